@@ -1,0 +1,8 @@
+namespace RopeDrop.Engine.Graphics;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
