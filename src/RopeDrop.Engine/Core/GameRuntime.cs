@@ -75,6 +75,7 @@ public sealed class GameRuntime : IDisposable
     public UiSystem Ui { get; }
     public ImmediateGui Gui { get; }
     public ScreenManager Screens { get; } = new();
+    public ServiceBag Services { get; } = new();
     public TemplateLibrary Templates { get; } = new();
     public ResourceLibrary Resources { get; } = new();
     public SpriteLibrary Sprites { get; } = new();

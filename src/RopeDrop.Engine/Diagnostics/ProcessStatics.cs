@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace RopeDrop.Engine.Diagnostics;
 
 /// <summary>
-/// The process-wide state of the game's own classes: every static field of the given assemblies.
+/// The process-wide state of the game's own classes: every writable static field of the given assemblies.
 /// It can be listed (for the state dump) and put back to the values it had when the snapshot
 /// was taken (so each test starts from a fresh process's state).
 /// </summary>
@@ -20,8 +20,8 @@ public sealed class ProcessStatics
             if (type.IsGenericTypeDefinition || type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsLiteral) continue;
-                if (field.IsInitOnly) { _fields.Add((field, null)); continue; }
+                // Constants and read-only fields are not state: only what can change is.
+                if (field.IsLiteral || field.IsInitOnly) continue;
                 RuntimeHelpers.RunClassConstructor(type.TypeHandle);
                 _fields.Add((field, field.GetValue(null)));
             }
@@ -46,7 +46,6 @@ public sealed class ProcessStatics
     /// <summary>Puts every writable static field back to its value at the snapshot.</summary>
     public void Restore()
     {
-        foreach (var (field, initial) in _fields)
-            if (!field.IsInitOnly) field.SetValue(null, initial);
+        foreach (var (field, initial) in _fields) field.SetValue(null, initial);
     }
 }

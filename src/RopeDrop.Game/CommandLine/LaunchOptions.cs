@@ -1,0 +1,21 @@
+namespace RopeDrop.Game.CommandLine;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public string Scene { get; init; } = RopeDropGame.FirstScreen;
+    public string? ScriptPath { get; init; }
+    public bool Autoplay { get; init; }
+    public string? DumpPath { get; init; }
+    public string? Mode { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string DataDirectory { get; init; } = "";
+    public string? ScoreServer { get; init; }
+    public string? AdServer { get; init; }
+    public int Seed { get; init; }
+    public int Fps { get; init; }
+    public string AdBehaviour { get; init; } = "";
+}

@@ -1,0 +1,3 @@
+using RopeDrop.Game.CommandLine;
+
+return CommandLineParser.Invoke(args, GameLauncher.Run);

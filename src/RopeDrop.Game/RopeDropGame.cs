@@ -1,0 +1,30 @@
+using RopeDrop.Engine.Core;
+using RopeDrop.Game.Art;
+using RopeDrop.Game.Screens;
+
+namespace RopeDrop.Game;
+
+/// <summary>
+/// The game's composition root: hands the build settings to the runtime, makes the art, registers
+/// the screens and templates, and creates the objects that live for the whole run (the ad engine
+/// first, then the placement front-end and the analytics object) before any screen starts.
+/// </summary>
+public static class RopeDropGame
+{
+    public const string FirstScreen = ScreenNames.Launch;
+
+    public static void Install(GameRuntime runtime, GameConfig config)
+    {
+        runtime.Services.Add(config);
+        GameArt.Install(runtime);
+        ScreenCatalog.Register(runtime);
+        PersistentObjects.Create(runtime, config);
+    }
+
+    /// <summary>Installs the game and loads its first screen at once.</summary>
+    public static void Start(GameRuntime runtime, GameConfig config, string firstScreen = FirstScreen)
+    {
+        Install(runtime, config);
+        runtime.LoadScreenNow(firstScreen);
+    }
+}

@@ -1,0 +1,13 @@
+using RopeDrop.Engine.Core;
+
+namespace RopeDrop.Game.Screens;
+
+/// <summary>The layout of the "Launch" screen.</summary>
+public static class LaunchScreen
+{
+    public static void Build(GameRuntime runtime)
+    {
+        runtime.Camera.Background = new Engine.Graphics.Color32(30, 30, 40);
+    }
+
+}
