@@ -1,0 +1,43 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+using RopeDrop.Server.AdConfig;
+using RopeDrop.Server.Health;
+using RopeDrop.Server.Options;
+using RopeDrop.Server.Scores;
+using RopeDrop.Server.Storage;
+
+namespace RopeDrop.Server.Hosting;
+
+/// <summary>What the server is made of, in the order it is put together; used by the standalone, embedded and test hosts alike.</summary>
+public static class ServerParts
+{
+    public static WebApplicationBuilder AddServerParts(this WebApplicationBuilder builder)
+    {
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+        var services = builder.Services;
+        services.AddServerOptions(builder.Configuration);   // Options/: one class per configuration section
+        services.TryAddSingleton(TimeProvider.System);      // tests swap in a fake clock
+        services.AddScoreStore();                           // Storage/: SQLite or PostgreSQL, schema made at start
+        services.AddScores();                               // Scores/: validation, group commit, cached answers, rate limit
+        services.AddAdConfig();                             // AdConfig/: priority lists per app id
+        return builder;
+    }
+
+    public static WebApplication MapServerParts(this WebApplication app)
+    {
+        app.UseMiddleware<SlashCollapsing>();   // before routing, so the collapsed path is what is matched
+        app.UseRouting();
+        app.UseRateLimiter();
+        var root = app.MapGroup(app.Services.GetRequiredService<IOptions<ServerOptions>>().Value.RoutePrefix);
+        root.MapScoresApi();
+        root.MapAdConfigApi();
+        root.MapHealthApi();
+        return app;
+    }
+
+    private static IServiceCollection AddScoreStore(this IServiceCollection services)
+    {
+        services.TryAddSingleton(sp => ScoreStoreFactory.Create(sp.GetRequiredService<IOptions<StoreOptions>>().Value));
+        return services.AddHostedService<SchemaStartup>();
+    }
+}

@@ -1,0 +1,37 @@
+namespace RopeDrop.Server.Options;
+
+/// <summary>Rules of the score server (section "Scores").</summary>
+public sealed class ScoreOptions : IValidatedOptions
+{
+    public const string Section = "Scores";
+
+    public static readonly IReadOnlyList<string> DefaultGameIds = ["1131"];
+
+    /// <summary>Game ids the server accepts; not set means <see cref="DefaultGameIds"/>.</summary>
+    public string[]? KnownGameIds { get; set; }
+
+    /// <summary>Time zone (IANA or Windows id) whose calendar days decide "best of the day" and the window.</summary>
+    public string TimeZone { get; set; } = "UTC";
+
+    /// <summary>How many calendar days, today included, the get-scores answer covers.</summary>
+    public int WindowDays { get; set; } = 32;
+
+    /// <summary>Saves accepted per client address per minute; 0 turns the limit off.</summary>
+    public int SavesPerMinute { get; set; } = 60;
+
+    public IReadOnlyList<string> GameIds => KnownGameIds is { Length: > 0 } ids ? ids : DefaultGameIds;
+
+    public TimeZoneInfo Zone => TimeZoneInfo.FindSystemTimeZoneById(TimeZone);
+
+    public IEnumerable<string> Problems()
+    {
+        if (!TimeZoneInfo.TryFindSystemTimeZoneById(TimeZone, out _))
+            yield return $"Scores:TimeZone \"{TimeZone}\" is not a known time zone";
+        if (WindowDays is < 1 or > 366)
+            yield return "Scores:WindowDays must be 1 to 366";
+        if (SavesPerMinute < 0)
+            yield return "Scores:SavesPerMinute must be 0 (off) or more";
+        foreach (var id in GameIds.Where(id => string.IsNullOrWhiteSpace(id) || id.Length > 32))
+            yield return $"Scores:KnownGameIds holds an unusable id \"{id}\"";
+    }
+}

@@ -1,0 +1,13 @@
+// The score server and the ad configuration server, run on their own.
+// Configuration: appsettings.json, environment variables (e.g. Store__ConnectionString), command line
+// (e.g. --Store:Kind=Postgres); every section and default is listed in docs/servers.md.
+// SIGTERM and Ctrl+C stop it gracefully: requests under way finish and queued saves are written.
+using RopeDrop.Server.Hosting;
+
+var builder = WebApplication.CreateSlimBuilder(args);
+builder.AddServerParts();   // options, store, scores, ad configuration (Hosting/ServerParts.cs)
+
+var app = builder.Build();
+app.MapServerParts();       // ScoresApi, AdConfigApi, HealthApi under Server:BasePath
+
+await app.RunAsync();

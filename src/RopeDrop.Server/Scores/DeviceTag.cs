@@ -1,0 +1,15 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace RopeDrop.Server.Scores;
+
+/// <summary>What logs show instead of a device identifier: the first 12 hex digits of its SHA-256.</summary>
+public static class DeviceTag
+{
+    public static string Of(string uid)
+    {
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(Encoding.UTF8.GetBytes(uid), hash);
+        return Convert.ToHexStringLower(hash[..6]);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Net;
+using Microsoft.Extensions.Options;
+using RopeDrop.Server.Options;
+using RopeDrop.Server.Storage;
+
+namespace RopeDrop.Server.Scores;
+
+/// <summary>The score server's operations behind the two endpoints.</summary>
+public sealed class ScoreBoard(
+    SubmissionWriter writer,
+    LeaderboardCache cache,
+    CountryTable countries,
+    TimeProvider clock,
+    IOptions<ScoreOptions> options)
+{
+    public IReadOnlyList<string> KnownGameIds { get; } = options.Value.GameIds;
+
+    internal async Task SaveAsync(SaveScoreForm form, IPAddress? client, CancellationToken cancellationToken)
+    {
+        var country = countries.Resolve(client);
+        var submission = new Submission(
+            form.GameId, form.Name, form.Score, form.Icon, form.Star, form.Uid,
+            form.DateText, form.DateValue, clock.GetUtcNow().UtcDateTime,
+            country.Display, country.Short);
+        await writer.SaveAsync(submission, cancellationToken);
+    }
+
+    internal Task<byte[]> GetAnswerAsync(GetScoresForm form, CancellationToken cancellationToken) =>
+        cache.GetAsync(form.GameId, cancellationToken);
+}

@@ -1,0 +1,66 @@
+using RopeDrop.Server.Http;
+
+namespace RopeDrop.Server.Scores;
+
+/// <summary>The score server: POST games/savescore.aspx and POST games/getscore.aspx, form fields in, plain text out.</summary>
+public static class ScoresApi
+{
+    public static IServiceCollection AddScores(this IServiceCollection services) => services
+        .AddSingleton<CountryTable>()
+        .AddSingleton<ServerCalendar>()
+        .AddSingleton<LeaderboardBuilder>()
+        .AddSingleton<LeaderboardCache>()
+        .AddSingleton<SubmissionWriter>()
+        .AddHostedService(sp => sp.GetRequiredService<SubmissionWriter>())
+        .AddSingleton<ScoreBoard>()
+        .AddSaveRateLimit();
+
+    public static RouteGroupBuilder MapScoresApi(this RouteGroupBuilder root)
+    {
+        var games = root.MapGroup("games");
+        games.MapPost("savescore.aspx", SaveAsync).RequireRateLimiting(SaveRateLimit.Policy);
+        games.MapPost("getscore.aspx", GetAsync);
+        return root;
+    }
+
+    private static async Task<IResult> SaveAsync(HttpContext http, ScoreBoard board, ILogger<ScoreBoard> logger)
+    {
+        var (body, refusal) = await FormBody.ReadAsync(http);
+        if (body is null)
+            return refusal!;
+        if (SaveScoreForm.Read(body, board.KnownGameIds, out var reason) is not { } form)
+        {
+            logger.LogInformation("save refused: {Reason}", reason);
+            return PlainText.Status(StatusCodes.Status400BadRequest, reason);
+        }
+        try
+        {
+            await board.SaveAsync(form, http.Connection.RemoteIpAddress, http.RequestAborted);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            logger.LogWarning("save for device {Device} not stored: {Error}", DeviceTag.Of(form.Uid), e.Message);
+            return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
+        }
+        logger.LogDebug("saved {Score} for game {Game} from device {Device}", form.Score, form.GameId, DeviceTag.Of(form.Uid));
+        return PlainText.Ok("saved");
+    }
+
+    private static async Task<IResult> GetAsync(HttpContext http, ScoreBoard board, ILogger<ScoreBoard> logger)
+    {
+        var (body, refusal) = await FormBody.ReadAsync(http);
+        if (body is null)
+            return refusal!;
+        if (GetScoresForm.Read(body, board.KnownGameIds, out var reason) is not { } form)
+            return PlainText.Status(StatusCodes.Status400BadRequest, reason);
+        try
+        {
+            return PlainText.Ok(await board.GetAnswerAsync(form, http.RequestAborted));
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            logger.LogWarning("scores for device {Device} not read: {Error}", DeviceTag.Of(form.Uid), e.Message);
+            return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Threading.Channels;
+using Microsoft.Extensions.Options;
+using RopeDrop.Server.Options;
+using RopeDrop.Server.Storage;
+
+namespace RopeDrop.Server.Scores;
+
+/// <summary>
+/// Group commit: saves wait in a queue, one loop writes everything queued in one transaction, and each save is
+/// answered only after its transaction committed. At shutdown the queue is closed and drained before the store goes.
+/// </summary>
+public sealed class SubmissionWriter : BackgroundService
+{
+    private sealed record Pending(Submission Submission)
+    {
+        public readonly TaskCompletionSource Committed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    private readonly Channel<Pending> _queue = Channel.CreateBounded<Pending>(
+        new BoundedChannelOptions(16_384) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    private readonly IScoreStore _store;
+    private readonly ILogger<SubmissionWriter> _logger;
+    private readonly int _maxBatch;
+
+    public SubmissionWriter(IScoreStore store, IOptions<StoreOptions> options, ILogger<SubmissionWriter> logger)
+    {
+        _store = store;
+        _logger = logger;
+        _maxBatch = options.Value.MaxBatch;
+    }
+
+    /// <summary>Completes when the submission is committed; throws when the store failed or the server is stopping.</summary>
+    public async Task SaveAsync(Submission submission, CancellationToken cancellationToken)
+    {
+        var pending = new Pending(submission);
+        await _queue.Writer.WriteAsync(pending, cancellationToken);
+        await pending.Committed.Task;
+    }
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        var batch = new List<Pending>(_maxBatch);
+        var rows = new List<Submission>(_maxBatch);
+        // Runs until the queue is closed and empty, not until stoppingToken: queued saves are still written.
+        while (await _queue.Reader.WaitToReadAsync(CancellationToken.None))
+        {
+            while (batch.Count < _maxBatch && _queue.Reader.TryRead(out var pending))
+            {
+                batch.Add(pending);
+                rows.Add(pending.Submission);
+            }
+            try
+            {
+                await _store.AppendAsync(rows, CancellationToken.None);
+                foreach (var pending in batch)
+                    pending.Committed.TrySetResult();
+            }
+            catch (Exception e)
+            {
+                _logger.LogError(e, "storing {Count} submissions failed", batch.Count);
+                foreach (var pending in batch)
+                    pending.Committed.TrySetException(e);
+            }
+            batch.Clear();
+            rows.Clear();
+        }
+    }
+
+    public override async Task StopAsync(CancellationToken cancellationToken)
+    {
+        _queue.Writer.TryComplete();
+        await base.StopAsync(cancellationToken);
+    }
+}

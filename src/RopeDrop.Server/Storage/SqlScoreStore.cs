@@ -1,0 +1,191 @@
+using System.Data;
+using System.Data.Common;
+
+namespace RopeDrop.Server.Storage;
+
+/// <summary>
+/// The statements both relational stores share. Every value travels as a parameter; the only text spliced
+/// into statements is the table names, which come from a validated schema name.
+/// </summary>
+public abstract class SqlScoreStore : IScoreStore
+{
+    private const string Columns =
+        "game_id, name, score, icon, star, uid, date_text, date_value, received_at, country_display, country_short";
+
+    protected abstract string Submissions { get; }
+    protected abstract string Versions { get; }
+
+    /// <summary>The statements that create the tables and indexes when missing.</summary>
+    protected abstract string SchemaSql { get; }
+
+    /// <summary>The tables in the store's own column types: its identity column, its UTC and wall-clock time types, its 64-bit integer.</summary>
+    protected string TablesSql(string identity, string utcTime, string wallClockTime, string bigInteger) => $"""
+        CREATE TABLE IF NOT EXISTS {Submissions} (
+            id              {identity},
+            game_id         TEXT    NOT NULL,
+            name            TEXT    NOT NULL,
+            score           INTEGER NOT NULL,
+            icon            INTEGER NOT NULL,
+            star            INTEGER NOT NULL,
+            uid             TEXT    NOT NULL,
+            date_text       TEXT    NOT NULL,
+            date_value      {wallClockTime} NOT NULL,
+            received_at     {utcTime} NOT NULL,
+            country_display TEXT    NOT NULL,
+            country_short   TEXT    NOT NULL);
+        CREATE INDEX IF NOT EXISTS submissions_game_received ON {Submissions} (game_id, received_at);
+        CREATE TABLE IF NOT EXISTS {Versions} (
+            game_id TEXT PRIMARY KEY,
+            version {bigInteger} NOT NULL);
+        """;
+
+    /// <summary>Isolation that gives the window read one snapshot of rows and counter.</summary>
+    protected abstract IsolationLevel SnapshotIsolation { get; }
+
+    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
+
+    /// <summary>Runs before the schema statements inside their transaction (e.g. to serialise instances).</summary>
+    protected virtual Task BeforeSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
+        Task.CompletedTask;
+
+    protected abstract object ToDbTime(DateTime value);
+    protected abstract DateTime ReadTime(DbDataReader reader, int ordinal, DateTimeKind kind);
+
+    public virtual async Task CreateSchemaAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await BeforeSchemaAsync(connection, transaction, cancellationToken);
+        await using (var command = Command(connection, transaction, SchemaSql))
+            await command.ExecuteNonQueryAsync(cancellationToken);
+        await transaction.CommitAsync(cancellationToken);
+    }
+
+    public async Task AppendAsync(IReadOnlyList<Submission> submissions, CancellationToken cancellationToken)
+    {
+        if (submissions.Count == 0)
+            return;
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using (var insert = Command(connection, transaction,
+            $"INSERT INTO {Submissions} ({Columns}) VALUES (@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs)"))
+        {
+            var p = AddParameters(insert, "@g", "@name", "@score", "@icon", "@star", "@uid", "@dt", "@dv", "@rt", "@cd", "@cs");
+            foreach (var s in submissions)
+            {
+                p[0].Value = s.GameId;
+                p[1].Value = s.Name;
+                p[2].Value = s.Score;
+                p[3].Value = s.Icon;
+                p[4].Value = s.Star;
+                p[5].Value = s.Uid;
+                p[6].Value = s.DateText;
+                p[7].Value = ToDbTime(DateTime.SpecifyKind(s.DateValue, DateTimeKind.Unspecified));
+                p[8].Value = ToDbTime(DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc));
+                p[9].Value = s.CountryDisplay;
+                p[10].Value = s.CountryShort;
+                await insert.ExecuteNonQueryAsync(cancellationToken);
+            }
+        }
+        // Counters in game id order, so that two instances writing several games never wait on each other in a cycle.
+        var perGame = submissions.GroupBy(s => s.GameId, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal);
+        await using (var bump = Command(connection, transaction,
+            $"INSERT INTO {Versions} (game_id, version) VALUES (@g, @n) " +
+            "ON CONFLICT (game_id) DO UPDATE SET version = game_versions.version + excluded.version"))
+        {
+            var p = AddParameters(bump, "@g", "@n");
+            foreach (var game in perGame)
+            {
+                p[0].Value = game.Key;
+                p[1].Value = (long)game.Count();
+                await bump.ExecuteNonQueryAsync(cancellationToken);
+            }
+        }
+        await transaction.CommitAsync(cancellationToken);
+    }
+
+    public async Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        return await ReadVersionAsync(connection, null, gameId, cancellationToken);
+    }
+
+    public async Task<GameWindow> ReadWindowAsync(string gameId, DateTime sinceUtc, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(SnapshotIsolation, cancellationToken);
+        var version = await ReadVersionAsync(connection, transaction, gameId, cancellationToken);
+        var rows = new List<StoredSubmission>();
+        await using (var select = Command(connection, transaction,
+            $"SELECT id, {Columns} FROM {Submissions} WHERE game_id = @g AND received_at >= @since"))
+        {
+            var p = AddParameters(select, "@g", "@since");
+            p[0].Value = gameId;
+            p[1].Value = ToDbTime(DateTime.SpecifyKind(sinceUtc, DateTimeKind.Utc));
+            await using var reader = await select.ExecuteReaderAsync(cancellationToken);
+            while (await reader.ReadAsync(cancellationToken))
+                rows.Add(new StoredSubmission(reader.GetInt64(0), new Submission(
+                    GameId: reader.GetString(1),
+                    Name: reader.GetString(2),
+                    Score: reader.GetInt32(3),
+                    Icon: reader.GetInt32(4),
+                    Star: reader.GetInt32(5),
+                    Uid: reader.GetString(6),
+                    DateText: reader.GetString(7),
+                    DateValue: ReadTime(reader, 8, DateTimeKind.Unspecified),
+                    ReceivedUtc: ReadTime(reader, 9, DateTimeKind.Utc),
+                    CountryDisplay: reader.GetString(10),
+                    CountryShort: reader.GetString(11))));
+        }
+        await transaction.CommitAsync(cancellationToken);
+        return new GameWindow(version, rows);
+    }
+
+    public async Task<long> CountAsync(string gameId, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var count = Command(connection, null, $"SELECT COUNT(*) FROM {Submissions} WHERE game_id = @g");
+        AddParameters(count, "@g")[0].Value = gameId;
+        return Convert.ToInt64(await count.ExecuteScalarAsync(cancellationToken));
+    }
+
+    public async Task PingAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var probe = Command(connection, null, $"SELECT COUNT(*) FROM {Versions}");
+        await probe.ExecuteScalarAsync(cancellationToken);
+    }
+
+    public virtual ValueTask DisposeAsync()
+    {
+        GC.SuppressFinalize(this);
+        return ValueTask.CompletedTask;
+    }
+
+    private async Task<long> ReadVersionAsync(DbConnection connection, DbTransaction? transaction, string gameId, CancellationToken cancellationToken)
+    {
+        await using var select = Command(connection, transaction, $"SELECT version FROM {Versions} WHERE game_id = @g");
+        AddParameters(select, "@g")[0].Value = gameId;
+        return await select.ExecuteScalarAsync(cancellationToken) is { } value and not DBNull ? Convert.ToInt64(value) : 0;
+    }
+
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        return command;
+    }
+
+    private static DbParameter[] AddParameters(DbCommand command, params string[] names)
+    {
+        var parameters = new DbParameter[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            parameters[i] = command.CreateParameter();
+            parameters[i].ParameterName = names[i];
+            command.Parameters.Add(parameters[i]);
+        }
+        return parameters;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Data;
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using RopeDrop.Server.Options;
+
+namespace RopeDrop.Server.Storage;
+
+/// <summary>
+/// SQLite file in the data folder, in WAL mode. Times are stored as .NET ticks (UTC for the receive time,
+/// the device's wall clock for the submitted date), so they sort and compare as integers.
+/// </summary>
+public sealed class SqliteScoreStore : SqlScoreStore
+{
+    private readonly string _connectionString;
+    private readonly string _pragmas;
+
+    public SqliteScoreStore(StoreOptions options)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(options.SqlitePath)!);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = options.SqlitePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        // Per-connection settings; a pooled connection keeps them, setting them again is cheap.
+        _pragmas = $"PRAGMA busy_timeout = 10000; PRAGMA synchronous = {options.SqliteSynchronous.ToUpperInvariant()};";
+    }
+
+    protected override string Submissions => "submissions";
+    protected override string Versions => "game_versions";
+    protected override IsolationLevel SnapshotIsolation => IsolationLevel.Serializable;
+
+    // Times as .NET ticks: UTC for received_at, the device's wall clock for date_value.
+    protected override string SchemaSql => TablesSql("INTEGER PRIMARY KEY AUTOINCREMENT", "INTEGER", "INTEGER", "INTEGER");
+
+    public override async Task CreateSchemaAsync(CancellationToken cancellationToken)
+    {
+        // WAL is a property of the file; it cannot be switched inside a transaction.
+        await using (var connection = await OpenAsync(cancellationToken))
+        await using (var wal = connection.CreateCommand())
+        {
+            wal.CommandText = "PRAGMA journal_mode = WAL;";
+            await wal.ExecuteNonQueryAsync(cancellationToken);
+        }
+        await base.CreateSchemaAsync(cancellationToken);
+    }
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            await connection.OpenAsync(cancellationToken);
+            await using var pragmas = connection.CreateCommand();
+            pragmas.CommandText = _pragmas;
+            await pragmas.ExecuteNonQueryAsync(cancellationToken);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    protected override object ToDbTime(DateTime value) => value.Ticks;
+
+    protected override DateTime ReadTime(DbDataReader reader, int ordinal, DateTimeKind kind) =>
+        new(reader.GetInt64(ordinal), kind);
+
+    public override ValueTask DisposeAsync()
+    {
+        using (var connection = new SqliteConnection(_connectionString))
+            SqliteConnection.ClearPool(connection);
+        return base.DisposeAsync();
+    }
+}

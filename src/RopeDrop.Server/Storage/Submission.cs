@@ -1,0 +1,18 @@
+namespace RopeDrop.Server.Storage;
+
+/// <summary>One accepted save, as stored: one row per submission.</summary>
+/// <param name="DateText">the "date" field exactly as the device sent it</param>
+/// <param name="DateValue">that text parsed; the device's local wall-clock time, no zone</param>
+/// <param name="ReceivedUtc">when the server accepted it</param>
+public sealed record Submission(
+    string GameId,
+    string Name,
+    int Score,
+    int Icon,
+    int Star,
+    string Uid,
+    string DateText,
+    DateTime DateValue,
+    DateTime ReceivedUtc,
+    string CountryDisplay,
+    string CountryShort);

@@ -1,0 +1,107 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+using Microsoft.AspNetCore.Builder;
+using RopeDrop.Server.Hosting;
+using RopeDrop.Server.Storage;
+
+namespace RopeDrop.Server.Tests.Support;
+
+/// <summary>The real server on 127.0.0.1 and a free port, on a given store and a fake clock, reached over real HTTP.</summary>
+public sealed class TestServerApp : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private TestServerApp(WebApplication app, FakeTimeProvider clock)
+    {
+        _app = app;
+        Clock = clock;
+        Address = LoopbackHost.Address(app);
+        Http = Client();
+    }
+
+    public FakeTimeProvider Clock { get; }
+
+    /// <summary>e.g. "http://127.0.0.1:41234", no trailing slash.</summary>
+    public string Address { get; }
+
+    /// <summary>A client whose base address is <see cref="Address"/> with a trailing "/".</summary>
+    public HttpClient Http { get; }
+
+    public static async Task<TestServerApp> StartAsync(
+        TestStore store,
+        IEnumerable<KeyValuePair<string, string?>>? settings = null,
+        FakeTimeProvider? clock = null,
+        Action<IServiceCollection>? services = null)
+    {
+        clock ??= new FakeTimeProvider(ScoreForms.Start);
+        var all = store.Settings.Concat(settings ?? []).ToList();
+        var app = LoopbackHost.Build(all, LogLevel.Warning, s =>
+        {
+            s.Replace(ServiceDescriptor.Singleton<TimeProvider>(clock));
+            services?.Invoke(s);
+        });
+        await app.StartAsync();
+        return new TestServerApp(app, clock);
+    }
+
+    public T Service<T>() where T : notnull => _app.Services.GetRequiredService<T>();
+
+    /// <summary>A client of its own, connecting from <paramref name="source"/> (any 127.x address) when given.</summary>
+    public HttpClient Client(IPAddress? source = null)
+    {
+        var handler = new SocketsHttpHandler();
+        if (source is not null)
+        {
+            handler.ConnectCallback = async (context, cancellationToken) =>
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(new IPEndPoint(source, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            };
+        }
+        return new HttpClient(handler) { BaseAddress = new Uri(Address + "/") };
+    }
+
+    public Task<HttpResponseMessage> PostAsync(string path, IEnumerable<KeyValuePair<string, string>> form, HttpClient? client = null) =>
+        (client ?? Http).PostAsync(path, new FormUrlEncodedContent(form));
+
+    /// <summary>Saves and checks the answer is 200.</summary>
+    public async Task SaveAsync(List<KeyValuePair<string, string>> form, HttpClient? client = null)
+    {
+        using var response = await PostAsync("games/savescore.aspx", form, client);
+        var body = await response.Content.ReadAsStringAsync();
+        Assert.True(response.StatusCode == HttpStatusCode.OK, $"save answered {(int)response.StatusCode}: {body}");
+    }
+
+    /// <summary>The get-scores body, after checking the answer is 200 plain text.</summary>
+    public async Task<string> GetScoresAsync(string uid = "dev-1", string gameId = "1131")
+    {
+        using var response = await PostAsync("games/getscore.aspx", ScoreForms.Get(uid, gameId));
+        var body = await response.Content.ReadAsStringAsync();
+        Assert.True(response.StatusCode == HttpStatusCode.OK, $"get answered {(int)response.StatusCode}: {body}");
+        Assert.Equal("text/plain; charset=utf-8", response.Content.Headers.ContentType?.ToString());
+        return body;
+    }
+
+    public Task<long> CountAsync(string gameId = "1131") => Service<IScoreStore>().CountAsync(gameId, CancellationToken.None);
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}
