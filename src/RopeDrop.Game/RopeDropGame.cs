@@ -16,6 +16,8 @@ public static class RopeDropGame
     public static void Install(GameRuntime runtime, GameConfig config)
     {
         runtime.Services.Add(config);
+        // The wall clock for dates shown and sent (the scoreboard); tests hand in their own first.
+        if (runtime.Services.Find<TimeProvider>() is null) runtime.Services.Add(TimeProvider.System);
         GameArt.Install(runtime);
         ScreenCatalog.Register(runtime);
         PersistentObjects.Create(runtime, config);
