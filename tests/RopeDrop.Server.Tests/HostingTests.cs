@@ -1,0 +1,113 @@
+using System.Net;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+using RopeDrop.Server.Options;
+using RopeDrop.Server.Storage;
+using RopeDrop.Server.Tests.Support;
+
+namespace RopeDrop.Server.Tests;
+
+/// <summary>Health, the base path, the embedded servers and start-up checks of the configuration.</summary>
+public sealed class HostingTests
+{
+    [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task Health_is_ok_while_the_store_answers_and_503_when_it_does_not(string kind)
+    {
+        await using var store = TestStore.Create(kind);
+        var failing = false;
+        await using var server = await TestServerApp.StartAsync(store, services: s => s.Replace(ServiceDescriptor.Singleton<IScoreStore>(sp =>
+            new SwitchableStore(ScoreStoreFactory.Create(sp.GetRequiredService<IOptions<StoreOptions>>().Value), () => failing))));
+
+        using (var ok = await server.Http.GetAsync("health"))
+        {
+            Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
+            Assert.Equal("ok", await ok.Content.ReadAsStringAsync());
+        }
+        failing = true;
+        using var down = await server.Http.GetAsync("health");
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, down.StatusCode);
+        using var save = await server.PostAsync("games/savescore.aspx", ScoreForms.Save());
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, save.StatusCode);
+        Assert.Equal("alive", await server.Http.GetStringAsync("alive"));
+    }
+
+    [Fact]
+    public async Task A_base_path_moves_every_endpoint_under_it()
+    {
+        await using var store = TestStore.Create(TestStore.Sqlite);
+        await using var server = await TestServerApp.StartAsync(store, [new("Server:BasePath", "/rd/")]);
+
+        using var outside = await server.PostAsync("games/savescore.aspx", ScoreForms.Save());
+        using var inside = await server.PostAsync("rd/games/savescore.aspx", ScoreForms.Save());
+        using var read = await server.PostAsync("rd/games/getscore.aspx", ScoreForms.Get());
+
+        Assert.Equal(HttpStatusCode.NotFound, outside.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, inside.StatusCode);
+        Assert.StartsWith("100##Ann##", await read.Content.ReadAsStringAsync());
+        Assert.Equal("ok", await server.Http.GetStringAsync("rd/health"));
+        Assert.Equal("3#4#6", await (await server.Http.PostAsync("rd/sdk/banner.aspx", null)).Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task Embedded_servers_answer_at_their_addresses_and_keep_records_across_a_restart()
+    {
+        await using var store = TestStore.Create(TestStore.Sqlite);
+        var folder = Path.Combine(Path.GetTempPath(), "ropedrop-embedded-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var http = new HttpClient();
+            await using (var servers = await EmbeddedServers.StartAsync(folder))
+            {
+                Assert.Matches(@"^http://127\.0\.0\.1:\d+/$", servers.ScoreBaseAddress.ToString());
+                Assert.Matches(@"^http://127\.0\.0\.1:\d+$", servers.AdBaseAddress.OriginalString);
+                using var saved = await http.PostAsync(servers.ScoreBaseAddress + "games/savescore.aspx", new FormUrlEncodedContent(ScoreForms.Save()));
+                Assert.Equal(HttpStatusCode.OK, saved.StatusCode);
+                Assert.Equal("https://play.example.com/store/apps/dev?id=RopeDropStudio",
+                    await http.GetStringAsync(servers.AdBaseAddress.OriginalString + "/android/jsads1.aspx"));
+                Assert.Equal("3#4#6~1", await (await http.PostAsync(servers.AdBaseAddress + "/sdk/inter.aspx", null)).Content.ReadAsStringAsync());
+            }
+            Assert.True(File.Exists(Path.Combine(folder, "scores.db")));
+
+            await using var again = await EmbeddedServers.StartAsync(folder);
+            using var read = await http.PostAsync(again.ScoreBaseAddress + "games/getscore.aspx", new FormUrlEncodedContent(ScoreForms.Get()));
+            Assert.StartsWith("100##Ann##1##1##dev-1##", await read.Content.ReadAsStringAsync());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Scores:TimeZone", "Mars/Olympus", "not a known time zone")]
+    [InlineData("Countries:Loopback:Display", "Localhost", "Countries:Loopback:Display must be 1 to 6 characters")]
+    [InlineData("Countries:Unknown:Short", "X#", "Countries:Unknown:Short must not hold")]
+    [InlineData("Countries:Ranges:0:Prefix", "10.0.0.0/33", "is not a CIDR prefix")]
+    [InlineData("AdConfig:Default:Inter", "3#4#6", "AdConfig:Default:Inter")]
+    [InlineData("AdConfig:Apps:7:Banner", "3,4", "AdConfig:Apps:7:Banner")]
+    [InlineData("Store:Schema", "Robert'); DROP", "Store:Schema must be a lower-case identifier")]
+    [InlineData("Server:BasePath", "rd", "Server:BasePath must start with '/'")]
+    public async Task A_bad_setting_stops_the_start_with_its_name(string key, string value, string message)
+    {
+        await using var store = TestStore.Create(TestStore.Sqlite);
+
+        var error = await Assert.ThrowsAsync<OptionsValidationException>(() => TestServerApp.StartAsync(store, [new(key, value)]));
+
+        Assert.Contains(message, error.Message);
+    }
+
+    /// <summary>The real store, made to fail on demand.</summary>
+    private sealed class SwitchableStore(IScoreStore inner, Func<bool> failing) : IScoreStore
+    {
+        private T Check<T>(T value) => failing() ? throw new InvalidOperationException("store switched off") : value;
+
+        public Task CreateSchemaAsync(CancellationToken ct) => inner.CreateSchemaAsync(ct);
+        public Task AppendAsync(IReadOnlyList<Submission> s, CancellationToken ct) => Check(inner).AppendAsync(s, ct);
+        public Task<long> ReadVersionAsync(string g, CancellationToken ct) => Check(inner).ReadVersionAsync(g, ct);
+        public Task<GameWindow> ReadWindowAsync(string g, DateTime since, CancellationToken ct) => Check(inner).ReadWindowAsync(g, since, ct);
+        public Task<long> CountAsync(string g, CancellationToken ct) => inner.CountAsync(g, ct);
+        public Task PingAsync(CancellationToken ct) => Check(inner).PingAsync(ct);
+        public ValueTask DisposeAsync() => inner.DisposeAsync();
+    }
+}

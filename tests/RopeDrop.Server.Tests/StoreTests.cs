@@ -1,0 +1,96 @@
+using System.Net;
+using RopeDrop.Server.Scores;
+using RopeDrop.Server.Tests.Support;
+
+namespace RopeDrop.Server.Tests;
+
+/// <summary>Keeping records: across restarts, under many concurrent saves, and the answer cache over the store.</summary>
+public sealed class StoreTests
+{
+    [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task A_restart_keeps_every_record(string kind)
+    {
+        await using var store = TestStore.Create(kind);
+        string before;
+        await using (var first = await TestServerApp.StartAsync(store))
+        {
+            for (var i = 0; i < 20; i++)
+                await first.SaveAsync(ScoreForms.Save(uid: $"dev-{i % 7}", score: i * 10, name: $"p{i}"));
+            before = await first.GetScoresAsync();
+        }
+
+        await using var second = await TestServerApp.StartAsync(store);
+        Assert.Equal(20, await second.CountAsync());
+        Assert.Equal(before, await second.GetScoresAsync());
+        Assert.Equal(7, ClientParse.Records(before).Count);
+    }
+
+    [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task A_thousand_concurrent_saves_from_distinct_devices_are_all_kept(string kind)
+    {
+        await using var store = TestStore.Create(kind);
+        await using var server = await TestServerApp.StartAsync(store, [new("Scores:SavesPerMinute", "0")]);
+        var uids = Enumerable.Range(0, 1000).Select(i => $"device-{i:D4}").ToList();
+
+        var statuses = await Task.WhenAll(uids.Select(async (uid, i) =>
+        {
+            using var response = await server.PostAsync("games/savescore.aspx", ScoreForms.Save(uid: uid, score: i));
+            return response.StatusCode;
+        }));
+
+        Assert.All(statuses, s => Assert.Equal(HttpStatusCode.OK, s));
+        Assert.Equal(1000, await server.CountAsync());
+        var records = ClientParse.Records(await server.GetScoresAsync());
+        Assert.Equal(uids.OrderBy(u => u), records.Select(r => r[4]).OrderBy(u => u));
+        Assert.Equal(Enumerable.Range(0, 1000).Reverse().Select(s => s.ToString()), records.Select(r => r[0]));
+    }
+
+    [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task The_answer_is_rebuilt_only_after_an_accepted_save(string kind)
+    {
+        await using var store = TestStore.Create(kind);
+        await using var server = await TestServerApp.StartAsync(store);
+        var cache = server.Service<LeaderboardCache>();
+        await server.SaveAsync(ScoreForms.Save(uid: "a", score: 5));
+
+        var first = await server.GetScoresAsync();
+        await server.GetScoresAsync("someone-else");
+        Assert.Equal(first, await server.GetScoresAsync());
+        Assert.Equal(1, cache.Rebuilds);
+
+        using (var refused = await server.PostAsync("games/savescore.aspx", ScoreForms.Save(uid: "b").With("star", "9")))
+            Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+        Assert.Equal(first, await server.GetScoresAsync());
+        Assert.Equal(1, cache.Rebuilds);
+
+        await server.SaveAsync(ScoreForms.Save(uid: "b", score: 9));
+        Assert.Equal(["Ann:9", "Ann:5"], ClientParse.NamesAndScores(await server.GetScoresAsync()));
+        Assert.Equal(2, cache.Rebuilds);
+    }
+
+    [SkippableFact]
+    public async Task Two_instances_on_one_PostgreSQL_behave_as_one_server()
+    {
+        await using var store = TestStore.Create(TestStore.Postgres);
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(ScoreForms.Start);
+        await using var a = await TestServerApp.StartAsync(store, clock: clock);
+        await using var b = await TestServerApp.StartAsync(store, clock: clock);
+
+        Assert.Equal("NA", await b.GetScoresAsync());                 // B caches the empty answer
+        await a.SaveAsync(ScoreForms.Save(uid: "on-a", name: "Ann", score: 30));
+        Assert.Equal(["Ann:30"], ClientParse.NamesAndScores(await b.GetScoresAsync()));
+
+        Assert.Equal(["Ann:30"], ClientParse.NamesAndScores(await a.GetScoresAsync())); // A caches too
+        await b.SaveAsync(ScoreForms.Save(uid: "on-b", name: "Bob", score: 40));
+        Assert.Equal(["Bob:40", "Ann:30"], ClientParse.NamesAndScores(await a.GetScoresAsync()));
+        Assert.Equal(await a.GetScoresAsync(), await b.GetScoresAsync());
+
+        // Saves on both at once: afterwards both answers hold all of them.
+        await Task.WhenAll(Enumerable.Range(0, 40).Select(i =>
+            (i % 2 == 0 ? a : b).SaveAsync(ScoreForms.Save(uid: $"both-{i}", score: i))));
+        var fromA = await a.GetScoresAsync();
+        Assert.Equal(42, ClientParse.Records(fromA).Count);
+        Assert.Equal(fromA, await b.GetScoresAsync());
+        Assert.Equal(42, await b.CountAsync());
+    }
+}
