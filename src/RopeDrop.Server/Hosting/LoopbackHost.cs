@@ -15,11 +15,12 @@ public static class LoopbackHost
         LogLevel minimumLevel,
         Action<IServiceCollection>? replaceServices = null)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-        builder.Configuration.Sources.Clear();
+        // The empty builder reads no settings file, environment or command line of the host program.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddInMemoryCollection(settings);
-        builder.Logging.ClearProviders().AddSimpleConsole().SetMinimumLevel(minimumLevel);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+        builder.Services.AddRoutingCore();
+        builder.Logging.AddSimpleConsole().SetMinimumLevel(minimumLevel);
         builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
         builder.AddServerParts();
         replaceServices?.Invoke(builder.Services);

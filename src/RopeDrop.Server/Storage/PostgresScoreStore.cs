@@ -41,7 +41,7 @@ public sealed class PostgresScoreStore : SqlScoreStore
         await command.ExecuteNonQueryAsync(cancellationToken);
     }
 
-    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
+    protected override async ValueTask<DbConnection> OpenAsync(bool forWriting, CancellationToken cancellationToken) =>
         await _dataSource.OpenConnectionAsync(cancellationToken);
 
     protected override object ToDbTime(DateTime value) => value;

@@ -42,7 +42,8 @@ public abstract class SqlScoreStore : IScoreStore
     /// <summary>Isolation that gives the window read one snapshot of rows and counter.</summary>
     protected abstract IsolationLevel SnapshotIsolation { get; }
 
-    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
+    /// <summary>An open connection; <paramref name="forWriting"/> when it will change the store.</summary>
+    protected abstract ValueTask<DbConnection> OpenAsync(bool forWriting, CancellationToken cancellationToken);
 
     /// <summary>Runs before the schema statements inside their transaction (e.g. to serialise instances).</summary>
     protected virtual Task BeforeSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
@@ -53,7 +54,7 @@ public abstract class SqlScoreStore : IScoreStore
 
     public virtual async Task CreateSchemaAsync(CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var connection = await OpenAsync(forWriting: true, cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         await BeforeSchemaAsync(connection, transaction, cancellationToken);
         await using (var command = Command(connection, transaction, SchemaSql))
@@ -65,7 +66,7 @@ public abstract class SqlScoreStore : IScoreStore
     {
         if (submissions.Count == 0)
             return;
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var connection = await OpenAsync(forWriting: true, cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         await using (var insert = Command(connection, transaction,
             $"INSERT INTO {Submissions} ({Columns}) VALUES (@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs)"))
@@ -106,13 +107,13 @@ public abstract class SqlScoreStore : IScoreStore
 
     public async Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var connection = await OpenAsync(forWriting: false, cancellationToken);
         return await ReadVersionAsync(connection, null, gameId, cancellationToken);
     }
 
     public async Task<GameWindow> ReadWindowAsync(string gameId, DateTime sinceUtc, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var connection = await OpenAsync(forWriting: false, cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(SnapshotIsolation, cancellationToken);
         var version = await ReadVersionAsync(connection, transaction, gameId, cancellationToken);
         var rows = new List<StoredSubmission>();
@@ -143,7 +144,7 @@ public abstract class SqlScoreStore : IScoreStore
 
     public async Task<long> CountAsync(string gameId, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var connection = await OpenAsync(forWriting: false, cancellationToken);
         await using var count = Command(connection, null, $"SELECT COUNT(*) FROM {Submissions} WHERE game_id = @g");
         AddParameters(count, "@g")[0].Value = gameId;
         return Convert.ToInt64(await count.ExecuteScalarAsync(cancellationToken));
@@ -151,7 +152,7 @@ public abstract class SqlScoreStore : IScoreStore
 
     public async Task PingAsync(CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var connection = await OpenAsync(forWriting: false, cancellationToken);
         await using var probe = Command(connection, null, $"SELECT COUNT(*) FROM {Versions}");
         await probe.ExecuteScalarAsync(cancellationToken);
     }

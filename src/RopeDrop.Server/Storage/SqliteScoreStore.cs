@@ -12,7 +12,7 @@ namespace RopeDrop.Server.Storage;
 public sealed class SqliteScoreStore : SqlScoreStore
 {
     private readonly string _connectionString;
-    private readonly string _pragmas;
+    private readonly string _writePragmas;
 
     public SqliteScoreStore(StoreOptions options)
     {
@@ -25,8 +25,9 @@ public sealed class SqliteScoreStore : SqlScoreStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        // Per-connection settings; a pooled connection keeps them, setting them again is cheap.
-        _pragmas = $"PRAGMA busy_timeout = 10000; PRAGMA synchronous = {options.SqliteSynchronous.ToUpperInvariant()};";
+        // A per-connection setting, made on every connection that writes (a pooled connection may be new).
+        // Waiting on a busy file is done by the provider, up to DefaultTimeout.
+        _writePragmas = $"PRAGMA synchronous = {options.SqliteSynchronous.ToUpperInvariant()};";
     }
 
     protected override string Submissions => "submissions";
@@ -39,7 +40,7 @@ public sealed class SqliteScoreStore : SqlScoreStore
     public override async Task CreateSchemaAsync(CancellationToken cancellationToken)
     {
         // WAL is a property of the file; it cannot be switched inside a transaction.
-        await using (var connection = await OpenAsync(cancellationToken))
+        await using (var connection = await OpenAsync(forWriting: true, cancellationToken))
         await using (var wal = connection.CreateCommand())
         {
             wal.CommandText = "PRAGMA journal_mode = WAL;";
@@ -48,15 +49,18 @@ public sealed class SqliteScoreStore : SqlScoreStore
         await base.CreateSchemaAsync(cancellationToken);
     }
 
-    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
+    protected override async ValueTask<DbConnection> OpenAsync(bool forWriting, CancellationToken cancellationToken)
     {
         var connection = new SqliteConnection(_connectionString);
         try
         {
             await connection.OpenAsync(cancellationToken);
-            await using var pragmas = connection.CreateCommand();
-            pragmas.CommandText = _pragmas;
-            await pragmas.ExecuteNonQueryAsync(cancellationToken);
+            if (forWriting)
+            {
+                await using var pragmas = connection.CreateCommand();
+                pragmas.CommandText = _writePragmas;
+                await pragmas.ExecuteNonQueryAsync(cancellationToken);
+            }
             return connection;
         }
         catch

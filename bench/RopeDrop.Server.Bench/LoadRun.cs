@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace RopeDrop.Server.Bench;
+
+/// <summary>
+/// A closed-loop load: a fixed number of workers, each sending its next request when the last one answered,
+/// until the time is up or the request budget is spent. Latency is measured per request, answer body included.
+/// </summary>
+internal static class LoadRun
+{
+    public sealed record Result(string Label, long Requests, long Failures, double Seconds, double P50Ms, double P99Ms)
+    {
+        public double PerSecond => Requests / Seconds;
+    }
+
+    public static async Task<Result> MeasureAsync(
+        string label, HttpClient client, Func<long, HttpRequestMessage> request,
+        int workers, TimeSpan duration, long maxRequests)
+    {
+        long issued = 0, failures = 0;
+        var deadline = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        var latencies = new List<long>[workers];
+        var clock = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
+        {
+            var mine = latencies[w] = new List<long>(1 << 16);
+            while (Stopwatch.GetTimestamp() < deadline)
+            {
+                var n = Interlocked.Increment(ref issued);
+                if (n > maxRequests)
+                    break;
+                var started = Stopwatch.GetTimestamp();
+                try
+                {
+                    using var message = request(n);
+                    using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead);
+                    await response.Content.CopyToAsync(Stream.Null);
+                    if (!response.IsSuccessStatusCode)
+                        Interlocked.Increment(ref failures);
+                }
+                catch (HttpRequestException)
+                {
+                    Interlocked.Increment(ref failures);
+                }
+                mine.Add(Stopwatch.GetTimestamp() - started);
+            }
+        })));
+        var seconds = clock.Elapsed.TotalSeconds;
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        return new Result(label, all.Length, failures, seconds, Percentile(all, 0.50), Percentile(all, 0.99));
+    }
+
+    private static double Percentile(long[] sorted, double p) =>
+        sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))] * 1000.0 / Stopwatch.Frequency;
+}
