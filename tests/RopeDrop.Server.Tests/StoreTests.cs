@@ -26,6 +26,42 @@ public sealed class StoreTests
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task Saves_answered_200_while_the_server_stops_are_all_stored(string kind)
+    {
+        await using var store = TestStore.Create(kind);
+        var server = await TestServerApp.StartAsync(store, [new("Scores:SavesPerMinute", "0")]);
+        using var client = server.Client();
+        var acknowledged = new System.Collections.Concurrent.ConcurrentBag<string>();
+        // 16 devices save one after another until the server stops answering.
+        var workers = Enumerable.Range(0, 16).Select(w => Task.Run(async () =>
+        {
+            for (var n = 0; n < 10_000; n++)
+            {
+                try
+                {
+                    using var response = await server.PostAsync("games/savescore.aspx", ScoreForms.Save(uid: $"stop-{w}-{n}"), client);
+                    if (response.StatusCode != HttpStatusCode.OK)
+                        return;
+                    acknowledged.Add($"stop-{w}-{n}");
+                }
+                catch (HttpRequestException)
+                {
+                    return;
+                }
+            }
+        })).ToArray();
+        while (acknowledged.Count < 100 && !workers.All(t => t.IsCompleted))
+            await Task.Delay(5);
+        await server.DisposeAsync();   // stops while saves are under way
+        await Task.WhenAll(workers);
+
+        await using var restarted = await TestServerApp.StartAsync(store);
+        var stored = ClientParse.Records(await restarted.GetScoresAsync()).Select(r => r[4]).ToHashSet();
+        Assert.True(acknowledged.Count >= 100);
+        Assert.All(acknowledged, uid => Assert.Contains(uid, stored));
+    }
+
+    [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
     public async Task A_thousand_concurrent_saves_from_distinct_devices_are_all_kept(string kind)
     {
         await using var store = TestStore.Create(kind);
