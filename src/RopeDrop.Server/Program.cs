@@ -4,7 +4,8 @@
 // SIGTERM and Ctrl+C stop it gracefully: requests under way finish and queued saves are written.
 using RopeDrop.Server.Hosting;
 
-var builder = WebApplication.CreateSlimBuilder(args);
+// appsettings.json is read from the program's folder, wherever it is started from.
+var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
 builder.AddServerParts();   // options, store, scores, ad configuration (Hosting/ServerParts.cs)
 
 var app = builder.Build();
