@@ -24,7 +24,7 @@ public sealed class AudioSource : Component
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (GameObject is not null) Runtime.Audio.Backend.SetVolume(this, _volume);
+            if (IsAttached) Runtime.Audio.Backend.SetVolume(this, _volume);
         }
     }
 

@@ -29,7 +29,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!GameObject.ActiveInHierarchy || !Awoken) return;
+            if (!IsAttached || !GameObject.ActiveInHierarchy || !Awoken) return;
             if (value) Runtime.EnableBehaviour(this); else Runtime.DisableBehaviour(this);
         }
     }

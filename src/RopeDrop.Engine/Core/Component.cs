@@ -10,6 +10,9 @@ public abstract class Component
     public GameRuntime Runtime => GameObject.Runtime;
     public string Name => GameObject.Name;
 
+    /// <summary>False while the component is being configured, before it is attached to its object.</summary>
+    protected internal bool IsAttached => GameObject is not null;
+
     internal virtual void OnObjectActivated() { }
     internal virtual void OnObjectDeactivated() { }
     internal virtual void OnObjectDestroyed() { }

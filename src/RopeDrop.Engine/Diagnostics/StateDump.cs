@@ -48,21 +48,19 @@ public static class StateDump
         if (go.Tag != "Untagged") w.WriteString("tag", go.Tag);
         WriteVector(w, "localPosition", go.LocalPosition);
         WriteVector(w, "position", go.Position);
-        foreach (var c in go.Components)
+        // Each key once per object: the first component of its kind speaks for the object.
+        if (go.GetComponent<UILabel>() is { } label) w.WriteString("label", label.Text);
+        var uiSprite = go.GetComponent<UISprite>();
+        var spriteName = uiSprite?.SpriteName ?? go.GetComponent<SpriteRenderer>()?.SpriteName;
+        if (spriteName is not null) w.WriteString("sprite", spriteName);
+        if (uiSprite is not null) WriteNumber(w, "fillAmount", uiSprite.FillAmount);
+        if (go.GetComponent<BoxCollider2D>() is { } collider) w.WriteBoolean("colliderEnabled", collider.Enabled);
+        var behaviours = go.Components.OfType<Behaviour>().ToList();
+        if (behaviours.Count > 0)
         {
-            switch (c)
-            {
-                case UILabel label: w.WriteString("label", label.Text); break;
-                case UISprite sprite:
-                    if (sprite.SpriteName is not null) w.WriteString("sprite", sprite.SpriteName);
-                    w.WriteNumber("fillAmount", sprite.FillAmount);
-                    break;
-                case SpriteRenderer renderer:
-                    if (renderer.SpriteName is not null) w.WriteString("sprite", renderer.SpriteName);
-                    break;
-                case BoxCollider2D collider: w.WriteBoolean("colliderEnabled", collider.Enabled); break;
-                case Behaviour behaviour: w.WriteString("behaviour", behaviour.GetType().Name); break;
-            }
+            w.WriteStartArray("behaviours");
+            foreach (var b in behaviours) w.WriteStringValue(b.GetType().Name);
+            w.WriteEndArray();
         }
         if (go.Children.Count > 0)
         {
@@ -76,10 +74,23 @@ public static class StateDump
     private static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)
     {
         w.WriteStartArray(name);
-        w.WriteNumberValue(Math.Round(v.X, 4));
-        w.WriteNumberValue(Math.Round(v.Y, 4));
-        w.WriteNumberValue(Math.Round(v.Z, 4));
+        WriteNumberValue(w, Math.Round(v.X, 4));
+        WriteNumberValue(w, Math.Round(v.Y, 4));
+        WriteNumberValue(w, Math.Round(v.Z, 4));
         w.WriteEndArray();
+    }
+
+    // JSON has no NaN or infinity: those are written as the texts "NaN", "Infinity", "-Infinity".
+    private static void WriteNumberValue(Utf8JsonWriter w, double value)
+    {
+        if (double.IsFinite(value)) w.WriteNumberValue(value);
+        else w.WriteStringValue(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static void WriteNumber(Utf8JsonWriter w, string name, double value)
+    {
+        w.WritePropertyName(name);
+        WriteNumberValue(w, value);
     }
 
     private static void WriteValue(Utf8JsonWriter w, string name, object? value)
@@ -90,8 +101,8 @@ public static class StateDump
             case bool b: w.WriteBoolean(name, b); break;
             case int i: w.WriteNumber(name, i); break;
             case long l: w.WriteNumber(name, l); break;
-            case float f: w.WriteNumber(name, f); break;
-            case double d: w.WriteNumber(name, d); break;
+            case float f: WriteNumber(w, name, f); break;
+            case double d: WriteNumber(w, name, d); break;
             case string s: w.WriteString(name, s); break;
             case Vector3 v: WriteVector(w, name, v); break;
             case Enum e: w.WriteString(name, e.ToString()); break;

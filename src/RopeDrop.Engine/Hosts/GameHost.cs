@@ -56,6 +56,7 @@ public abstract class GameHost : IDisposable
     public void Step()
     {
         PlayDueScriptActions();
+        if (Stopped) return; // a script's quit ends the run before the frame it is due in
         Driver.BeforeFrame();
         Limits.BeforeFrame?.Invoke();
         RunFrame();

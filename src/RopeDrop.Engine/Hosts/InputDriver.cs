@@ -14,8 +14,10 @@ public sealed class InputDriver
 {
     private readonly GameRuntime _runtime;
     private readonly Func<Vector2, Vector2> _designToScreen;
-    private readonly List<Action> _nextFrame = new();
-    private readonly List<Action> _thisFrame = new();
+    // Ups asked for since the last frame are played before the frame after the next one, so the
+    // down is seen in one frame and the up in the next.
+    private List<Action> _afterNextFrame = new();
+    private List<Action> _beforeThisFrame = new();
 
     public InputDriver(GameRuntime runtime, Func<Vector2, Vector2> designToScreen)
     {
@@ -31,7 +33,7 @@ public sealed class InputDriver
     public void Key(Key key)
     {
         Input.ReportKey(key, true);
-        _nextFrame.Add(() => Input.ReportKey(key, false));
+        _afterNextFrame.Add(() => Input.ReportKey(key, false));
     }
 
     public void Type(string text) => Input.ReportText(text);
@@ -62,14 +64,14 @@ public sealed class InputDriver
     {
         var screen = _designToScreen(design);
         Input.ReportPointer(design, screen, true);
-        _nextFrame.Add(() => Input.ReportPointer(design, screen, false));
+        _afterNextFrame.Add(() => Input.ReportPointer(design, screen, false));
     }
 
     /// <summary>Clicks a point of the window (for the immediate-mode GUI).</summary>
     public void ClickScreen(Vector2 screen, Vector2 design)
     {
         Input.ReportPointer(design, screen, true);
-        _nextFrame.Add(() => Input.ReportPointer(design, screen, false));
+        _afterNextFrame.Add(() => Input.ReportPointer(design, screen, false));
     }
 
     public Widget? FindClickable(string name)
@@ -79,12 +81,13 @@ public sealed class InputDriver
         return go.GetComponent<Widget>();
     }
 
-    /// <summary>Called by the host before each frame: finishes the taps begun in the last frame.</summary>
+    /// <summary>Called by the host before each frame: finishes the taps begun before the last frame.</summary>
     internal void BeforeFrame()
     {
-        _thisFrame.Clear();
-        _thisFrame.AddRange(_nextFrame);
-        _nextFrame.Clear();
-        foreach (var a in _thisFrame) a();
+        var due = _beforeThisFrame;
+        _beforeThisFrame = _afterNextFrame;
+        _afterNextFrame = due;
+        for (var i = 0; i < due.Count; i++) due[i]();
+        due.Clear();
     }
 }

@@ -39,7 +39,7 @@ public sealed class InputScript
             var argument = parts.Length > 2 ? parts[2] : "";
             if (verb == "type" && parts.Length > 2) argument = line[(line.IndexOf(" type ", StringComparison.Ordinal) + 6)..];
             if (NeedArgument.Contains(verb) && argument.Length == 0) throw new FormatException($"script line {number}: '{verb}' needs an argument");
-            if (verb == "key" && !Enum.TryParse<Input.Key>(argument, ignoreCase: true, out _))
+            if (verb == "key" && !(Enum.TryParse<Input.Key>(argument, ignoreCase: true, out var key) && Enum.IsDefined(key) && !char.IsDigit(argument[0])))
                 throw new FormatException($"script line {number}: unknown key '{argument}'");
             actions.Add(new ScriptAction(at, verb, argument, number));
         }

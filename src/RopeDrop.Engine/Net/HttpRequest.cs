@@ -29,6 +29,7 @@ public sealed class HttpRequest : IDisposable
     internal bool Poll()
     {
         if (IsDone || Work is null || !Work.IsCompleted) return IsDone;
+        if (_cancel.IsCancellationRequested) return true; // abandoned: dropped without an outcome
         var (status, body, error) = Work.Result;
         StatusCode = status;
         Text = body;

@@ -43,8 +43,10 @@ public sealed class HttpService : IDisposable
             var body = await response.Content.ReadAsStringAsync(request.Cancellation).ConfigureAwait(false);
             return ((int)response.StatusCode, body, null);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or UriFormatException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever stops the request (no connection, a bad address, an unsupported scheme, a
+            // cancel) is a failed request for the game to handle, never a crash of the frame.
             return (0, null, e.Message);
         }
     }

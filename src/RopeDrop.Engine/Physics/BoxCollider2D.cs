@@ -17,13 +17,13 @@ public sealed class BoxCollider2D : Component
     public Vector2 Size
     {
         get => _size;
-        set { _size = value; Runtime.Physics.Rebuild(this); }
+        set { _size = value; if (IsAttached) Runtime.Physics.Rebuild(this); }
     }
 
     public Vector2 Offset
     {
         get => _offset;
-        set { _offset = value; Runtime.Physics.Rebuild(this); }
+        set { _offset = value; if (IsAttached) Runtime.Physics.Rebuild(this); }
     }
 
     internal nkast.Aether.Physics2D.Dynamics.Fixture? Fixture { get; set; }
@@ -37,7 +37,7 @@ public sealed class BoxCollider2D : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Runtime.Physics.ApplyColliderEnabled(this);
+            if (IsAttached) Runtime.Physics.ApplyColliderEnabled(this);
         }
     }
 

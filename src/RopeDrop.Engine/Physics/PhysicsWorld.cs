@@ -41,8 +41,14 @@ public sealed class PhysicsWorld
             rb.Body = body;
             rb.LastSynced = new System.Numerics.Vector2(p.X, p.Y);
             _bodies.Add(rb);
-            foreach (var c in rb.GameObject.Components)
-                if (c is BoxCollider2D collider && collider.GameObject.ActiveInHierarchy) Attach(collider);
+            var components = rb.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not BoxCollider2D collider || !collider.GameObject.ActiveInHierarchy) continue;
+                // A collider added before the body stood alone as a static box: it moves onto the body.
+                if (collider.OwnBody is not null) Remove(collider);
+                Attach(collider);
+            }
         }
         rb.Body.Enabled = true;
     }
@@ -55,8 +61,9 @@ public sealed class PhysicsWorld
     internal void Remove(RigidBody2D rb)
     {
         if (rb.Body is null) return;
-        foreach (var c in rb.GameObject.Components)
-            if (c is BoxCollider2D collider && collider.OwnBody is null) collider.Fixture = null;
+        var components = rb.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is BoxCollider2D collider && collider.OwnBody is null) collider.Fixture = null;
         _world.Remove(rb.Body);
         rb.Body = null;
         _bodies.Remove(rb);

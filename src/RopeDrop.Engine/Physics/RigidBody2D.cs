@@ -29,7 +29,7 @@ public sealed class RigidBody2D : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            Runtime.Physics.ApplyBodyType(this);
+            if (IsAttached) Runtime.Physics.ApplyBodyType(this);
         }
     }
 

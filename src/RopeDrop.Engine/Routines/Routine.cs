@@ -17,5 +17,8 @@ public sealed class Routine
     internal IEnumerator<Wait> Steps { get; }
     public bool IsRunning { get; internal set; } = true;
     internal double ResumeAt { get; set; }
+    /// <summary>The earliest frame it may resume in (the frame after its last step).</summary>
     internal long ResumeFrame { get; set; }
+    /// <summary>Inside its own step: stopping it then defers the cleanup to the end of the step.</summary>
+    internal bool IsStepping { get; set; }
 }

@@ -43,8 +43,12 @@ public sealed class RoutineScheduler
 
     internal void Stop(Behaviour owner, string name)
     {
-        foreach (var r in _running)
+        // By index: a routine's cleanup may start another routine.
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
             if (r.IsRunning && ReferenceEquals(r.Owner, owner) && r.Name == name) End(r);
+        }
     }
 
     internal void Stop(Routine routine)
@@ -54,20 +58,21 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (var r in _running)
+        // By index: a routine's cleanup may start another routine.
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
             if (r.IsRunning && ReferenceEquals(r.Owner, owner)) End(r);
-    }
-
-    internal void StopAllOn(GameObject gameObject)
-    {
-        foreach (var r in _running)
-            if (r.IsRunning && ReferenceEquals(r.Owner.GameObject, gameObject)) End(r);
+        }
     }
 
     internal bool IsRunning(Behaviour owner, string name)
     {
-        foreach (var r in _running)
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
             if (r.IsRunning && ReferenceEquals(r.Owner, owner) && r.Name == name) return true;
+        }
         return false;
     }
 
@@ -79,7 +84,7 @@ public sealed class RoutineScheduler
         {
             var r = _running[i];
             if (!r.IsRunning) continue;
-            var due = r.ResumeFrame > 0 ? _clock.FrameCount >= r.ResumeFrame : _clock.Time + WaitTolerance >= r.ResumeAt;
+            var due = _clock.FrameCount >= r.ResumeFrame && _clock.Time + WaitTolerance >= r.ResumeAt;
             if (due) Advance(r);
         }
         if (_needsCompaction)
@@ -92,6 +97,7 @@ public sealed class RoutineScheduler
     private void Advance(Routine r)
     {
         bool more;
+        r.IsStepping = true;
         try
         {
             more = r.Steps.MoveNext();
@@ -101,24 +107,32 @@ public sealed class RoutineScheduler
             _log.Error($"routine {r.Name} on '{r.Owner.Name}' failed: {e.GetType().Name}: {e.Message}");
             more = false;
         }
-        if (!r.IsRunning) return; // stopped from inside its own step
+        finally
+        {
+            r.IsStepping = false;
+        }
+        if (!r.IsRunning)
+        {
+            // Stopped from inside its own step: it ran on to its wait; clean up now.
+            DisposeSteps(r);
+            return;
+        }
         if (!more) { End(r); return; }
         var wait = r.Steps.Current;
-        if (wait.IsNextFrame)
-        {
-            r.ResumeFrame = _clock.FrameCount + 1;
-        }
-        else
-        {
-            r.ResumeFrame = 0;
-            r.ResumeAt = _clock.Time + wait.Seconds;
-        }
+        // A wait never ends in the frame that began it, even a wait of no time.
+        r.ResumeFrame = _clock.FrameCount + 1;
+        r.ResumeAt = wait.IsNextFrame ? 0 : _clock.Time + wait.Seconds;
     }
 
     private void End(Routine r)
     {
         r.IsRunning = false;
         _needsCompaction = true;
+        if (!r.IsStepping) DisposeSteps(r);
+    }
+
+    private void DisposeSteps(Routine r)
+    {
         try { r.Steps.Dispose(); } catch (Exception e) { _log.Error($"routine {r.Name} dispose failed: {e.Message}"); }
     }
 }

@@ -5,7 +5,9 @@ namespace RopeDrop.Engine.Routines;
 
 /// <summary>
 /// Linear position tweens over a duration, advanced once per frame after the routines.
-/// A new tween on an object replaces the one it had. Tweens are pooled: no allocation per frame.
+/// A new tween on an object replaces the one it had, and first moves in the frame after it began;
+/// it lands exactly on its destination once its duration of game time has passed.
+/// Tweens are pooled: no allocation per frame.
 /// </summary>
 public sealed class TweenScheduler
 {
@@ -14,9 +16,13 @@ public sealed class TweenScheduler
         public GameObject Target;
         public Vector3 From;
         public Vector3 To;
-        public float Duration;
-        public float Elapsed;
+        public double Duration;
+        public double Elapsed;
+        public long StartFrame;
     }
+
+    // Float frame steps can fall a hair short of a duration (60 × 1/60 < 1); tweens end within this.
+    private const double EndTolerance = 1e-5;
 
     private PositionTween[] _tweens = new PositionTween[32];
     private int _count;
@@ -30,12 +36,16 @@ public sealed class TweenScheduler
     public void MoveTo(GameObject target, Vector3 to, float seconds)
     {
         Cancel(target);
+        if (seconds <= 0)
+        {
+            target.LocalPosition = to;
+            return;
+        }
         if (_count == _tweens.Length) Array.Resize(ref _tweens, _count * 2);
         _tweens[_count++] = new PositionTween
         {
-            Target = target, From = target.LocalPosition, To = to, Duration = Math.Max(0, seconds), Elapsed = 0,
+            Target = target, From = target.LocalPosition, To = to, Duration = seconds, Elapsed = 0, StartFrame = _clock.FrameCount,
         };
-        if (seconds <= 0) Tick(0);
     }
 
     public bool IsTweening(GameObject target)
@@ -51,19 +61,22 @@ public sealed class TweenScheduler
             if (ReferenceEquals(_tweens[i].Target, target)) RemoveAt(i);
     }
 
-    internal void Tick() => Tick(_clock.DeltaTime);
-
-    private void Tick(float deltaTime)
+    internal void Tick()
     {
+        var deltaTime = _clock.DeltaTime;
         for (var i = _count - 1; i >= 0; i--)
         {
             ref var t = ref _tweens[i];
             if (t.Target.IsDestroyed) { RemoveAt(i); continue; }
-            if (!t.Target.ActiveInHierarchy) continue;
+            if (!t.Target.ActiveInHierarchy || t.StartFrame == _clock.FrameCount) continue;
             t.Elapsed += deltaTime;
-            var k = t.Duration <= 0 ? 1f : Math.Clamp(t.Elapsed / t.Duration, 0f, 1f);
-            t.Target.LocalPosition = Vector3.Lerp(t.From, t.To, k);
-            if (k >= 1f) RemoveAt(i);
+            if (t.Elapsed + EndTolerance >= t.Duration)
+            {
+                t.Target.LocalPosition = t.To;
+                RemoveAt(i);
+                continue;
+            }
+            t.Target.LocalPosition = Vector3.Lerp(t.From, t.To, (float)(t.Elapsed / t.Duration));
         }
     }
 

@@ -66,10 +66,19 @@ public sealed class FileStoredSettings : IStoredSettings
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
         {
             _values.Clear();
-            var aside = $"{_path}.damaged-{_now():yyyyMMdd-HHmmss}";
-            try { File.Move(_path, aside, overwrite: true); } catch (IOException) { }
+            var aside = AsideName();
+            try { File.Move(_path, aside, overwrite: false); } catch (IOException) { }
             _log.Error($"stored settings were damaged ({e.Message}); set aside as {Path.GetFileName(aside)}, starting empty");
         }
+    }
+
+    // Never over an earlier damaged copy: two in the same second get a counter.
+    private string AsideName()
+    {
+        var stamped = $"{_path}.damaged-{_now():yyyyMMdd-HHmmss}";
+        var name = stamped;
+        for (var n = 1; File.Exists(name); n++) name = $"{stamped}-{n}";
+        return name;
     }
 
     private void Save()

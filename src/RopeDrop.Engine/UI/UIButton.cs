@@ -22,11 +22,11 @@ public sealed class UIButton : Component
     /// <summary>The sprite shown when the button is not hovered or held; sets the object's sprite.</summary>
     public string? NormalSprite
     {
-        get => _normalSprite ?? GameObject.GetComponent<UISprite>()?.SpriteName;
+        get => _normalSprite ?? (IsAttached ? GameObject.GetComponent<UISprite>()?.SpriteName : null);
         set
         {
             _normalSprite = value;
-            var sprite = GameObject.GetComponent<UISprite>();
+            var sprite = IsAttached ? GameObject.GetComponent<UISprite>() : null;
             if (sprite is not null) sprite.SpriteName = value;
         }
     }
@@ -36,6 +36,12 @@ public sealed class UIButton : Component
     public UIButton Click(Behaviour target, string method) { OnClick.Add(new MethodBinding(target, method)); return this; }
     public UIButton Press(Behaviour target, string method) { OnPress.Add(new MethodBinding(target, method)); return this; }
     public UIButton Release(Behaviour target, string method) { OnRelease.Add(new MethodBinding(target, method)); return this; }
+
+    // A sprite chosen while the button was being configured is applied once it is attached.
+    internal override void OnObjectActivated()
+    {
+        if (_normalSprite is not null && GameObject.GetComponent<UISprite>() is { SpriteName: null } sprite) sprite.SpriteName = _normalSprite;
+    }
 
     internal void RaisePress()
     {

@@ -21,13 +21,13 @@ public abstract class Widget : Component
     public int Depth
     {
         get => _depth;
-        set { if (_depth != value) { _depth = value; Runtime.Drawing.MarkWidgetOrderDirty(); } }
+        set { if (_depth != value) { _depth = value; if (IsAttached) Runtime.Drawing.MarkWidgetOrderDirty(); } }
     }
 
     public bool Overlay
     {
         get => _overlay;
-        set { if (_overlay != value) { _overlay = value; Runtime.Drawing.MarkWidgetOrderDirty(); } }
+        set { if (_overlay != value) { _overlay = value; if (IsAttached) Runtime.Drawing.MarkWidgetOrderDirty(); } }
     }
 
     /// <summary>Swallows pointer presses inside it even without a button (a modal backdrop).</summary>

@@ -1,0 +1,40 @@
+using RopeDrop.Engine.Core;
+using RopeDrop.Engine.Hosts;
+using RopeDrop.Engine.Storage;
+
+namespace RopeDrop.Engine.Tests.Support;
+
+/// <summary>A runtime in the headless host at 60 frames a second, with in-memory settings and a shared event log.</summary>
+public sealed class TestScene : IDisposable
+{
+    public TestScene(float step = HeadlessHost.DefaultStep)
+    {
+        Runtime = new GameRuntime(new RuntimeOptions { Settings = new MemoryStoredSettings(), Seed = 7 });
+        Host = new HeadlessHost(Runtime, step);
+    }
+
+    public GameRuntime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public List<string> Events { get; } = new();
+
+    public GameObject Create(string name) => Runtime.CreateObject(name);
+
+    /// <summary>A new object carrying a <see cref="Recorder"/> that logs into <see cref="Events"/>.</summary>
+    public Recorder Recorded(string name, GameObject? parent = null)
+    {
+        var go = parent is null ? Runtime.CreateObject(name) : parent.CreateChild(name);
+        return go.AddComponent<Recorder>(r => r.Events = Events);
+    }
+
+    public void Frames(int count) => Host.RunFrames(count);
+
+    /// <summary>The events logged since the last call.</summary>
+    public List<string> Take()
+    {
+        var taken = new List<string>(Events);
+        Events.Clear();
+        return taken;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
