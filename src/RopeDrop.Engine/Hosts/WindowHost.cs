@@ -2,28 +2,52 @@ using System.Numerics;
 using Raylib_cs;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Window;
 
 namespace RopeDrop.Engine.Hosts;
 
 /// <summary>
-/// A native window: resizable, the design size letterboxed and scaled, measured frame time
-/// (at most 0.1 s), game time held while minimised.
+/// A native window: resizable, the design size letterboxed and scaled, sharp on high-DPI screens,
+/// fullscreen on F11 or Alt+Enter, measured frame time (at most 0.1 s), game time held while
+/// minimised. Input is read before each frame; screenshots are read back from the frame just drawn.
+/// Raylib has one window per process: one host at a time.
 /// </summary>
 public sealed class WindowHost : GameHost
 {
     public const float MaxFrameTime = 0.1f;
 
+    // Tuning.
+    private const int MinWidth = 320, MinHeight = 192;   // window units
+    private const int MinimisedSleepMs = 30;              // without a target rate, idle gently while hidden
+
+    private readonly WindowHostOptions _options;
     private readonly RaylibRenderer _renderer;
+    private readonly RaylibInput _input;
+    private readonly IDisposable? _audio;
+    private Image? _lastFrame;
 
     public WindowHost(GameRuntime runtime, WindowHostOptions options) : base(runtime)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        _options = options;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("could not open a window (is there a display?)");
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
         _renderer = new RaylibRenderer();
         runtime.UseRenderer(_renderer);
+        _input = new RaylibInput(runtime.Input);
+        if (options.Audio)
+        {
+            var audio = RaylibAudioBackend.Open(runtime.Log);
+            runtime.UseAudio(audio);
+            _audio = audio as IDisposable;
+        }
     }
 
     public override Vector2 DesignToScreen(Vector2 design) => _renderer.DesignToScreen(design);
@@ -31,22 +55,42 @@ public sealed class WindowHost : GameHost
     protected override void RunFrame()
     {
         if (Raylib.WindowShouldClose()) { Stopped = true; return; }
-        var dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-        if (Raylib.IsWindowMinimized()) dt = 0f;
+        _renderer.UpdateLayout();
+        _input.Read(_renderer.ScreenToDesign);
+        if (_input.FullscreenToggled) Raylib.ToggleBorderlessWindowed();
+        var minimised = Raylib.IsWindowMinimized();
+        var dt = minimised ? 0f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
         _renderer.Begin();
         Runtime.Frame(dt);
+        // Read back before the buffers swap: afterwards the drawn frame is gone.
+        if (PendingScreenshot is not null || Limits.ScreenshotPath is not null) CaptureFrame();
         _renderer.End();
+        if (minimised && _options.Fps <= 0) Thread.Sleep(MinimisedSleepMs);
+    }
+
+    private void CaptureFrame()
+    {
+        _renderer.Flush();
+        if (_lastFrame is { } old) Raylib.UnloadImage(old);
+        _lastFrame = Raylib.LoadImageFromScreen();
     }
 
     protected override bool SaveScreenshot(string path)
     {
-        var image = Raylib.LoadImageFromScreen();
-        try { return Raylib.ExportImage(image, path); }
-        finally { Raylib.UnloadImage(image); }
+        if (_lastFrame is not { } image) return false;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null) Directory.CreateDirectory(folder);
+        if (Raylib.ExportImage(image, path)) return true;
+        Runtime.Log.Warn($"could not write the screenshot {path}");
+        return true;
     }
 
     public override void Dispose()
     {
+        if (_lastFrame is { } image) Raylib.UnloadImage(image);
+        _lastFrame = null;
+        _audio?.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         _renderer.Dispose();
         Raylib.CloseWindow();
         base.Dispose();

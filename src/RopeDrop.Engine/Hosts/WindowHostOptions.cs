@@ -3,8 +3,12 @@ namespace RopeDrop.Engine.Hosts;
 public sealed class WindowHostOptions
 {
     public string Title { get; init; } = "RopeDrop";
+    /// <summary>Initial window size in window units (device pixels on a normal screen).</summary>
     public int Width { get; init; } = 1200;
     public int Height { get; init; } = 720;
     /// <summary>Target frames per second; 0 leaves it to vsync.</summary>
     public int Fps { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>Open the audio device (when there is one); off, everything plays silently.</summary>
+    public bool Audio { get; init; } = true;
 }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RopeDrop.Engine.Input;
+
+namespace RopeDrop.Engine.Window;
+
+/// <summary>
+/// Reads the window's keyboard, typed text, mouse or touch and first gamepad once a frame and
+/// reports what changed to the runtime's input. Space and the gamepad's bottom face button are
+/// the push button; Escape and the gamepad's right face button or Back are the back key.
+/// F11 and Alt+Enter are the host's own (fullscreen) and are not passed on.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private const int Gamepad = 0;
+    private const GamepadButton PushButton = GamepadButton.RightFaceDown;
+    private const GamepadButton BackButton = GamepadButton.RightFaceRight;
+    private const GamepadButton MenuBackButton = GamepadButton.MiddleLeft;
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    // Held editing keys repeat, as in any text field.
+    private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
+
+    private readonly InputState _input;
+    private readonly bool[] _reported = new bool[KeyMap.Length];
+    private bool _pushReported;
+    private bool _pointerDown;
+    private Vector2 _pointerScreen = new(float.NaN);
+
+    public RaylibInput(InputState input) => _input = input;
+
+    /// <summary>F11 or Alt+Enter went down this frame.</summary>
+    public bool FullscreenToggled { get; private set; }
+
+    public void Read(Func<Vector2, Vector2> screenToDesign)
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        ReadKeys(alt);
+        ReadText();
+        ReadPointer(screenToDesign);
+        ReadGamepad();
+    }
+
+    private void ReadKeys(bool alt)
+    {
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var (key, raylibKey) = KeyMap[i];
+            var down = Raylib.IsKeyDown(raylibKey) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            if (key == Key.Enter && alt && down && !_reported[i]) continue; // Alt+Enter is the host's
+            if (down != _reported[i])
+            {
+                _reported[i] = down;
+                _input.ReportKey(key, down);
+            }
+            else if (down && Array.IndexOf(RepeatingKeys, key) >= 0 && Raylib.IsKeyPressedRepeat(raylibKey))
+            {
+                _input.ReportKey(key, false);
+                _input.ReportKey(key, true);
+            }
+        }
+    }
+
+    private void ReadText()
+    {
+        Span<char> units = stackalloc char[2];
+        for (var cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 0x20 || cp == 0x7F || !Rune.IsValid(cp)) continue;
+            var n = new Rune(cp).EncodeToUtf16(units);
+            for (var i = 0; i < n; i++) _input.ReportChar(units[i]);
+        }
+    }
+
+    private void ReadPointer(Func<Vector2, Vector2> screenToDesign)
+    {
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // On a desktop the first touch point mirrors the mouse; a real touch screen reports touches alone.
+        var touching = !mouseDown && Raylib.GetTouchPointCount() > 0;
+        var down = mouseDown || touching;
+        var screen = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        if (down == _pointerDown && screen == _pointerScreen) return;
+        var design = screenToDesign(screen);
+        if (down != _pointerDown) _input.ReportPointer(design, screen, down);
+        else _input.ReportPointerMove(design, screen);
+        _pointerDown = down;
+        _pointerScreen = screen;
+    }
+
+    private void ReadGamepad()
+    {
+        var pad = Raylib.IsGamepadAvailable(Gamepad);
+        var push = Raylib.IsKeyDown(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(Gamepad, PushButton));
+        if (push != _pushReported)
+        {
+            // Space and the pad's button are one push button: the key reports the push as well.
+            _pushReported = push;
+            _input.ReportKey(Key.Space, push);
+        }
+        if (pad && (Raylib.IsGamepadButtonPressed(Gamepad, BackButton) || Raylib.IsGamepadButtonPressed(Gamepad, MenuBackButton)))
+            _input.ReportBack();
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            // Space (the push button) and F11 (fullscreen) are read apart.
+            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        };
+        for (var i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        return map.ToArray();
+    }
+}
