@@ -20,6 +20,7 @@ public static class RopeDropGame
         if (runtime.Services.Find<TimeProvider>() is null) runtime.Services.Add(TimeProvider.System);
         GameArt.Install(runtime);
         ScreenCatalog.Register(runtime);
+        Shell.HostActivity.Install(runtime);
         PersistentObjects.Create(runtime, config);
     }
 
