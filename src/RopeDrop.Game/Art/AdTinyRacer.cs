@@ -1,0 +1,76 @@
+using System.Numerics;
+using RopeDrop.Engine.Graphics;
+
+namespace RopeDrop.Game.Art;
+
+/// <summary>House ad for "Tiny Racer": a little red car speeding down a sunset road.</summary>
+public sealed class AdTinyRacer : AdCreative
+{
+    private static readonly Color32 Dusk = Color32.FromHex(0x3A2A6B);
+    private static readonly Color32 Sunset = Color32.FromHex(0xFF9A4A);
+    private static readonly Color32 Road = Color32.FromHex(0x34344A);
+    private static readonly Color32 Body = Color32.FromHex(0xF0463C);
+    private static readonly Color32 BodyDark = Color32.FromHex(0xB82E2A);
+    private static readonly Color32 Glass = Color32.FromHex(0xA8E6FF);
+
+    public override string Key => "TinyRacer";
+    public override string Title => "Tiny Racer";
+    public override string Tagline => "Drift, boost and win the cup";
+    public override string CallToAction => "RACE NOW";
+    public override Color32 Accent => Color32.FromHex(0x2F8BFF);
+
+    protected override void PaintIcon(Canvas c)
+    {
+        c.FillGradient(6, 6, 84, 84, Dusk, Sunset, 18);
+        c.FillRect(6, 62, 84, 22, Road);
+        Car(c, 48, 60, 0.42f);
+    }
+
+    protected override void PaintBanner(Canvas c)
+    {
+        c.FillGradient(0, 0, c.Width, c.Height, Dusk, Sunset);
+        c.FillRect(0, 78, c.Width, 22, Road);
+        for (var x = 420; x < c.Width; x += 70) c.FillRect(x, 87, 36, 4, new Color32(255, 230, 120));
+        SpeedLines(c, 450, 40, 3, 90);
+        Car(c, 610, 74, 0.55f);
+    }
+
+    protected override void PaintPoster(Canvas c)
+    {
+        c.FillGradient(0, 0, c.Width, c.Height, Dusk, Sunset);
+        c.FillCircle(400, 300, 110, new Color32(255, 214, 120, 230));
+        c.FillPolygon(new Color32(40, 30, 70), new Vector2(0, 310), new Vector2(140, 250), new Vector2(260, 300), new Vector2(420, 240), new Vector2(560, 290), new Vector2(700, 230), new Vector2(800, 280), new Vector2(800, 330), new Vector2(0, 330));
+        c.FillPolygon(Road, new Vector2(360, 320), new Vector2(440, 320), new Vector2(800, 480), new Vector2(0, 480));
+        for (var i = 0; i < 5; i++)
+        {
+            var t = i / 5f;
+            var y = 330 + t * t * 150;
+            var w = 4 + t * 14;
+            c.FillRect(400 - w / 2, y, w, 8 + t * 20, new Color32(255, 230, 120));
+        }
+        SpeedLines(c, 120, 300, 5, 170);
+        Car(c, 400, 330, 1.7f);
+    }
+
+    private static void SpeedLines(Canvas c, float x, float y, int count, float length)
+    {
+        for (var i = 0; i < count; i++)
+            c.Line(x, y + i * 14, x + length * (1 - i * 0.12f), y + i * 14, 4, new Color32(255, 255, 255, 150));
+    }
+
+    private static void Car(Canvas c, float cx, float bottom, float s)
+    {
+        c.FillEllipse(cx, bottom, 95 * s, 12 * s, new Color32(0, 0, 0, 90));
+        c.FillRoundedRect(cx - 90 * s, bottom - 52 * s, 180 * s, 40 * s, 16 * s, BodyDark);
+        c.FillRoundedRect(cx - 88 * s, bottom - 56 * s, 176 * s, 36 * s, 16 * s, Body);
+        c.FillPolygon(Body, new Vector2(cx - 50 * s, bottom - 54 * s), new Vector2(cx - 30 * s, bottom - 88 * s), new Vector2(cx + 38 * s, bottom - 88 * s), new Vector2(cx + 62 * s, bottom - 54 * s));
+        c.FillPolygon(Glass, new Vector2(cx - 38 * s, bottom - 56 * s), new Vector2(cx - 24 * s, bottom - 80 * s), new Vector2(cx + 4 * s, bottom - 80 * s), new Vector2(cx + 4 * s, bottom - 56 * s));
+        c.FillPolygon(Glass, new Vector2(cx + 12 * s, bottom - 56 * s), new Vector2(cx + 12 * s, bottom - 80 * s), new Vector2(cx + 34 * s, bottom - 80 * s), new Vector2(cx + 50 * s, bottom - 56 * s));
+        c.FillCircle(cx + 84 * s, bottom - 42 * s, 7 * s, Color32.FromHex(0xFFF2A8));
+        foreach (var wx in new[] { cx - 55 * s, cx + 55 * s })
+        {
+            c.FillCircle(wx, bottom - 12 * s, 20 * s, Color32.FromHex(0x22222E));
+            c.FillCircle(wx, bottom - 12 * s, 9 * s, Color32.FromHex(0xC9CCD6));
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace RopeDrop.Platform.Ads.AdColony;
+
+public enum AdColonyAdOrientation
+{
+    All,
+    Portrait,
+    Landscape,
+}

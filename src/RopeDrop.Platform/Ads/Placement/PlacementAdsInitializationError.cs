@@ -1,0 +1,8 @@
+namespace RopeDrop.Platform.Ads.Placement;
+
+public enum PlacementAdsInitializationError
+{
+    INTERNAL_ERROR,
+    INVALID_ARGUMENT,
+    AD_BLOCKER_DETECTED,
+}
