@@ -37,6 +37,8 @@ public sealed class GameObject
     /// <summary>Kept across screen loads (only meaningful on a top-level object).</summary>
     public bool SurvivesLoad { get; internal set; }
     internal bool ActiveCache { get; private set; }
+    /// <summary>Where its position tween sits in the tween scheduler; -1 for none.</summary>
+    internal int TweenSlot { get; set; } = -1;
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => ActiveCache && !IsDestroyed;

@@ -10,6 +10,10 @@ namespace RopeDrop.Engine.Physics;
 /// Objects moved by code are pushed into their bodies before each step; simulated bodies write
 /// their positions back after it. Contacts that begin are reported to the behaviours of both
 /// objects after the step, with the other object's collider.
+/// Continuous collision (sweeps that stop fast bodies tunnelling through thin boxes) runs only in
+/// steps where some body travels at least half its own smallest size: a slower body cannot pass
+/// a box between two steps, and the library's sweeps allocate, so resting and walking bodies
+/// step without them.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -23,6 +27,7 @@ public sealed class PhysicsWorld
     private readonly List<(BoxCollider2D Self, BoxCollider2D Other)> _begun = new();
     private readonly Action<BoxCollider2D, Collision2D> _deliver;
     private double _accumulator;
+    private bool _sweeping = true;
 
     internal PhysicsWorld(Action<BoxCollider2D, Collision2D> deliver) => _deliver = deliver;
 
@@ -37,6 +42,7 @@ public sealed class PhysicsWorld
             body.FixedRotation = true;
             body.IgnoreGravity = true;
             body.SleepingAllowed = false;
+            body.IgnoreCCD = !_sweeping;
             body.Tag = rb;
             rb.Body = body;
             rb.LastSynced = new System.Numerics.Vector2(p.X, p.Y);
@@ -135,6 +141,7 @@ public sealed class PhysicsWorld
         {
             var p = collider.GameObject.Position;
             body = _world.CreateBody(new AVector2(p.X, p.Y), 0f, Aether.BodyType.Static);
+            body.IgnoreCCD = !_sweeping;
             body.Tag = collider;
             collider.OwnBody = body;
             _statics.Add(collider);
@@ -152,6 +159,23 @@ public sealed class PhysicsWorld
         ApplyColliderEnabled(collider);
     }
 
+    private static float SmallestSize(RigidBody2D rb)
+    {
+        var smallest = float.MaxValue;
+        var components = rb.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is BoxCollider2D { Fixture: not null } c) smallest = MathF.Min(smallest, MathF.Min(c.Size.X, c.Size.Y));
+        return smallest;
+    }
+
+    // The library sweeps a pair only when its non-dynamic side does not ignore sweeps.
+    private void SetSweeping(bool sweep)
+    {
+        _sweeping = sweep;
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Body!.IgnoreCCD = !sweep;
+        for (var i = 0; i < _statics.Count; i++) _statics[i].OwnBody!.IgnoreCCD = !sweep;
+    }
+
     /// <summary>Runs the fixed steps that are due after <paramref name="deltaTime"/> more seconds.</summary>
     internal void Advance(float deltaTime)
     {
@@ -165,6 +189,7 @@ public sealed class PhysicsWorld
 
     private void Step()
     {
+        var sweep = false;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -172,9 +197,11 @@ public sealed class PhysicsWorld
             if (!body.Enabled) continue;
             var p = rb.GameObject.Position;
             if (p.X != rb.LastSynced.X || p.Y != rb.LastSynced.Y) body.SetTransform(new AVector2(p.X, p.Y), 0f);
-            if (body.BodyType == Aether.BodyType.Dynamic)
-                body.LinearVelocity += new AVector2(0, Gravity * rb.GravityScale * FixedStep);
+            if (body.BodyType != Aether.BodyType.Dynamic) continue;
+            body.LinearVelocity += new AVector2(0, Gravity * rb.GravityScale * FixedStep);
+            sweep |= body.LinearVelocity.Length() * FixedStep >= SmallestSize(rb) / 2;
         }
+        if (sweep != _sweeping) SetSweeping(sweep);
         for (var i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];

@@ -42,23 +42,25 @@ public sealed class TweenScheduler
             return;
         }
         if (_count == _tweens.Length) Array.Resize(ref _tweens, _count * 2);
+        target.TweenSlot = _count;
         _tweens[_count++] = new PositionTween
         {
             Target = target, From = target.LocalPosition, To = to, Duration = seconds, Elapsed = 0, StartFrame = _clock.FrameCount,
         };
     }
 
-    public bool IsTweening(GameObject target)
-    {
-        for (var i = 0; i < _count; i++)
-            if (ReferenceEquals(_tweens[i].Target, target)) return true;
-        return false;
-    }
+    public bool IsTweening(GameObject target) => Owns(target);
 
     public void Cancel(GameObject target)
     {
-        for (var i = _count - 1; i >= 0; i--)
-            if (ReferenceEquals(_tweens[i].Target, target)) RemoveAt(i);
+        if (Owns(target)) RemoveAt(target.TweenSlot);
+    }
+
+    // Each object knows the slot of its tween, so asking and cancelling cost the same for any count.
+    private bool Owns(GameObject target)
+    {
+        var slot = target.TweenSlot;
+        return slot >= 0 && slot < _count && ReferenceEquals(_tweens[slot].Target, target);
     }
 
     internal void Tick()
@@ -82,7 +84,9 @@ public sealed class TweenScheduler
 
     private void RemoveAt(int index)
     {
+        _tweens[index].Target.TweenSlot = -1;
         _tweens[index] = _tweens[_count - 1];
         _tweens[--_count] = default;
+        if (index < _count) _tweens[index].Target.TweenSlot = index;
     }
 }

@@ -126,6 +126,25 @@ public sealed class PhysicsTests : IDisposable
         Assert.InRange(ball.GameObject.Position.Y, 0.98f, 1.02f);
     }
 
+    [Theory]
+    [InlineData(-60f, 0.5f)]
+    [InlineData(-95f, 0.2f)]
+    public void A_fast_body_does_not_pass_through_a_thin_box(float speed, float size)
+    {
+        var floor = _scene.Recorded("floor").GameObject;
+        floor.Tag = "Ground";
+        floor.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(20, 0.05f));
+        var ball = _scene.Recorded("ball");
+        ball.GameObject.LocalPosition = new Vector3(0, 20, 0);
+        var body = ball.GameObject.AddComponent<RigidBody2D>();
+        ball.GameObject.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(size, size));
+        body.Velocity = new Vector2(0, speed);
+        _scene.Frames(100);
+
+        Assert.Equal(new[] { "Ground" }, ball.Collisions.Select(c => c.Tag));
+        Assert.InRange(ball.GameObject.Position.Y, size / 2, size / 2 + 0.1f);
+    }
+
     [Fact]
     public void A_kinematic_body_does_not_fall_and_follows_its_object()
     {
