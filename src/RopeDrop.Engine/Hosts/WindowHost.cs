@@ -41,7 +41,7 @@ public sealed class WindowHost : GameHost
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
         _renderer = new RaylibRenderer();
         runtime.UseRenderer(_renderer);
-        _input = new RaylibInput(runtime.Input);
+        _input = new RaylibInput(runtime.Input, _renderer.ScreenToDesign);
         if (options.Audio)
         {
             var audio = RaylibAudioBackend.Open(runtime.Log);
@@ -56,7 +56,7 @@ public sealed class WindowHost : GameHost
     {
         if (Raylib.WindowShouldClose()) { Stopped = true; return; }
         _renderer.UpdateLayout();
-        _input.Read(_renderer.ScreenToDesign);
+        _input.Read();
         if (_input.FullscreenToggled) Raylib.ToggleBorderlessWindowed();
         var minimised = Raylib.IsWindowMinimized();
         var dt = minimised ? 0f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);

@@ -63,7 +63,14 @@ public sealed class FontFace
 
     public static FontFace Load(string path) => Parse(File.ReadAllBytes(path));
 
+    /// <exception cref="InvalidDataException">The bytes are not a font this reader understands.</exception>
     public static FontFace Parse(byte[] data)
+    {
+        try { return ParseTables(data); }
+        catch (ArgumentOutOfRangeException e) { throw new InvalidDataException("damaged font file", e); }
+    }
+
+    private static FontFace ParseTables(byte[] data)
     {
         var tables = ReadTableDirectory(data);
         var head = Table(data, tables, "head");
@@ -89,6 +96,9 @@ public sealed class FontFace
     private static Dictionary<string, (int Offset, int Length)> ReadTableDirectory(byte[] data)
     {
         if (data.Length < 12) throw new InvalidDataException("not a font file");
+        var version = U32(data, 0);
+        if (version is not (0x00010000 or 0x4F54544F or 0x74727565)) // TrueType, 'OTTO', 'true'
+            throw new InvalidDataException("not a font file");
         var count = U16(data, 4);
         var tables = new Dictionary<string, (int, int)>(count);
         for (var i = 0; i < count; i++)

@@ -23,23 +23,28 @@ internal sealed class RaylibInput
     private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
 
     private readonly InputState _input;
+    private readonly Func<Vector2, Vector2> _screenToDesign;
     private readonly bool[] _reported = new bool[KeyMap.Length];
     private bool _pushReported;
     private bool _pointerDown;
     private Vector2 _pointerScreen = new(float.NaN);
 
-    public RaylibInput(InputState input) => _input = input;
+    public RaylibInput(InputState input, Func<Vector2, Vector2> screenToDesign)
+    {
+        _input = input;
+        _screenToDesign = screenToDesign;
+    }
 
     /// <summary>F11 or Alt+Enter went down this frame.</summary>
     public bool FullscreenToggled { get; private set; }
 
-    public void Read(Func<Vector2, Vector2> screenToDesign)
+    public void Read()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
         ReadKeys(alt);
         ReadText();
-        ReadPointer(screenToDesign);
+        ReadPointer();
         ReadGamepad();
     }
 
@@ -74,7 +79,7 @@ internal sealed class RaylibInput
         }
     }
 
-    private void ReadPointer(Func<Vector2, Vector2> screenToDesign)
+    private void ReadPointer()
     {
         var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         // On a desktop the first touch point mirrors the mouse; a real touch screen reports touches alone.
@@ -82,7 +87,7 @@ internal sealed class RaylibInput
         var down = mouseDown || touching;
         var screen = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         if (down == _pointerDown && screen == _pointerScreen) return;
-        var design = screenToDesign(screen);
+        var design = _screenToDesign(screen);
         if (down != _pointerDown) _input.ReportPointer(design, screen, down);
         else _input.ReportPointerMove(design, screen);
         _pointerDown = down;

@@ -13,7 +13,7 @@ namespace RopeDrop.Engine.Window;
 /// </summary>
 internal sealed class TextRenderer : IDisposable
 {
-    public const string FontFile = "Assets/NotoSansCJKjp-Bold-Subset.otf";
+    public const string FontFile = "Assets/RopeDropSans-Bold.ttf";
 
     // Tuning.
     private const int MinRasterSize = 6;            // px (font height): smaller text is not readable anyway
