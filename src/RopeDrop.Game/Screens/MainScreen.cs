@@ -31,7 +31,7 @@ public static class MainScreen
     public static readonly Vector2 PlayerColliderSize = new(0.7f, 0.9f);
     public static readonly Vector2 PlayerColliderOffset = new(0f, -0.2f);
     public const float TopRopeY = 8.6f;
-    public const float HangingRopeBottom = 1.3f;
+    public const float HangingRopeBottom = 2.4f;
 
     // ---- targets: two pillars, each topped by a landing pad ----
     public const int TargetCount = 10;
@@ -61,6 +61,7 @@ public static class MainScreen
     public const float TreeHeight = 4.5f;
     public const float BackgroundTileWidth = 19.27f;
     public const float HedgeHeight = 1.9f;
+    private const float FirstTileX = -0.4f;        // the first tile reaches past the view's left edge
     public const float FlowersWidth = 7f;
     public const float FlowersHeight = 1.4f;
     private const float FlowersFirstX = 3f;
@@ -216,7 +217,7 @@ public static class MainScreen
         for (var i = 0; i < 6; i++)
         {
             var tile = background.CreateChild("Bg" + (i + 1));
-            Sprite(tile, GameplayArt.Hedge, new Vector3(i * BackgroundTileWidth, GroundTop + HedgeHeight / 2 - 0.15f, 0), HedgeOrder,
+            Sprite(tile, GameplayArt.Hedge, new Vector3(FirstTileX + i * BackgroundTileWidth, GroundTop + HedgeHeight / 2 - 0.15f, 0), HedgeOrder,
                 new Vector2(BackgroundTileWidth + 0.02f, HedgeHeight));
         }
         return background;
