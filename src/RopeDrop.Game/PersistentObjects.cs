@@ -36,6 +36,8 @@ public static class PersistentObjects
             m._iOsGameId = IosGameId;
         });
         Keep(runtime, AnalyticsName).AddComponent<Game_Analytics>();
+        // The ad prompts answer the ad engine's events: one for the whole run, made after it.
+        AdPrompts.Create(runtime);
     }
 
     private static void InstallAdNetworks(GameRuntime runtime, GameConfig config)

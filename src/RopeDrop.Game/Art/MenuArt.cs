@@ -1,11 +1,61 @@
 using RopeDrop.Engine.Core;
+using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Gui;
 
 namespace RopeDrop.Game.Art;
 
-/// <summary>The pictures and sounds of the menu screens, made by code.</summary>
+/// <summary>The pictures and sounds of the launch and menu screens and of the ad prompts, made by code.</summary>
 public static class MenuArt
 {
+    public const string Background = "menu-bg";
+    public const string PanelLarge = "panel-large";
+    public const string PanelMedium = "panel-medium";
+    public const string PanelSmall = "panel-small";
+    public const string ButtonOrange = "btn-orange";
+    public const string ButtonGreen = "btn-green";
+    public const string ButtonBlue = "btn-blue";
+    public const string ButtonRed = "btn-red";
+    public const string ButtonWideGreen = "btn-wide-green";
+    public const string ButtonWideOrange = "btn-wide-orange";
+    public const string ButtonWideRed = "btn-wide-red";
+    public const string Chip = "chip";
+    public const string MenuTune = "menu-tune";
+    public const string LaunchJingle = "launch-jingle";
+
+    // Sizes in design pixels, shared with the layouts that place them.
+    public const int ButtonWidth = 220, ButtonHeight = 68;
+    public const int WideButtonWidth = 300, WideButtonHeight = 74;
+    public const int ChipWidth = 150, ChipHeight = 34;
+
     public static void Install(GameRuntime runtime)
     {
+        var sprites = runtime.Sprites;
+        sprites.Add(MenuSceneArt.Background(Background));
+        sprites.Add(UiKit.Panel(PanelLarge, 640, 420));
+        sprites.Add(UiKit.Panel(PanelMedium, 480, 330));
+        sprites.Add(UiKit.Panel(PanelSmall, 420, 250));
+        sprites.Add(UiKit.Button(ButtonOrange, ButtonWidth, ButtonHeight, Palette.Primary, Palette.PrimaryDark));
+        sprites.Add(UiKit.Button(ButtonGreen, ButtonWidth, ButtonHeight, Palette.Success, Palette.SuccessDark));
+        sprites.Add(UiKit.Button(ButtonBlue, ButtonWidth, ButtonHeight, Palette.Secondary, Palette.SecondaryDark));
+        sprites.Add(UiKit.Button(ButtonRed, ButtonWidth, ButtonHeight, Palette.Danger, Palette.DangerDark));
+        sprites.Add(UiKit.Button(ButtonWideGreen, WideButtonWidth, WideButtonHeight, Palette.Success, Palette.SuccessDark));
+        sprites.Add(UiKit.Button(ButtonWideOrange, WideButtonWidth, WideButtonHeight, Palette.Primary, Palette.PrimaryDark));
+        sprites.Add(UiKit.Button(ButtonWideRed, WideButtonWidth, WideButtonHeight, Palette.Danger, Palette.DangerDark));
+        sprites.Add(MenuSceneArt.Chip(Chip, ChipWidth, ChipHeight));
+        MenuSceneArt.AddCharacter(sprites);
+        MenuIconArt.Install(sprites);
+        MenuTutorialArt.Install(sprites);
+        MenuPromptArt.Install(sprites);
+
+        // The exit prompt's buttons are its pictures: the skin's buttons draw nothing of their own.
+        runtime.Resources.Register(Shell.veltro_engine.SkinResource, new GuiSkin
+        {
+            Name = Shell.veltro_engine.SkinResource,
+            ButtonColor = Color32.Transparent,
+            ButtonPressedColor = new Color32(0, 0, 0, 40),
+            TextColor = Color32.White,
+        });
+        runtime.Resources.Register(MenuTune, MenuSounds.Tune(MenuTune));
+        runtime.Resources.Register(LaunchJingle, MenuSounds.Jingle(LaunchJingle));
     }
 }

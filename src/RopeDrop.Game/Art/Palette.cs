@@ -25,4 +25,11 @@ public static class Palette
     public static readonly Color32 Danger = Color32.FromHex(0xF0584A);
     public static readonly Color32 Gold = Color32.FromHex(0xFFC83D);
     public static readonly Color32 Shade = new(0, 0, 0, 140);
+    public static readonly Color32 SuccessDark = Color32.FromHex(0x3A9A50);
+    public static readonly Color32 DangerDark = Color32.FromHex(0xC23E33);
+    public static readonly Color32 GoldDark = Color32.FromHex(0xD99A1E);
+    public static readonly Color32 Violet = Color32.FromHex(0x8E6CE8);
+    public static readonly Color32 VioletDark = Color32.FromHex(0x6A4CC0);
+    public static readonly Color32 Gem = Color32.FromHex(0x4FD8E8);
+    public static readonly Color32 GemDark = Color32.FromHex(0x2AA3C2);
 }

@@ -28,10 +28,14 @@ public static class UiKit
 
     /// <summary>A round icon button face.</summary>
     public static Sprite RoundButton(string name, int size, Color32 face, Color32 lip)
+        => RoundFace(size, face, lip).ToSprite(name);
+
+    /// <summary>The round button face on a canvas, for pictures that paint an icon on it.</summary>
+    public static Canvas RoundFace(int size, Color32 face, Color32 lip)
     {
         var c = new Canvas(size, size);
         c.FillCircle(size / 2f, size / 2f + 2, size / 2f - 1, lip);
         c.FillCircle(size / 2f, size / 2f - 1, size / 2f - 3, face);
-        return c.ToSprite(name);
+        return c;
     }
 }

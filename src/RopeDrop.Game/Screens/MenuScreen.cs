@@ -1,13 +1,199 @@
+using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
+using RopeDrop.Engine.Graphics;
+using RopeDrop.Game.AdFront;
+using RopeDrop.Game.Art;
+using RopeDrop.Game.Shell;
 
 namespace RopeDrop.Game.Screens;
 
-/// <summary>The layout of the "Menu" screen.</summary>
+/// <summary>
+/// The layout of the "Menu" screen: the backdrop, the home, mode, tutorial, help, privacy and
+/// game-over panels, the rewarded-video button with the coin total, and the reward prompt.
+/// </summary>
 public static class MenuScreen
 {
+    // Depths: the backdrop, then panels, then the reward prompt above them.
+    private const int PanelDepth = 10;
+    private const int RewardDepth = 60;
+    private const float IconRowY = 392;
+    private const float IconSpacing = 100;
+
     public static void Build(GameRuntime runtime)
     {
-        runtime.Camera.Background = new Engine.Graphics.Color32(30, 30, 40);
+        runtime.Camera.Background = Palette.SkyBottom;
+        var root = MenuWidgets.Root(runtime, "Menu", 0, 0);
+        var music = root.AddComponent<AudioSource>();
+        music.Clip = runtime.Resources.Load<AudioClip>(MenuArt.MenuTune);
+        music.Loop = true;
+        var menu = root.AddComponent<MainMenu>();
+        var video = root.AddComponent<AdCoVideoAdCalling>();
+        MenuWidgets.Picture(root, "Backdrop", MenuArt.Background, 400, 240, 800, 480, 0);
+
+        menu.obj_Home = BuildHome(runtime, root, menu, video);
+        menu.obj_ModeScreen = BuildModes(root, menu);
+        menu.obj_Tutorial = BuildTutorial(root, menu);
+        menu.obj_Help = BuildHelp(root);
+        menu.PrivacyPolicy_Prompt = PrivacyPanel.Build(runtime, root, nameof(MainMenu.PrivacyPolicy_Prompt),
+            nameof(MainMenu.PrivacyClose_Btn), menu, nameof(MainMenu.PrivacyClose_Btn), MenuTexts.PrivacyClose, note: null);
+        menu.obj_GameOver = BuildGameOver(root, menu);
+        video.VideoAddCongoPrompt = BuildRewardPrompt(root, video);
     }
 
+    private static GameObject BuildHome(GameRuntime runtime, GameObject root, MainMenu menu, AdCoVideoAdCalling video)
+    {
+        var home = MenuWidgets.Group(root, nameof(MainMenu.obj_Home), 0, 0);
+        const int d = PanelDepth;
+        MenuWidgets.Title(home, "Title", MenuTexts.GameTitle, 400, 100, 520, 62, d);
+        MenuWidgets.Label(home, "Tagline", MenuTexts.Tagline, 400, 150, 420, 30, 24, Palette.InkSoft, d);
+        menu.obj_player = MenuWidgets.Picture(home, nameof(MainMenu.obj_player), MenuSceneArt.Character1, 118, 36 + MenuSceneArt.CharacterHeight / 2f,
+            MenuSceneArt.CharacterWidth, MenuSceneArt.CharacterHeight, d).GameObject;
+
+        MenuWidgets.Button(home, nameof(MainMenu.btn_Play), MenuArt.ButtonWideOrange, 400, 228, MenuArt.WideButtonWidth, MenuArt.WideButtonHeight,
+            menu, nameof(MainMenu.btn_Play), d, MenuTexts.Play, 36);
+        MenuWidgets.Button(home, nameof(MainMenu.btn_Leaderboard), MenuArt.ButtonBlue, 400, 306, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+            menu, nameof(MainMenu.btn_Leaderboard), d, MenuTexts.Leaderboard, 24);
+
+        (string Handler, string Sprite, string Caption)[] icons =
+        {
+            (nameof(MainMenu.btn_Help), MenuIconArt.Help, "Help"),
+            (nameof(MainMenu.btn_Share), MenuIconArt.Share, "Share"),
+            (nameof(MainMenu.btn_Sound), MenuIconArt.SoundOn, "Sound"),
+            (nameof(MainMenu.btn_Winner), MenuIconArt.Winner, "Rankings"),
+            (nameof(MainMenu.Privacy_Btn), MenuIconArt.Privacy, "Privacy"),
+        };
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var x = 400 + (i - (icons.Length - 1) / 2f) * IconSpacing;
+            var button = MenuWidgets.Button(home, icons[i].Handler, icons[i].Sprite, x, IconRowY, MenuIconArt.Size, MenuIconArt.Size, menu, icons[i].Handler, d);
+            var caption = MenuWidgets.Label(home, icons[i].Handler + "_Caption", icons[i].Caption, x, IconRowY + 50, 96, 22, 17, Color32.White, d);
+            caption.Effect = TextEffect.Outline(new Color32(40, 90, 30, 200));
+            if (icons[i].Handler == nameof(MainMenu.btn_Sound)) menu.obj_Sound = button;
+        }
+
+        // The coin total and the button that earns more by watching a video.
+        var coins = MenuWidgets.Group(home, "Coins", 706, 82);
+        MenuWidgets.PictureOn(coins, MenuArt.Chip, MenuArt.ChipWidth, MenuArt.ChipHeight + 6, d);
+        MenuWidgets.Picture(coins, "Icon", MenuIconArt.Coin, -52, 0, 34, 34, d + 1);
+        var total = MenuWidgets.Label(coins, "homeCoinsLbl", runtime.Settings.GetInt(RewardLanguages.MoneyKey).ToString(), 14, 0, 100, 30, 24, Color32.White, d + 1);
+        video.homeCoinsLbl = total.GameObject;
+        video.AdCoButton = MenuWidgets.Button(home, nameof(AdCoVideoAdCalling.onVideoAddCalling), MenuIconArt.Video, 740, 150,
+            MenuIconArt.Size, MenuIconArt.Size, video, nameof(AdCoVideoAdCalling.onVideoAddCalling), d);
+        var free = MenuWidgets.Label(video.AdCoButton, "Caption", "Free coins", 0, 48, 110, 22, 16, Color32.White, d);
+        free.Effect = TextEffect.Outline(new Color32(42, 127, 209, 220));
+        return home;
+    }
+
+    /// <summary>A hidden panel: a card in the middle of the screen with a title and the back-key hint.</summary>
+    private static GameObject Panel(GameObject root, string name, string sprite, float width, float height, string title, float titleY)
+    {
+        var panel = MenuWidgets.Group(root, name, 400, 240);
+        MenuWidgets.Picture(panel, "Bg", sprite, 0, 0, width, height, PanelDepth);
+        MenuWidgets.Title(panel, "Title", title, 0, titleY, width - 80, 34, PanelDepth + 1);
+        var hint = MenuWidgets.Picture(panel, "BackHint", MenuArt.Chip, 0, 216, MenuArt.ChipWidth, MenuArt.ChipHeight, PanelDepth + 1);
+        MenuWidgets.Label(hint.GameObject, "Label", MenuTexts.BackHint, 0, 0, MenuArt.ChipWidth, MenuArt.ChipHeight, 17, Color32.White, PanelDepth + 2);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject BuildModes(GameObject root, MainMenu menu)
+    {
+        var panel = Panel(root, nameof(MainMenu.obj_ModeScreen), MenuArt.PanelLarge, 640, 420, MenuTexts.ModeTitle, -148);
+        (string Handler, string Sprite, string Name, string Speed)[] modes =
+        {
+            (nameof(MainMenu.btn_Easy), MenuArt.ButtonWideGreen, MenuTexts.Easy, MenuTexts.EasySpeed),
+            (nameof(MainMenu.btn_Medium), MenuArt.ButtonWideOrange, MenuTexts.Medium, MenuTexts.MediumSpeed),
+            (nameof(MainMenu.btn_Hard), MenuArt.ButtonWideRed, MenuTexts.Hard, MenuTexts.HardSpeed),
+        };
+        for (var i = 0; i < modes.Length; i++)
+        {
+            var button = MenuWidgets.Button(panel, modes[i].Handler, modes[i].Sprite, 0, -58 + i * 88, MenuArt.WideButtonWidth, MenuArt.WideButtonHeight,
+                menu, modes[i].Handler, PanelDepth + 1);
+            var name = MenuWidgets.Label(button, "Label", modes[i].Name, -40, -3, 180, 40, 32, Color32.White, PanelDepth + 2, TextAlign.Left);
+            name.Effect = TextEffect.Outline(new Color32(0, 0, 0, 90));
+            MenuWidgets.Label(button, "Speed", modes[i].Speed, 88, -3, 100, 30, 20, new Color32(255, 255, 255, 230), PanelDepth + 2, TextAlign.Right);
+        }
+        return panel;
+    }
+
+    private static GameObject BuildTutorial(GameObject root, MainMenu menu)
+    {
+        var panel = Panel(root, nameof(MainMenu.obj_Tutorial), MenuArt.PanelLarge, 640, 420, MenuTexts.TutorialTitle, -160);
+        (string Sprite, string Text)[] steps =
+        {
+            (MenuTutorialArt.Hold, "1. " + MenuTexts.TutorialHold),
+            (MenuTutorialArt.Release, "2. " + MenuTexts.TutorialRelease),
+            (MenuTutorialArt.Land, "3. " + MenuTexts.TutorialLand),
+        };
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var x = (i - 1) * 196f;
+            MenuWidgets.Picture(panel, "Step" + (i + 1), steps[i].Sprite, x, -40, MenuTutorialArt.Width, MenuTutorialArt.Height, PanelDepth + 1);
+            MenuWidgets.Label(panel, "Step" + (i + 1) + "_Text", steps[i].Text, x, 62, 186, 50, 18, Palette.Ink, PanelDepth + 1, wrap: true);
+        }
+        MenuWidgets.Label(panel, "Keys", MenuTexts.TutorialKeys, 0, 106, 560, 24, 16, Palette.InkSoft, PanelDepth + 1);
+        MenuWidgets.Button(panel, nameof(MainMenu.TabTopaly), MenuArt.ButtonOrange, 0, 156, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+            menu, nameof(MainMenu.TabTopaly), PanelDepth + 1, MenuTexts.TutorialGo, 28);
+        return panel;
+    }
+
+    private static GameObject BuildHelp(GameObject root)
+    {
+        var panel = Panel(root, nameof(MainMenu.obj_Help), MenuArt.PanelLarge, 640, 420, MenuTexts.HelpTitle, -160);
+        Section(panel, "Playing", "Playing", MenuTexts.HelpPlay, -112);
+        Section(panel, "Modes", "Modes and scoring", MenuTexts.HelpModes, 30);
+        return panel;
+    }
+
+    private static void Section(GameObject panel, string name, string heading, string text, float top)
+    {
+        MenuWidgets.Label(panel, name + "Heading", heading, 0, top, 560, 26, 20, Palette.PrimaryDark, PanelDepth + 1, TextAlign.Left);
+        MenuWidgets.Label(panel, name + "Text", text, 0, top + 62, 560, 96, 17, Palette.Ink, PanelDepth + 1, TextAlign.Left, wrap: true);
+    }
+
+    private static GameObject BuildGameOver(GameObject root, MainMenu menu)
+    {
+        var panel = MenuWidgets.Group(root, nameof(MainMenu.obj_GameOver), 400, 240);
+        const int d = PanelDepth;
+        MenuWidgets.Picture(panel, "Bg", MenuArt.PanelLarge, 0, 0, 640, 420, d);
+        MenuWidgets.Title(panel, "Title", MenuTexts.GameOverTitle, 0, -160, 400, 40, d + 1);
+        MenuWidgets.Label(panel, "ScoreCaption", "Score", 0, -108, 200, 26, 20, Palette.InkSoft, d + 1);
+        var score = MenuWidgets.Label(panel, "lbl_Score", "0", 0, -58, 300, 80, 72, Palette.Primary, d + 1);
+        score.Effect = TextEffect.Shadow(Palette.PrimaryDark.WithAlpha(120));
+        MenuWidgets.Label(panel, "lbl_Best", "", 0, 4, 300, 30, 24, Palette.InkSoft, d + 1);
+        MenuWidgets.Button(panel, nameof(MainMenu.btn_MainMenu), MenuArt.ButtonBlue, -140, 80, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+            menu, nameof(MainMenu.btn_MainMenu), d + 1, MenuTexts.Menu, 28);
+        MenuWidgets.Button(panel, nameof(MainMenu.btn_Replay), MenuArt.ButtonGreen, 140, 80, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+            menu, nameof(MainMenu.btn_Replay), d + 1, MenuTexts.Replay, 28);
+        MenuWidgets.Button(panel, nameof(MainMenu.btn_SubmitScore), MenuArt.ButtonOrange, 0, 158, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+            menu, nameof(MainMenu.btn_SubmitScore), d + 1, MenuTexts.SubmitScore, 24);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The reward prompt; its children are found by path ("videoBg/okBtn/Label").</summary>
+    private static GameObject BuildRewardPrompt(GameObject root, AdCoVideoAdCalling video)
+    {
+        var prompt = MenuWidgets.Group(root, nameof(AdCoVideoAdCalling.VideoAddCongoPrompt), 0, 0);
+        const int d = RewardDepth;
+        MenuWidgets.Shade(prompt, "Shade", new Color32(40, 30, 60, 140), d);
+        var bg = MenuWidgets.Group(prompt, "videoBg", 400, 240);
+        MenuWidgets.PictureOn(bg, MenuArt.PanelMedium, 480, 330, d + 1);
+        MenuWidgets.Title(bg, "lbl", MenuTexts.RewardTitle, 0, -124, 400, 38, d + 2);
+        MenuWidgets.Label(bg, "lbl_2", MenuTexts.RewardReceived, 0, -80, 400, 30, 22, Palette.InkSoft, d + 2);
+        MenuWidgets.Picture(bg, "Burst", MenuPromptArt.Burst, 0, -4, 150, 150, d + 2);
+        MenuWidgets.Picture(bg, "Coin", MenuPromptArt.CoinBig, -36, -4, 58, 58, d + 3);
+        var amount = MenuWidgets.Label(bg, "videoAmount", "1", 34, -4, 90, 64, 54, Palette.PrimaryDark, d + 3, TextAlign.Left);
+        amount.Effect = TextEffect.Outline(Color32.White);
+
+        var ok = MenuWidgets.Group(bg, "okBtn", -46, 100);
+        MenuWidgets.Button(ok, nameof(AdCoVideoAdCalling.videoOkyBtn), MenuArt.ButtonOrange, 0, 0, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+            video, nameof(AdCoVideoAdCalling.videoOkyBtn), d + 2);
+        MenuWidgets.Picture(ok, "Coin", MenuIconArt.Coin, -76, -3, 34, 34, d + 3);
+        MenuWidgets.Caption(ok, MenuTexts.RewardClaim, MenuArt.ButtonWidth - 40, MenuArt.ButtonHeight, 26, d + 3).GameObject.LocalPosition += new System.Numerics.Vector3(18, 0, 0);
+        var gem = MenuWidgets.Group(bg, "gemBtn", 130, 98);
+        MenuWidgets.Button(gem, nameof(AdCoVideoAdCalling.videoOkyBtn1), MenuIconArt.GemButton, 0, 0, MenuIconArt.Size, MenuIconArt.Size,
+            video, nameof(AdCoVideoAdCalling.videoOkyBtn1), d + 2);
+        return prompt;
+    }
 }

@@ -1,12 +1,239 @@
+using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
+using RopeDrop.Engine.Routines;
+using RopeDrop.Engine.UI;
+using RopeDrop.Game.Ads;
+using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Screens;
 
 namespace RopeDrop.Game.Shell;
 
-/// <summary>The main menu's controller.</summary>
+/// <summary>
+/// The main menu's controller: switches its panels, sets the difficulty mode and starts a game,
+/// keeps the sound switch, animates the character, hands the best score to the game services and
+/// answers the back key (on the home panel it raises the exit prompt).
+/// </summary>
 public sealed class MainMenu : Behaviour
 {
+    public const string ScoreKey = "Score";
+    public const string SoundKey = "Sound";
+    public const string ScoreIdKey = "ScoreId";
+    public const string LeaderboardName = "Best Score";
+    public const string SoundOnSprite = "sound-on";
+    public const string SoundOffSprite = "sound-off";
+    public const string PlayerSprite1 = "green-1";
+    public const string PlayerSprite2 = "green-2";
+    public const float AnimSeconds = 0.5f;
+
+    public GameObject obj_Home = null!;
+    public GameObject obj_GameOver = null!;
+    public GameObject obj_ModeScreen = null!;
+    public GameObject obj_Help = null!;
+    public GameObject obj_player = null!;
+    public GameObject obj_Sound = null!;
+    public GameObject obj_Tutorial = null!;
+    public GameObject PrivacyPolicy_Prompt = null!;
     /// <summary>Difficulty mode: "Easy", "Medium" or "Hard"; compared by exact text.</summary>
     public static string str_Mode = "";
     /// <summary>"GameOver" from the end of a game to the menu's next frame.</summary>
     public static string str_GameState = "";
+    public bool advt_Screen;
+    public bool _IsSound;
+    public int High_Score;
+    public bool is_login;
+    public int int_anim;
+
+    private AudioSource? Music => GameObject.GetComponent<AudioSource>();
+
+    protected override void Start()
+    {
+        High_Score = Settings.GetInt(ScoreKey);
+        obj_Home.SetActive(true);
+        obj_GameOver.SetActive(false);
+        obj_ModeScreen.SetActive(false);
+        obj_Help.SetActive(false);
+        obj_Tutorial.SetActive(false);
+        PrivacyPolicy_Prompt.SetActive(false);
+        StartRoutine(nameof(PlayerAnim), PlayerAnim());
+        if (Settings.HasKey(SoundKey))
+        {
+            if (Settings.GetInt(SoundKey) != 0)
+            {
+                SoundButton.NormalSprite = SoundOnSprite;
+                _IsSound = true;
+            }
+            else
+            {
+                if (Music is { } music) music.Volume = 0;
+                SoundButton.NormalSprite = SoundOffSprite;
+                _IsSound = false;
+            }
+        }
+        Music?.Play();
+        LeaderBoard_Submit_Score(High_Score);
+    }
+
+    private UIButton SoundButton => obj_Sound.GetRequiredComponent<UIButton>();
+
+    public void LeaderBoard_Submit_Score(int score)
+    {
+        Settings.SetInt(ScoreIdKey, score);
+        is_login = HostActivity.isLogin();
+        if (is_login) HostActivity.submitScoreOnGBoard(High_Score, LeaderboardName);
+    }
+
+    public IEnumerator<Wait> PlayerAnim()
+    {
+        yield return Wait.ForSeconds(AnimSeconds);
+        var sprite = obj_player.GetRequiredComponent<UISprite>();
+        if (int_anim == 0)
+        {
+            sprite.SpriteName = PlayerSprite1;
+            int_anim = 1;
+        }
+        else
+        {
+            sprite.SpriteName = PlayerSprite2;
+            int_anim = 0;
+        }
+        StartRoutine(nameof(PlayerAnim), PlayerAnim());
+    }
+
+    protected override void Update()
+    {
+        if (veltro_engine.is_active_menu)
+        {
+            veltro_engine.is_active_menu = false;
+            obj_Home.SetActive(true);
+            AdEngine._instance?.UnHideAds();
+        }
+        if (obj_Home.ActiveSelf && Input.BackPressed)
+        {
+            AdEngine._instance?.HideAds();
+            veltro_engine.is_show_prompt = true;
+            advt_Screen = true;
+            obj_Home.SetActive(false);
+        }
+        if (str_GameState == "GameOver")
+        {
+            obj_Home.SetActive(false);
+            obj_GameOver.SetActive(true);
+            ShowGameOverScores();
+            str_GameState = "";
+        }
+        if (Input.BackPressed && (obj_Help.ActiveSelf || obj_ModeScreen.ActiveSelf || PrivacyPolicy_Prompt.ActiveSelf))
+        {
+            obj_Home.SetActive(true);
+            obj_GameOver.SetActive(false);
+            obj_ModeScreen.SetActive(false);
+            obj_Help.SetActive(false);
+            PrivacyPolicy_Prompt.SetActive(false);
+            AdEngine._instance?.UnHideAds();
+            return;
+        }
+        if (Input.BackPressed && obj_Tutorial.ActiveSelf)
+        {
+            AdEngine._instance?.UnHideAds();
+            obj_GameOver.SetActive(false);
+            obj_ModeScreen.SetActive(true);
+            obj_Tutorial.SetActive(false);
+        }
+    }
+
+    // The game-over panel shows the game just played against the best on this device.
+    private void ShowGameOverScores()
+    {
+        if (obj_GameOver.Find("lbl_Score")?.GetComponent<UILabel>() is { } score) score.Text = PlayerScript.int_Score.ToString();
+        if (obj_GameOver.Find("lbl_Best")?.GetComponent<UILabel>() is { } best) best.Text = "Best " + Math.Max(Settings.GetInt(ScoreKey), PlayerScript.int_Score);
+    }
+
+    public void btn_Play()
+    {
+        obj_Home.SetActive(false);
+        obj_ModeScreen.SetActive(true);
+    }
+
+    public void btn_Easy() => ChooseMode("Easy");
+    public void btn_Medium() => ChooseMode("Medium");
+    public void btn_Hard() => ChooseMode("Hard");
+
+    private void ChooseMode(string mode)
+    {
+        AdEngine._instance?.HideAds();
+        str_Mode = mode;
+        obj_ModeScreen.SetActive(false);
+        obj_Tutorial.SetActive(true);
+    }
+
+    public void TabTopaly() => Screens.Load(ScreenNames.Main);
+
+    public void btn_Help()
+    {
+        AdEngine._instance?.HideAds();
+        obj_Home.SetActive(false);
+        obj_Help.SetActive(true);
+    }
+
+    public void btn_Share() => Runtime.Browser.Open(Runtime.Services.Get<GameConfig>().StorePageUrl);
+
+    public void btn_Sound()
+    {
+        if (_IsSound)
+        {
+            SoundButton.NormalSprite = SoundOffSprite;
+            if (Music is { } music) music.Volume = 0;
+            _IsSound = false;
+            Settings.SetInt(SoundKey, 0);
+        }
+        else
+        {
+            SoundButton.NormalSprite = SoundOnSprite;
+            if (Music is { } music) music.Volume = 1;
+            _IsSound = true;
+            Settings.SetInt(SoundKey, 1);
+        }
+    }
+
+    public void btn_Winner()
+    {
+        is_login = HostActivity.isLogin();
+        if (is_login) HostActivity.onShowLeaderboardsRequested();
+        else HostActivity.onSignInButtonClicked();
+    }
+
+    public void btn_MainMenu()
+    {
+        PlayerScript.int_Score = 0;
+        obj_Home.SetActive(true);
+        obj_GameOver.SetActive(false);
+    }
+
+    public void btn_Replay()
+    {
+        PlayerScript.int_Score = 0;
+        Screens.Load(ScreenNames.Main);
+    }
+
+    /// <summary>Hands the last game's score to the online scoreboard's submission screen.</summary>
+    public void btn_SubmitScore() => Screens.Load(ScreenNames.SubmitScore);
+
+    /// <summary>Opens the online scoreboard's tables.</summary>
+    public void btn_Leaderboard() => Screens.Load(ScreenNames.Leaderboard);
+
+    public void Privacy_Btn()
+    {
+        PrivacyPolicy_Prompt.SetActive(true);
+        obj_Home.SetActive(false);
+        AdEngine._instance?.HideAds();
+    }
+
+    public void PrivacyClose_Btn()
+    {
+        PrivacyPolicy_Prompt.SetActive(false);
+        obj_Home.SetActive(true);
+        AdEngine._instance?.UnHideAds();
+    }
+
+    public void GPluseTrue() { }
+    public void GPluseFalse() { }
 }

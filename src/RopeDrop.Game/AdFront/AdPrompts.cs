@@ -1,0 +1,83 @@
+using RopeDrop.Engine.Core;
+using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.UI;
+using RopeDrop.Game.Art;
+using RopeDrop.Game.Screens;
+
+namespace RopeDrop.Game.AdFront;
+
+/// <summary>
+/// The layout of the ad prompts: one object for the whole run, made with the other objects that
+/// live from the launch on, so there is exactly one <see cref="AdLoading"/> whichever screen comes first.
+/// </summary>
+public static class AdPrompts
+{
+    public const string ObjectName = "AdPrompts";
+    // Above every screen's panels, below the platform's own views (banner, ads, splash).
+    private const int Depth = 200;
+
+    public static AdLoading Create(GameRuntime runtime) => runtime.Build(() =>
+    {
+        var root = runtime.CreateObject(ObjectName);
+        runtime.KeepAcrossLoads(root);
+        var switcher = root.AddComponent<AdLoading>();
+        switcher.LoadingPrompt = BuildLoading(root);
+        switcher.InterLoadingPrompt = BuildInterLoading(root);
+        switcher.SorryPrompt = BuildSorry(root, switcher);
+        return switcher;
+    });
+
+    private static GameObject BuildLoading(GameObject root)
+    {
+        var prompt = MenuWidgets.Group(root, nameof(AdLoading.LoadingPrompt), 0, 0);
+        MenuWidgets.Shade(prompt, "Shade", new Color32(40, 30, 60, 140), Depth);
+        var card = MenuWidgets.Group(prompt, "Card", 400, 240);
+        MenuWidgets.PictureOn(card, MenuArt.PanelMedium, 480, 330, Depth + 1);
+        MenuWidgets.Picture(card, "Icon", MenuPromptArt.Film, 0, -82, 64, 64, Depth + 2);
+        MenuWidgets.Title(card, "Title", MenuTexts.LoadingVideo, 0, -20, 400, 32, Depth + 2);
+        AddBar(prompt, card, 0, 44, Palette.Ink);
+        prompt.SetActive(false);
+        return prompt;
+    }
+
+    private static GameObject BuildInterLoading(GameObject root)
+    {
+        var prompt = MenuWidgets.Group(root, nameof(AdLoading.InterLoadingPrompt), 400, 240);
+        var bg = MenuWidgets.PictureOn(prompt, MenuPromptArt.ExitBackground, 800, 480, Depth);
+        bg.BlocksPointer = true;
+        MenuWidgets.Picture(prompt, "Spinner", MenuPromptArt.Spinner, 0, -70, 80, 80, Depth + 1);
+        var title = MenuWidgets.Label(prompt, "Title", MenuTexts.LoadingAd, 0, 10, 500, 50, 40, Color32.White, Depth + 1);
+        title.Effect = TextEffect.Shadow(new Color32(0, 0, 0, 80));
+        MenuWidgets.Label(prompt, "Hint", MenuTexts.LoadingAdHint, 0, 50, 500, 28, 20, new Color32(255, 255, 255, 220), Depth + 1);
+        AddBar(prompt, prompt, 0, 110, Color32.White);
+        prompt.SetActive(false);
+        return prompt;
+    }
+
+    private static GameObject BuildSorry(GameObject root, AdLoading switcher)
+    {
+        var prompt = MenuWidgets.Group(root, nameof(AdLoading.SorryPrompt), 0, 0);
+        MenuWidgets.Shade(prompt, "Shade", new Color32(40, 30, 60, 140), Depth);
+        var card = MenuWidgets.Group(prompt, "Card", 400, 240);
+        MenuWidgets.PictureOn(card, MenuArt.PanelMedium, 480, 330, Depth + 1);
+        MenuWidgets.Picture(card, "Icon", MenuPromptArt.Sad, 0, -92, 64, 64, Depth + 2);
+        MenuWidgets.Title(card, "Title", MenuTexts.SorryTitle, 0, -38, 400, 34, Depth + 2);
+        MenuWidgets.Label(card, "Text", MenuTexts.SorryText, 0, 14, 380, 56, 19, Palette.InkSoft, Depth + 2, wrap: true);
+        MenuWidgets.Button(card, nameof(AdLoading.SorryOk), MenuArt.ButtonGreen, 0, 96, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+            switcher, nameof(AdLoading.SorryOk), Depth + 2, MenuTexts.Ok, 28);
+        prompt.SetActive(false);
+        return prompt;
+    }
+
+    /// <summary>The 15-second bar with its percentage; it closes the prompt it sits on when it runs out.</summary>
+    private static void AddBar(GameObject prompt, GameObject holder, float x, float y, Color32 text)
+    {
+        MenuWidgets.Picture(holder, "Track", MenuPromptArt.BarTrack, x, y, MenuPromptArt.BarWidth, MenuPromptArt.BarHeight, Depth + 2);
+        var fill = MenuWidgets.Picture(holder, "loading", MenuPromptArt.BarFill, x, y, MenuPromptArt.BarWidth, MenuPromptArt.BarHeight, Depth + 3);
+        fill.FillAmount = 0;
+        var label = MenuWidgets.Label(holder, "PERCENTAGE", "0%", x, y + 36, 120, 30, 24, text, Depth + 2);
+        var bar = prompt.AddComponent<LoadingAd>();
+        bar.loading = fill;
+        bar.PERCENTAGE = label;
+    }
+}

@@ -1,0 +1,65 @@
+namespace RopeDrop.Game.Screens;
+
+/// <summary>The words of the launch and menu panels.</summary>
+public static class MenuTexts
+{
+    public const string GameTitle = "ROPE DROP";
+    public const string Tagline = "Hold. Let go. Land!";
+
+    public const string PrivacyTitle = "Privacy policy";
+    // What the game really keeps and sends; keep it in step with the code when that changes.
+    public const string PrivacyStored =
+        "On this computer RopeDrop keeps: your settings (sound, this consent), a random device id made at the first start, " +
+        "your best score and coins, and a log of game events (screens opened, ad steps) used for our own statistics.";
+    public const string PrivacySent =
+        "Sent to our score server only when you submit a score: your name, score, icon, stars, the device id and the date. " +
+        "Sent to our ad configuration server at each start: the device id, game and system version, device model and language, " +
+        "to choose which ads to show. Nothing else leaves your computer.";
+    public const string PrivacyAccept = "Accept";
+    public const string PrivacyClose = "Close";
+    public const string PrivacyAskConsent = "Please accept to start playing.";
+
+    public const string ModeTitle = "Choose your speed";
+    public const string Easy = "Easy";
+    public const string Medium = "Medium";
+    public const string Hard = "Hard";
+    public const string EasySpeed = "20 m/s";
+    public const string MediumSpeed = "40 m/s";
+    public const string HardSpeed = "60 m/s";
+
+    public const string TutorialTitle = "How to play";
+    public const string TutorialHold = "Hold to travel";
+    public const string TutorialRelease = "Let go to fall";
+    public const string TutorialLand = "Land on the left point first";
+    public const string TutorialKeys = "Hold SPACE or the button at the bottom right";
+    public const string TutorialGo = "Let's go!";
+
+    public const string HelpTitle = "Help";
+    public const string HelpPlay =
+        "Hold to travel right along the rope, let go to fall. Each landing on the target platform scores 10 points " +
+        "and lifts you back up; after every second landing the stage rolls on to the next platform. " +
+        "Falling on the ground or on an obstacle ends the game.";
+    public const string HelpModes =
+        "Easy starts at 20 m/s, Medium at 40 m/s, Hard at 60 m/s. After each landing the speed is drawn anew " +
+        "between 10 and 90 m/s: watch the speed label. Obstacles drop more often on Medium, and two drop on Hard.";
+
+    public const string BackHint = "Esc: back";
+
+    public const string GameOverTitle = "Game over";
+    public const string Play = "Play";
+    public const string Replay = "Replay";
+    public const string Menu = "Menu";
+    public const string SubmitScore = "Submit score";
+    public const string Leaderboard = "Leaderboard";
+
+    public const string LoadingVideo = "Loading video...";
+    public const string LoadingAd = "Loading ad...";
+    public const string LoadingAdHint = "The game goes on right after it.";
+    public const string SorryTitle = "Sorry!";
+    public const string SorryText = "No video can be shown right now. Please try again later.";
+    public const string Ok = "OK";
+
+    public const string RewardTitle = "Rewards!";
+    public const string RewardReceived = "You have received";
+    public const string RewardClaim = "Claim";
+}

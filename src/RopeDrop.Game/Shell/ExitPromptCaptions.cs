@@ -1,0 +1,64 @@
+using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Gui;
+
+namespace RopeDrop.Game.Shell;
+
+/// <summary>
+/// The words of the exit prompt, lettered over its pictures in the immediate-mode GUI at the
+/// prompt's scale. The skins are remade only when the window width changes.
+/// </summary>
+public static class ExitPromptCaptions
+{
+    public const string Question = "Leaving already?";
+    public const string Hint = "The ropes will wait for you!";
+    public const string Exit = "Exit";
+    public const string Rate = "Rate us";
+    public const string Back = "Back";
+    public const string MoreGames = "More games";
+    public const string Download = "Get games";
+
+    // Lettering sizes at the 800-pixel design width.
+    private const float ButtonSize = 24f;
+    private const float QuestionSize = 34f;
+    private const float HintSize = 20f;
+
+    private static float _scale = -1;
+    private static GuiSkin _button = GuiSkin.Default, _question = GuiSkin.Default, _hint = GuiSkin.Default;
+
+    /// <summary>The question and its hint, on the right part of the heading card.</summary>
+    public static void Heading(ImmediateGui gui, RectF card, float scale)
+    {
+        Prepare(scale);
+        var text = new RectF(card.X + card.Width * 0.36f, card.Y, card.Width * 0.6f, card.Height);
+        Centered(gui, _question, text with { Y = text.Y + text.Height * 0.2f, Height = text.Height * 0.34f }, Question);
+        Centered(gui, _hint, text with { Y = text.Y + text.Height * 0.54f, Height = text.Height * 0.24f }, Hint);
+    }
+
+    /// <summary>A caption centred on a button picture, above its darker lip; <paramref name="leftShare"/>
+    /// of the width is left to the picture's icon.</summary>
+    public static void OnButton(ImmediateGui gui, RectF button, string caption, float scale, float leftShare = 0)
+    {
+        if (button.Width <= 0) return;
+        Prepare(scale);
+        var inset = button.Width * leftShare;
+        Centered(gui, _button, new RectF(button.X + inset, button.Y, button.Width - inset, button.Height * 0.9f), caption);
+    }
+
+    private static void Centered(ImmediateGui gui, GuiSkin skin, RectF area, string text)
+    {
+        var previous = gui.Skin;
+        gui.Skin = skin;
+        var size = gui.MeasureText(text, skin.FontSize);
+        gui.Label(new RectF(area.X + (area.Width - size.X) / 2, area.Y, size.X + skin.FontSize, area.Height), text);
+        gui.Skin = previous;
+    }
+
+    private static void Prepare(float scale)
+    {
+        if (scale == _scale) return;
+        _scale = scale;
+        _button = new GuiSkin { Name = "Exit prompt captions", TextColor = Color32.White, FontSize = ButtonSize * scale };
+        _question = new GuiSkin { Name = "Exit prompt question", TextColor = Art.Palette.Ink, FontSize = QuestionSize * scale };
+        _hint = new GuiSkin { Name = "Exit prompt hint", TextColor = Art.Palette.InkSoft, FontSize = HintSize * scale };
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Platform;
+using RopeDrop.Game.Art;
+using RopeDrop.Game.Shell;
+using RopeDrop.Game.Tests.Support;
+
+namespace RopeDrop.Game.Tests.Shell;
+
+public class ExitPromptTests
+{
+    private static readonly Sprite Picture100x50 = new("test-100x50", 100, 50, new byte[100 * 50 * 4]);
+
+    /// <summary>The menu on a window of the given size, the exit prompt raised with the back key.</summary>
+    private static (GameHarness H, RecordingRenderer Screen, veltro_engine Engine) OpenPrompt(int width, int height)
+    {
+        var h = ShellFixture.Menu();
+        var screen = new RecordingRenderer(width, height);
+        h.Runtime.UseRenderer(screen);
+        h.Back();
+        Assert.True(veltro_engine.is_show_prompt);
+        return (h, screen, h.Behaviour<veltro_engine>());
+    }
+
+    private static void ClickScreen(GameHarness h, RectF rect, Vector2 at)
+    {
+        var screen = new Vector2(rect.X, rect.Y) + at;
+        h.Driver.ClickScreen(screen, screen * 800f / h.Runtime.Renderer.ScreenWidth);
+        h.Frames(2);
+    }
+
+    [Theory]
+    [InlineData(1600, 960, 10f, 510f, 230f, 115f)]
+    [InlineData(800, 480, 5f, 255f, 115f, 57.5f)]
+    public void Buttons_grow_by_size_percent_and_follow_the_width_ratio(int width, int height, float x, float y, float w, float bh)
+    {
+        var (h, screen, engine) = OpenPrompt(width, height);
+        using var _ = h;
+        engine.txt_exit = Picture100x50;
+        screen.Clear();
+        h.Frames(1);
+        Assert.Equal(new RectF(x, y, w, bh), screen.ScreenRectOf(Picture100x50.Name));
+        // the heading keeps its picture size scaled by each ratio, without enlargement
+        var heading = h.Runtime.Sprites.Find(MenuPromptArt.ExitHeading)!;
+        Assert.Equal(new RectF(180f * width / 800, 20f * height / 480, heading.Width * width / 800f, heading.Height * height / 480f),
+            screen.ScreenRectOf(MenuPromptArt.ExitHeading));
+        Assert.Equal(new RectF(0, 0, width, height), screen.ScreenRectOf(MenuPromptArt.ExitBackground));
+    }
+
+    [Theory]
+    [InlineData(229f, 114f, true)]   // just inside the far corner of the enlarged button
+    [InlineData(231f, 50f, false)]   // just right of it
+    public void Exit_quits_at_once_from_anywhere_on_its_enlarged_picture(float dx, float dy, bool quits)
+    {
+        var (h, screen, engine) = OpenPrompt(1600, 960);
+        using var _ = h;
+        engine.txt_exit = Picture100x50;
+        h.Frames(1);
+        ClickScreen(h, screen.ScreenRectOf(Picture100x50.Name)!.Value, new Vector2(dx, dy));
+        Assert.Equal(quits, h.Runtime.QuitRequested);
+        Assert.Equal(!quits, veltro_engine.is_show_prompt);
+    }
+
+    [Theory]
+    [InlineData(MenuPromptArt.RateButton, false)]
+    [InlineData(MenuPromptArt.MoreGames, true)]
+    public void Rate_and_games_open_the_store_pages_and_keep_the_prompt(string picture, bool developerPage)
+    {
+        var (h, screen, _) = OpenPrompt(800, 480);
+        using var __ = h;
+        h.Frames(40); // the games button shows its more-games picture from the 31st frame
+        screen.Clear();
+        h.Frames(1);
+        ClickScreen(h, screen.ScreenRectOf(picture)!.Value, new Vector2(20, 20));
+        var browser = (RecordingBrowser)h.Runtime.Browser;
+        Assert.Equal(new[] { developerPage ? h.Config.DeveloperPageUrl : h.Config.StorePageUrl }, browser.Opened);
+        Assert.True(veltro_engine.is_show_prompt);
+    }
+
+    [Fact]
+    public void Back_closes_the_prompt_and_the_menu_shows_home_again()
+    {
+        var (h, screen, _) = OpenPrompt(800, 480);
+        using var _h = h;
+        Assert.False(h.IsShown(nameof(MainMenu.obj_Home)));
+        h.Back(); // the back key does nothing while the prompt is up
+        Assert.True(veltro_engine.is_show_prompt);
+        Assert.False(h.IsShown(nameof(MainMenu.obj_Home)));
+        h.Frames(1);
+        ClickScreen(h, screen.ScreenRectOf(MenuPromptArt.BackButton)!.Value, new Vector2(10, 10));
+        Assert.False(veltro_engine.is_show_prompt);
+        Assert.True(veltro_engine.is_active_menu);
+        Assert.False(h.IsShown(nameof(MainMenu.obj_Home)));
+        h.Frames(1);
+        Assert.False(veltro_engine.is_active_menu);
+        Assert.True(h.IsShown(nameof(MainMenu.obj_Home)));
+        Assert.False(h.Runtime.QuitRequested);
+        screen.Clear();
+        h.Frames(1);
+        Assert.Empty(screen.ScreenSprites);
+    }
+
+    [Fact]
+    public void The_games_picture_shows_30_then_22_frames_then_29_and_22_and_keeps_its_count_while_closed()
+    {
+        var (h, _, engine) = OpenPrompt(800, 480);
+        using var _h = h;
+        var runs = new List<(bool Download, int Frames)>();
+        void Record(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                h.Frames(1);
+                var download = ReferenceEquals(engine.games, engine.download_games);
+                if (runs.Count > 0 && runs[^1].Download == download) runs[^1] = (download, runs[^1].Frames + 1);
+                else runs.Add((download, 1));
+            }
+        }
+        // the launch controller runs before the menu in a frame: counting starts the frame after the back key
+        Record(30 + 22 + 29 + 22);
+        Assert.Equal(new[] { (true, 30), (false, 22), (true, 29), (false, 22) }, runs);
+
+        veltro_engine.is_show_prompt = false;
+        var counter = engine.temp;
+        h.Frames(10);
+        Assert.Equal(counter, engine.temp);
+    }
+
+    [Fact]
+    public void Without_the_skin_resource_the_prompt_uses_the_default_skin()
+    {
+        using var h = new GameHarness();
+        h.Runtime.Settings.SetInt(veltro_engine.PrivacyKey, 1);
+        RopeDropGame.Install(h.Runtime, h.Config);
+        h.Runtime.Resources.Register(veltro_engine.SkinResource, new object());
+        h.Runtime.LoadScreenNow(Screens.ScreenNames.Launch);
+        h.Frames(2);
+        Assert.Null(veltro_engine.ads_skin);
+        h.Back();
+        h.Frames(1);
+        Assert.True(veltro_engine.is_show_prompt);
+    }
+}
