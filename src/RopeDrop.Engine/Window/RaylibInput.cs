@@ -25,6 +25,7 @@ internal sealed class RaylibInput
     private readonly InputState _input;
     private readonly Func<Vector2, Vector2> _screenToDesign;
     private readonly bool[] _reported = new bool[KeyMap.Length];
+    private readonly bool[] _tapped = new bool[(int)KeyboardKey.KeyboardMenu + 1];
     private bool _pushReported;
     private bool _pointerDown;
     private Vector2 _pointerScreen = new(float.NaN);
@@ -40,32 +41,58 @@ internal sealed class RaylibInput
 
     public void Read()
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        CollectPresses();
+        var alt = IsDownOrTapped(KeyboardKey.LeftAlt) || IsDownOrTapped(KeyboardKey.RightAlt);
+        FullscreenToggled = Tapped(KeyboardKey.F11) || (alt && Tapped(KeyboardKey.Enter));
         ReadKeys(alt);
         ReadText();
         ReadPointer();
-        ReadGamepad();
+        ReadPushAndBack();
     }
+
+    /// <summary>Every key press since the last frame, even one already released again: a quick tap
+    /// lasts less than a frame and would be missed by looking at which keys are down.</summary>
+    private void CollectPresses()
+    {
+        Array.Clear(_tapped);
+        for (var k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+            if (k < _tapped.Length) _tapped[k] = true;
+    }
+
+    private bool Tapped(KeyboardKey key) => _tapped[(int)key];
+
+    private bool IsDownOrTapped(KeyboardKey key) => Raylib.IsKeyDown(key) || Tapped(key);
 
     private void ReadKeys(bool alt)
     {
         for (var i = 0; i < KeyMap.Length; i++)
         {
             var (key, raylibKey) = KeyMap[i];
-            var down = Raylib.IsKeyDown(raylibKey) || (key == Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
-            if (key == Key.Enter && alt && down && !_reported[i]) continue; // Alt+Enter is the host's
-            if (down != _reported[i])
+            bool down = Raylib.IsKeyDown(raylibKey);
+            var tapped = Tapped(raylibKey);
+            if (key == Key.Enter)
             {
-                _reported[i] = down;
-                _input.ReportKey(key, down);
+                down |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+                tapped |= Tapped(KeyboardKey.KpEnter);
+                if (alt && (tapped || (down && !_reported[i]))) continue; // Alt+Enter is the host's
             }
+            if (tapped) Tap(key, down, ref _reported[i]);
+            else if (down != _reported[i]) _input.ReportKey(key, _reported[i] = down);
             else if (down && Array.IndexOf(RepeatingKeys, key) >= 0 && Raylib.IsKeyPressedRepeat(raylibKey))
             {
                 _input.ReportKey(key, false);
                 _input.ReportKey(key, true);
             }
         }
+    }
+
+    /// <summary>A press this frame: down, and up again at once when it was already let go.</summary>
+    private void Tap(Key key, bool downNow, ref bool reported)
+    {
+        if (reported) _input.ReportKey(key, false);
+        _input.ReportKey(key, true);
+        if (!downNow) _input.ReportKey(key, false);
+        reported = downNow;
     }
 
     private void ReadText()
@@ -94,16 +121,13 @@ internal sealed class RaylibInput
         _pointerScreen = screen;
     }
 
-    private void ReadGamepad()
+    private void ReadPushAndBack()
     {
         var pad = Raylib.IsGamepadAvailable(Gamepad);
-        var push = Raylib.IsKeyDown(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(Gamepad, PushButton));
-        if (push != _pushReported)
-        {
-            // Space and the pad's button are one push button: the key reports the push as well.
-            _pushReported = push;
-            _input.ReportKey(Key.Space, push);
-        }
+        bool push = Raylib.IsKeyDown(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(Gamepad, PushButton));
+        // Space and the pad's button are one push button: the key reports the push as well.
+        if (Tapped(KeyboardKey.Space)) Tap(Key.Space, push, ref _pushReported);
+        else if (push != _pushReported) _input.ReportKey(Key.Space, _pushReported = push);
         if (pad && (Raylib.IsGamepadButtonPressed(Gamepad, BackButton) || Raylib.IsGamepadButtonPressed(Gamepad, MenuBackButton)))
             _input.ReportBack();
     }
