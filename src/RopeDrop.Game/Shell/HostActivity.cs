@@ -27,7 +27,7 @@ public static class HostActivity
         void FirstScreen(string name)
         {
             runtime.Screens.ScreenLoaded -= FirstScreen;
-            if (name != ScreenNames.Launch) activity.hideSplashView();
+            if (name != ScreenNames.Launch) activity.SkipSplash();
         }
         runtime.Screens.ScreenLoaded += FirstScreen;
     }

@@ -60,7 +60,13 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
         BuildSignIn();
         BuildLeaderboard();
         BuildToast();
-        if (Options.ActivityMissing) Log.Warn($"{JavaClass}: no activity registered (activity=missing)");
+        if (Options.ActivityMissing)
+        {
+            // No activity at all: nothing registers, and nothing covers the game.
+            _splash.SetActive(false);
+            ctx = null;
+            Log.Warn($"{JavaClass}: no activity registered (activity=missing)");
+        }
         else ctx = this;
     }
 
@@ -117,6 +123,9 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
         Answering();
         _splash.SetActive(false);
     }
+
+    /// <summary>Takes the splash away without a call from the game, for a run that has no launch screen to do it.</summary>
+    public void SkipSplash() => _splash.SetActive(false);
 
     // A broken bridge fails every call, as a Java call does when the activity has gone away.
     private void Answering()

@@ -58,13 +58,19 @@ internal sealed class PlayScreen : IDisposable
     /// <summary>Waits until the landing sequence is over and the player hangs again.</summary>
     public void WaitForHang() => Assert.True(Game.WaitUntil(() => !Player._IsFall && Look == GameplayArt.PlayerHang, 5), "the player does not hang again");
 
-    /// <summary>Both landings of the current target and the scroll phase that follows.</summary>
-    public void ClearTarget()
+    /// <summary>Both landings of the current target, up to the start of the scroll phase.</summary>
+    public void ClearTargetLandingsOnly()
     {
         LandOn(CurrentPad(left: true));
         WaitForHang();
         LandOn(CurrentPad(left: false));
         WaitForHang();
+    }
+
+    /// <summary>Both landings of the current target and the scroll phase that follows.</summary>
+    public void ClearTarget()
+    {
+        ClearTargetLandingsOnly();
         Assert.True(Game.WaitUntil(() => !PlayerScript._IsMoveback, 6), "the scroll phase does not end");
         Game.Wait(0.6); // the obstacles' drop
     }

@@ -1,0 +1,177 @@
+using System.Numerics;
+using RopeDrop.Engine.Input;
+using RopeDrop.Game.Ads;
+using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Screens;
+using RopeDrop.Game.Shell;
+using RopeDrop.Game.Tests.Support;
+using RopeDrop.Platform.Ads.Views;
+using RopeDrop.Platform.HostActivity;
+using RopeDrop.Server;
+
+namespace RopeDrop.Game.Tests.Gameplay;
+
+/// <summary>The ends of a game: the ground, an obstacle, the best score and the host, the back key.</summary>
+public sealed class GameOverTests
+{
+    private const float BeforeThePads = -6f;
+
+    [Fact]
+    public void A_fall_to_the_ground_ends_the_game_without_an_explosion_and_loads_the_menu_after_a_tenth()
+    {
+        using var play = new PlayScreen();
+        play.TravelTo(BeforeThePads);
+        Assert.True(play.Game.WaitUntil(() => MainMenu.str_GameState == "GameOver", 3));
+        Assert.Same(play.Player.FailSound, play.Audio.Clip);
+        Assert.False(play.Audio.Loop);
+        Assert.False(play.Player._IsFall);
+        Assert.Null(play.Game.Runtime.FindIncludingInactive("Explosion"));
+        Assert.Equal(ScreenNames.Main, play.Game.Screen);
+        play.Game.Wait(0.12);
+        Assert.Equal(ScreenNames.Menu, play.Game.Screen);
+    }
+
+    [Theory]
+    [InlineData("Obstacle")]
+    [InlineData("Obstacle1")]
+    public void An_obstacle_ends_the_game_with_the_explosion_at_its_fixed_place(string obstacleName)
+    {
+        using var play = new PlayScreen("Hard", seed: 3);
+        play.ClearTarget();
+        var obstacle = play.Game.Object(obstacleName);
+        Assert.Equal(6.5f, obstacle.Position.Y, 3); // in "Hard" both obstacles drop
+        play.TravelTo(obstacle.Position.X);
+        Assert.True(play.Game.WaitUntil(() => play.Game.Runtime.Find("Explosion") is not null, 3));
+        Assert.Equal(new Vector3(4.44f, 3.43f, -4.12f), play.Game.Object("Explosion").Position);
+        Assert.Equal("BOOM!", play.Game.LabelText("ExplosionText"));
+        Assert.Equal("GameOver", MainMenu.str_GameState);
+        Assert.True(play.Game.WaitUntil(() => play.Game.Screen == ScreenNames.Menu, 0.2));
+    }
+
+    [Theory]
+    [InlineData(null, 0, true, null, false)]     // a score of 0: nothing stored, no host call
+    [InlineData(null, 20, false, 20, false)]     // a first best, signed out: stored, not submitted
+    [InlineData(null, 20, true, 20, true)]       // signed in: stored, then submitted
+    [InlineData(20, 20, true, 20, false)]        // equal: left alone
+    [InlineData(30, 20, true, 30, false)]        // lower: left alone
+    [InlineData(10, 20, true, 20, true)]         // above: stored and submitted
+    public void The_best_score_is_stored_only_when_above_and_submitted_only_when_signed_in(int? stored, int score, bool signedIn, int? expected, bool submitted)
+    {
+        using var play = new PlayScreen(before: g =>
+        {
+            if (stored is { } s) g.Runtime.Settings.SetInt("Score", s);
+            PlayerScript.int_Score = score; // left by an abandoned game
+        });
+        if (signedIn) SignIn(play.Game);
+        play.TravelTo(BeforeThePads);
+        Assert.True(play.Game.WaitUntil(() => play.Game.Screen == ScreenNames.Menu, 3));
+
+        var settings = play.Game.Runtime.Settings;
+        Assert.Equal(expected.HasValue, settings.HasKey("Score"));
+        if (expected is { } e) Assert.Equal(e, settings.GetInt("Score"));
+        var board = ZidiDevidUvuzidoz.ctx!.Store.Board(PlayerScript.LeaderboardName);
+        Assert.Equal(submitted, board.Any(r => r.Score == score));
+    }
+
+    [Fact]
+    public void A_new_best_signed_out_asks_the_host_and_keeps_its_answer()
+    {
+        using var play = new PlayScreen(before: _ => PlayerScript.int_Score = 40);
+        var controller = play.Player;
+        play.TravelTo(BeforeThePads);
+        Assert.True(play.Game.WaitUntil(() => MainMenu.str_GameState == "GameOver", 3));
+        play.Game.Wait(0.1);
+        Assert.False(controller.is_login);
+        Assert.Equal(40, play.Game.Runtime.Settings.GetInt("Score"));
+        Assert.Empty(ZidiDevidUvuzidoz.ctx!.Store.Board(PlayerScript.LeaderboardName));
+    }
+
+    [Theory]
+    [InlineData("activity=missing", "no running activity")]
+    [InlineData("bridge=broken", "failed: InvalidOperationException")]
+    public void A_failing_host_is_logged_and_the_game_still_stores_the_best_and_loads_the_menu(string behaviour, string logged)
+    {
+        using var play = new PlayScreen(before: g =>
+        {
+            Directory.CreateDirectory(g.DataDirectory);
+            File.WriteAllText(Path.Combine(g.DataDirectory, GameServicesOptions.FileName), behaviour);
+            PlayerScript.int_Score = 30;
+        });
+        play.TravelTo(BeforeThePads);
+        Assert.True(play.Game.WaitUntil(() => play.Game.Screen == ScreenNames.Menu, 3));
+        Assert.Equal(30, play.Game.Runtime.Settings.GetInt("Score"));
+        Assert.True(play.Game.Runtime.Log.Contains(logged), string.Join("\n", play.Game.Runtime.Log.Lines));
+        Assert.False(HostActivity.isLogin());
+    }
+
+    public enum LeaveWhen { Hanging, Travelling, Falling, Scrolling }
+
+    [Theory]
+    [InlineData(LeaveWhen.Hanging)]
+    [InlineData(LeaveWhen.Travelling)]
+    [InlineData(LeaveWhen.Falling)]
+    [InlineData(LeaveWhen.Scrolling)]
+    public void The_back_key_abandons_the_game_without_settling_the_score(LeaveWhen when)
+    {
+        using var play = new PlayScreen(before: _ => PlayerScript.int_Score = 50);
+        switch (when)
+        {
+            case LeaveWhen.Travelling: play.Game.Press(); play.Game.Frames(10); break;
+            case LeaveWhen.Falling: play.TravelTo(BeforeThePads); play.Game.Frames(5); break;
+            case LeaveWhen.Scrolling:
+                play.ClearTargetLandingsOnly();
+                Assert.True(PlayerScript._IsMoveback);
+                break;
+        }
+        play.Game.Back();
+        play.Game.Frames(1);
+        Assert.Equal(ScreenNames.Menu, play.Game.Screen);
+        Assert.False(play.Game.Runtime.Settings.HasKey("Score"));
+        Assert.Equal(when == LeaveWhen.Scrolling ? 70 : 50, PlayerScript.int_Score);
+        Assert.Equal(when == LeaveWhen.Scrolling, PlayerScript._IsMoveback);
+        Assert.NotEqual("GameOver", MainMenu.str_GameState);
+    }
+
+    [Fact]
+    public async Task End_to_end_a_game_over_shows_a_full_screen_ad_and_the_menu()
+    {
+        var serverDir = Path.Combine(Path.GetTempPath(), "ropedrop-e2e-" + Guid.NewGuid().ToString("N"));
+        await using var servers = await EmbeddedServers.StartAsync(serverDir);
+        using var game = new GameHarness(seed: 7, configure: c =>
+        {
+            c.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri;
+            c.AdServerBase = servers.AdBaseAddress.AbsoluteUri.TrimEnd('/');
+        });
+        game.Runtime.SystemInfo.ReachabilityOverride = Engine.Platform.InternetReachability.ReachableViaLocalAreaNetwork;
+        var asked = 0;
+        AdEngine.InterLoadingAd count = () => asked++;
+        AdEngine.OnInterLoadingAd += count;
+        try
+        {
+            MainMenu.str_Mode = "Medium";
+            game.Start(ScreenNames.Main);
+            // The ad engine reads its lists from the server and starts the networks meanwhile.
+            Assert.True(game.WaitUntil(() => game.Runtime.Http.PendingCount == 0 && AdEngine._instance!.fulladPriority.Count > 0, 10));
+            game.Wait(3);
+            game.Driver.Press();
+            game.Frames(20);
+            game.Release();
+            Assert.True(game.WaitUntil(() => game.Screen == ScreenNames.Menu, 5));
+            Assert.Equal(1, asked);
+            var shown = game.WaitUntil(() => game.Runtime.FindBehaviour<FullScreenAdView>() is { IsClosed: false }, 10);
+            Assert.True(shown, "no full-screen ad; log:\n" + string.Join("\n", game.Runtime.Log.Lines) + "\nobjects: " + string.Join(",", game.Runtime.Roots.Select(r => r.Name)));
+        }
+        finally
+        {
+            AdEngine.OnInterLoadingAd -= count;
+            try { Directory.Delete(serverDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void SignIn(GameHarness game)
+    {
+        HostActivity.onSignInButtonClicked();
+        game.Click("SignInButton");
+        Assert.True(HostActivity.isLogin());
+    }
+}
