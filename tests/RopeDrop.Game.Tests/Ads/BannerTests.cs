@@ -1,0 +1,126 @@
+using RopeDrop.Game.AdFront;
+using RopeDrop.Game.Ads;
+using RopeDrop.Platform.Ads.AudienceNetwork;
+using RopeDrop.Platform.Ads.Views;
+
+namespace RopeDrop.Game.Tests.Ads;
+
+public sealed class BannerTests
+{
+    // Only the first network of the banner list is made ready at start.
+    private static AdGame Game(string banner, string behaviour = "")
+        => new AdGame(behaviour, FixedAnswerServer.WithLists(banner, "~1", "")).Configured(placement: banner.StartsWith('3'));
+
+    private static float BannerCentreY(AdGame game, string name) => game.Harness.Object(name).Position.Y;
+
+    [Fact]
+    public void A_failed_Audience_banner_moves_to_the_placement_network_which_shows_at_the_bottom()
+    {
+        using var game = Game("6#3", "audience:fill.banner=0");
+        Assert.Equal(6, game.Engine.bannerId);
+        game.Engine.UnHideAds();
+        game.Harness.Wait(2);
+        Assert.Equal(3, game.Engine.bannerId);
+        Assert.Null(game.Engine.adView);
+        Assert.True(game.Harness.WaitUntil(() => AdsManager.isInitializeAds, 5));
+        game.Engine.UnHideAds();
+        game.Harness.Wait(2);
+        Assert.False(game.Shown("PlacementBanner"));
+        game.Engine.UnHideAds();
+        game.Harness.Frames(2);
+        Assert.True(game.Shown("PlacementBanner"));
+        Assert.Equal(BannerView.BottomCentre.Y, BannerCentreY(game, "PlacementBanner"));
+    }
+
+    [Fact]
+    public void An_Audience_banner_shows_at_the_bottom_and_a_single_entry_list_tries_it_again_after_a_failure()
+    {
+        using var game = Game("6");
+        game.Engine.UnHideAds();
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("AudienceBanner"), 5));
+        Assert.Equal(BannerView.BottomCentre.Y, BannerCentreY(game, "AudienceBanner"));
+        game.Engine.HideAds();
+        game.Harness.Frames(2);
+        Assert.False(game.Shown("AudienceBanner"));
+        game.Audience.Behaviour.SetFill(RopeDrop.Platform.Ads.AdFormat.Banner, 0);
+        game.Engine.UnHideAds();
+        game.Harness.Wait(2);
+        Assert.Equal((6, 0), (game.Engine.bannerId, game.Engine.bannerPriorityIndex));
+        game.Audience.Behaviour.SetFill(RopeDrop.Platform.Ads.AdFormat.Banner, 1);
+        game.Engine.UnHideAds();
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("AudienceBanner"), 5));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_AdColony_banner_asked_for_while_configuring_comes_when_the_configuration_completes(bool stillWanted)
+    {
+        using var game = new AdGame("adcolony:latency=3", FixedAnswerServer.WithLists("4", "~1", ""))
+            .Configured(adColony: false);
+        game.Engine.UnHideAds();
+        Assert.True(game.Engine.is_banner);
+        if (!stillWanted) game.Engine.HideAds();
+        Assert.True(game.Harness.WaitUntil(() => AdEngine.is_ADC_Configured, 10));
+        game.Harness.Wait(4);
+        Assert.Equal(stillWanted, game.Shown("AdColonyBanner"));
+        Assert.Equal(stillWanted ? 1 : 0, game.Engine.arrayList.Count);
+    }
+
+    [Fact]
+    public void Hiding_destroys_every_AdColony_banner_view()
+    {
+        using var game = Game("4");
+        for (var i = 0; i < 3; i++) game.Engine.UnHideAds();
+        Assert.True(game.Harness.WaitUntil(() => game.Engine.arrayList.Count == 3, 5));
+        var views = game.Engine.arrayList.ToList();
+        game.Engine.HideAds();
+        game.Harness.Frames(1);
+        Assert.Empty(game.Engine.arrayList);
+        Assert.All(views, v => Assert.True(v.IsDestroyed));
+        Assert.False(game.Shown("AdColonyBanner"));
+    }
+
+    [Fact]
+    public void Asking_for_a_bottom_placement_banner_with_the_top_flag_still_shows_it_at_the_top()
+    {
+        using var game = Game("3");
+        for (var i = 0; i < 2; i++)
+        {
+            game.Engine.UnHideAds(false);
+            game.Harness.Wait(2);
+        }
+        Assert.True(game.Shown("PlacementBanner"));
+        Assert.Equal(BannerView.TopCentre.Y, BannerCentreY(game, "PlacementBanner"));
+    }
+
+    [Fact]
+    public void Changing_position_cycles_top_bottom_custom_point()
+    {
+        using var game = Game("6");
+        game.Engine.UnHideAds(true);
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("AudienceBanner"), 5));
+        var seen = new List<(AudienceAdPosition, float)>();
+        for (var i = 0; i < 4; i++)
+        {
+            game.Engine.ChangePosition();
+            seen.Add((game.Engine.currentAdViewPosition, game.Engine.adView!.Centre!.Value.Y));
+        }
+        var custom = BannerView.FromTopLeft(0, 100).Y;
+        Assert.Equal(new[]
+        {
+            (AudienceAdPosition.BOTTOM, BannerView.BottomCentre.Y), (AudienceAdPosition.CUSTOM, custom),
+            (AudienceAdPosition.TOP, BannerView.TopCentre.Y), (AudienceAdPosition.BOTTOM, BannerView.BottomCentre.Y),
+        }, seen);
+    }
+
+    [Fact]
+    public void An_empty_banner_list_switches_banners_off()
+    {
+        using var game = Game("");
+        game.Engine.UnHideAds();
+        game.Harness.Wait(2);
+        Assert.False(game.Engine.is_banner);
+        Assert.Equal(0, game.Placement.Banner.LoadCount);
+    }
+}
