@@ -141,7 +141,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var image = new Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        // Mipmaps keep pictures smooth when a small window shows them below their size.
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         sprite.HostTexture = t;
         _uploaded.Add(sprite);

@@ -24,10 +24,15 @@ public sealed class WindowHostTests : IDisposable
         => Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "no DISPLAY: the window tests need an X screen (CI starts Xvfb)");
 
-    private static GameRuntime NewRuntime() => new(new RuntimeOptions { Settings = new MemoryStoredSettings(), Seed = 3 });
-
-    private static WindowHost Open(GameRuntime runtime, int width = 800, int height = 480)
-        => new(runtime, new WindowHostOptions { Width = width, Height = height, Fps = 60, Title = "RopeDrop window test" });
+    /// <summary>Opens the window on a fresh runtime holding the test scene.</summary>
+    private static WindowHost OpenScene(int width = 800, int height = 480)
+    {
+        NeedDisplay();
+        var runtime = new GameRuntime(new RuntimeOptions { Settings = new MemoryStoredSettings(), Seed = 3 });
+        var host = new WindowHost(runtime, new WindowHostOptions { Width = width, Height = height, Fps = 60, Title = "RopeDrop window test" });
+        WindowScene.Build(runtime);
+        return host;
+    }
 
     private static bool IsText(Color32 c) => Screenshot.Near(c, WindowScene.TextColor, 40);
 
@@ -36,10 +41,8 @@ public sealed class WindowHostTests : IDisposable
     [SkippableFact]
     public void Screenshot_shows_the_sprite_the_nine_slice_panel_and_text_in_every_script()
     {
-        NeedDisplay();
-        var runtime = NewRuntime();
-        using var host = Open(runtime);
-        WindowScene.Build(runtime);
+        using var host = OpenScene();
+        var runtime = host.Runtime;
         var beep = new AudioClip("beep", Enumerable.Range(0, 2205).Select(i => (short)(Math.Sin(i * 0.2) * 8000)).ToArray());
         var speaker = runtime.CreateObject("speaker").AddComponent<AudioSource>(s => { s.Clip = beep; s.Volume = 0.2f; });
         speaker.Play();
@@ -87,10 +90,7 @@ public sealed class WindowHostTests : IDisposable
     [MemberData(nameof(WindowShapes))]
     public void A_window_of_another_shape_letterboxes_the_design_with_dark_bars(int width, int height, float originX, float originY)
     {
-        NeedDisplay();
-        var runtime = NewRuntime();
-        using var host = Open(runtime, width, height);
-        WindowScene.Build(runtime);
+        using var host = OpenScene(width, height);
         var path = Path.Combine(_folder.Path, $"box-{width}x{height}.png");
 
         host.Run(new RunLimits { Frames = 4, ScreenshotPath = path });
@@ -124,10 +124,8 @@ public sealed class WindowHostTests : IDisposable
     [SkippableFact]
     public void A_script_screenshot_holds_the_frame_it_was_asked_in_and_the_final_one_the_last_frame()
     {
-        NeedDisplay();
-        var runtime = NewRuntime();
-        using var host = Open(runtime);
-        WindowScene.Build(runtime);
+        using var host = OpenScene();
+        var runtime = host.Runtime;
         runtime.CreateObject("changer").AddComponent<SkyChanger>();
         var early = Path.Combine(_folder.Path, "early.png");
         var last = Path.Combine(_folder.Path, "last.png");
@@ -142,10 +140,8 @@ public sealed class WindowHostTests : IDisposable
     [SkippableFact]
     public void Text_with_codepoints_first_seen_at_run_time_is_drawn_from_its_first_frame()
     {
-        NeedDisplay();
-        var runtime = NewRuntime();
-        using var host = Open(runtime);
-        WindowScene.Build(runtime);
+        using var host = OpenScene();
+        var runtime = host.Runtime;
         host.Run(new RunLimits { Frames = 2 });
         var renderer = (RaylibRenderer)runtime.Renderer;
         var before = renderer.Text.RasterisedGlyphCount;
