@@ -38,7 +38,7 @@ public sealed class AdCandyStack : AdCreative
         c.FillEllipse(400, 400, 230, 30, new Color32(90, 20, 90, 90));
         Tower(c, 400, 395, 6, 170, 38);
         // A falling block about to land.
-        Block(c, 455, 120, 150, 38, Candy[4]);
+        Block(c, 660, 270, 120, 34, Candy[4]);
     }
 
     private static void Tower(Canvas c, float x, float baseY, int blocks, float width, float height)
