@@ -1,0 +1,48 @@
+using System.Globalization;
+using RopeDrop.Engine.Net;
+
+namespace RopeDrop.Game.Scoreboard;
+
+/// <summary>
+/// The two requests the game sends to the score server: their addresses, their form fields in
+/// wire order, and the date text. Dates travel in the invariant culture on both sides, so a
+/// record's date reads back the same whatever the device's language.
+/// </summary>
+public static class ScoreServer
+{
+    /// <summary>The game's identifier on the score server.</summary>
+    public const string GameId = "1131";
+    public const string SavePath = "games/savescore.aspx";
+    public const string GetPath = "games/getscore.aspx";
+
+    /// <summary>The invariant culture's general date-and-time form, e.g. 08/14/2019 17:05:09; no zone.</summary>
+    public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
+
+    /// <param name="baseAddress">Ends with "/".</param>
+    public static string SaveAddress(string baseAddress) => baseAddress + SavePath;
+
+    public static string GetAddress(string baseAddress) => baseAddress + GetPath;
+
+    public static WebForm SaveScoreForm(string gameId, string name, string score, string iconId, string star, string uid, DateTime localNow)
+    {
+        var form = new WebForm();
+        form.AddField("gameid", gameId);
+        form.AddField("name", name);
+        form.AddField("score", score);
+        form.AddField("iconid", iconId);
+        form.AddField("star", star);
+        form.AddField("uid", uid);
+        form.AddField("date", DateText(localNow));
+        return form;
+    }
+
+    public static WebForm GetScoresForm(string uid)
+    {
+        var form = new WebForm();
+        form.AddField("gameid", GameId);
+        form.AddField("uid", uid);
+        return form;
+    }
+
+    public static string DateText(DateTime localNow) => localNow.ToString(DateFormat, CultureInfo.InvariantCulture);
+}

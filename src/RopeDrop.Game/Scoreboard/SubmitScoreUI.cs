@@ -1,0 +1,165 @@
+using System.Globalization;
+using RopeDrop.Engine.Core;
+using RopeDrop.Engine.Net;
+using RopeDrop.Engine.Routines;
+using RopeDrop.Engine.UI;
+using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Screens;
+
+namespace RopeDrop.Game.Scoreboard;
+
+/// <summary>
+/// The score submission screen: sends the last game's score with a name, an icon and the star
+/// rating the score earns. The name is remembered, so a returning player only presses submit.
+/// One submission per visit: once sent, the entry widgets stay hidden until the screen reopens.
+/// </summary>
+public sealed class SubmitScoreUI : Behaviour
+{
+    public const string NameKey = "NameId";
+    public const string ScoreKey = "ScoreId";
+    public const string SubmittingText = "Submitting Score...";
+    public const string SucceededText = "Submit Score Successfully!!!";
+    public const string FailedText = "Please try after sometime...";
+    public const string CharacterSpritePrefix = "character_";
+    public const int IconCount = 10;
+    private const string RefusedScore = "0";
+
+    private WebForm? score_Postdata;
+    private HttpRequest? W_submit_score;
+    private string DeviceUniqueID = "";
+    private string ApplicationID = ScoreServer.GameId;
+    private string StarId = "5";
+    private string IconId = "1";
+    private string ScoreId = "1000";
+    private string NameId = PlayerName.Unset;
+    private UISprite? Character;
+    private UILabel? ScoreText;
+    private GameObject? NameSprite;
+    private UILabel? NameText;
+    private GameObject? EditButton;
+    private UILabel? DefaultNameText;
+    private UILabel? NoticeBoardText;
+    private GameObject? SubmitButton;
+    private bool Response;
+    private GameObject? IconList;
+    private GameObject? Panel_Score;
+    private GameObject? OkName;
+
+    /// <summary>The save request has ended, in success or failure.</summary>
+    public bool HasResponse => Response;
+
+    protected override void Start()
+    {
+        if (Settings.HasKey(NameKey)) NameId = Settings.GetString(NameKey);
+        else Settings.SetString(NameKey, NameId);
+        if (Settings.HasKey(ScoreKey)) ScoreId = Settings.GetString(ScoreKey);
+        else Settings.SetString(ScoreKey, ScoreId);
+        DeviceUniqueID = SystemInfo.DeviceUniqueIdentifier;
+
+        NameSprite = Lookup("NameSprite");
+        NameText = Lookup("NameText").GetRequiredComponent<UILabel>();
+        NoticeBoardText = Lookup("NoticeBoardText").GetRequiredComponent<UILabel>();
+        EditButton = Lookup("EditName");
+        Character = Lookup("Character").GetRequiredComponent<UISprite>();
+
+        IconId = Random.Range(1, IconCount).ToString(CultureInfo.InvariantCulture);
+        ShowIcon();
+
+        ScoreText = Lookup("ScoreText").GetRequiredComponent<UILabel>();
+        ScoreId = PlayerScript.int_Score.ToString(CultureInfo.InvariantCulture);
+        ScoreText.Text = ScoreId;
+
+        SubmitButton = Lookup("SubmitButton");
+        NoticeBoardText.GameObject.SetActive(false);
+
+        DefaultNameText = Lookup("DefaultNameText").GetRequiredComponent<UILabel>();
+        DefaultNameText.Text = NameId;
+        NameText.Text = NameId;
+
+        IconList = Lookup("Icon List");
+        Panel_Score = Lookup("Panel - SubmitBoard");
+        OkName = Lookup("OkName");
+        OkName.SetActive(false);
+
+        var named = NameId != PlayerName.Unset;
+        DefaultNameText.GameObject.SetActive(named);
+        EditButton.SetActive(named);
+        NameSprite.SetActive(!named);
+    }
+
+    protected override void Update()
+    {
+        StarId = StarRating.FromScore(PlayerScript.int_Score).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>An icon button was pressed; its name carries the icon number after the first "_".</summary>
+    public void character_id(GameObject go)
+    {
+        IconId = go.Name.Split('_')[1];
+        ShowIcon();
+    }
+
+    public void editButtonClick()
+    {
+        NameSprite!.SetActive(true);
+        DefaultNameText!.GameObject.SetActive(false);
+        EditButton!.SetActive(false);
+        NameText!.Text = NameId;
+    }
+
+    public void submitButtonClick()
+    {
+        if (NameText!.GameObject.ActiveInHierarchy) NameId = NameText.Text;
+        // Stored whatever follows, so a refused submission still remembers what was shown.
+        Settings.SetString(NameKey, NameId);
+        Settings.SetString(ScoreKey, ScoreId);
+        if (ScoreId == RefusedScore || NameId == PlayerName.Unset) return;
+
+        IconList!.SetActive(false);
+        NameSprite!.SetActive(false);
+        DefaultNameText!.GameObject.SetActive(true);
+        DefaultNameText.Text = NameId;
+        EditButton!.SetActive(false);
+        SubmitButton!.SetActive(false);
+
+        NoticeBoardText!.GameObject.SetActive(true);
+        NoticeBoardText.Text = SubmittingText;
+        OkName!.SetActive(true);
+        score();
+    }
+
+    public void closeButtonClick() => Screens.Load(ScreenNames.Menu);
+
+    public void okButtonClick() => Screens.Load(ScreenNames.Menu);
+
+    public void score()
+    {
+        var now = Runtime.Services.Get<TimeProvider>().GetLocalNow().DateTime;
+        score_Postdata = ScoreServer.SaveScoreForm(ApplicationID, NameId, ScoreId, IconId, StarId, DeviceUniqueID, now);
+        StartRoutine(nameof(submitscore), submitscore());
+    }
+
+    private IEnumerator<Wait> submitscore()
+    {
+        var address = ScoreServer.SaveAddress(Runtime.Services.Get<GameConfig>().ScoreServerBase);
+        // Leaving the screen ends the routine; the request is released with it.
+        using var request = Http.PostForm(address, score_Postdata!);
+        W_submit_score = request;
+        while (!request.IsDone) yield return Wait.NextFrame;
+
+        Response = true;
+        NoticeBoardText!.GameObject.SetActive(true);
+        if (!request.Succeeded)
+        {
+            NoticeBoardText.Text = FailedText;
+            yield break;
+        }
+        Log.Info("text" + request.Text);
+        NoticeBoardText.Text = SucceededText;
+    }
+
+    private void ShowIcon() => Character!.SpriteName = CharacterSpritePrefix + IconId;
+
+    private GameObject Lookup(string name)
+        => Runtime.FindIncludingInactive(name) ?? throw new InvalidOperationException($"the submission screen has no '{name}'");
+}

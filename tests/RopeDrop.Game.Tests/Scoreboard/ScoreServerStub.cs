@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace RopeDrop.Game.Tests.Scoreboard;
+
+/// <summary>
+/// A score server on 127.0.0.1 that answers every request with one fixed status and body, and
+/// keeps what it was sent. While <see cref="Hold"/> is set it keeps requests waiting, as a slow
+/// server does.
+/// </summary>
+public sealed class ScoreServerStub : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentQueue<ReceivedRequest> _received = new();
+    private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public ScoreServerStub(string body, int status = 200, bool hold = false)
+    {
+        Body = body;
+        Status = status;
+        if (!hold) _released.SetResult();
+        _listener.Start();
+        _ = Serve();
+    }
+
+    public string Body { get; set; }
+    public int Status { get; set; }
+    public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
+    public IReadOnlyList<ReceivedRequest> Received => _received.ToArray();
+
+    /// <summary>Lets the held requests be answered.</summary>
+    public void Release() => _released.TrySetResult();
+
+    private async Task Serve()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException) { return; }
+            _ = Answer(client);
+        }
+    }
+
+    private async Task Answer(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                var request = await ReadRequest(stream);
+                _received.Enqueue(request);
+                await _released.Task.WaitAsync(_stop.Token);
+                var body = Encoding.UTF8.GetBytes(Body);
+                var head = $"HTTP/1.1 {Status} Stub\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+                await stream.WriteAsync(body, _stop.Token);
+            }
+            catch (Exception e) when (e is IOException or OperationCanceledException or SocketException) { }
+        }
+    }
+
+    private static async Task<ReceivedRequest> ReadRequest(NetworkStream stream)
+    {
+        var bytes = new List<byte>();
+        var buffer = new byte[4096];
+        int headEnd;
+        while ((headEnd = IndexOfBlankLine(bytes)) < 0)
+        {
+            var n = await stream.ReadAsync(buffer);
+            if (n == 0) throw new IOException("closed before the headers ended");
+            bytes.AddRange(buffer.AsSpan(0, n).ToArray());
+        }
+        var head = Encoding.ASCII.GetString(bytes.GetRange(0, headEnd).ToArray()).Split("\r\n");
+        var headers = head.Skip(1).Select(h => h.Split(':', 2)).ToDictionary(h => h[0].Trim(), h => h[1].Trim(), StringComparer.OrdinalIgnoreCase);
+        var length = headers.TryGetValue("Content-Length", out var l) ? int.Parse(l) : 0;
+        var bodyStart = headEnd + 4;
+        while (bytes.Count - bodyStart < length)
+        {
+            var n = await stream.ReadAsync(buffer);
+            if (n == 0) break;
+            bytes.AddRange(buffer.AsSpan(0, n).ToArray());
+        }
+        var line = head[0].Split(' ');
+        return new ReceivedRequest(line[0], line[1], headers.GetValueOrDefault("Content-Type"),
+            Encoding.UTF8.GetString(bytes.GetRange(bodyStart, Math.Min(length, bytes.Count - bodyStart)).ToArray()));
+    }
+
+    private static int IndexOfBlankLine(List<byte> b)
+    {
+        for (var i = 0; i + 3 < b.Count; i++)
+            if (b[i] == '\r' && b[i + 1] == '\n' && b[i + 2] == '\r' && b[i + 3] == '\n') return i;
+        return -1;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+}
+
+/// <summary>One request as the stub received it.</summary>
+public sealed record ReceivedRequest(string Method, string Path, string? ContentType, string Body)
+{
+    /// <summary>The URL-encoded form fields, in the order they were sent.</summary>
+    public IReadOnlyList<(string Name, string Value)> Form => Body.Split('&', StringSplitOptions.RemoveEmptyEntries)
+        .Select(pair => pair.Split('=', 2))
+        .Select(p => (Decode(p[0]), Decode(p.Length > 1 ? p[1] : "")))
+        .ToList();
+
+    public string Field(string name) => Form.Single(f => f.Name == name).Value;
+
+    private static string Decode(string s) => Uri.UnescapeDataString(s.Replace('+', ' '));
+}

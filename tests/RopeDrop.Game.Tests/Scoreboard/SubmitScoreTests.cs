@@ -1,0 +1,176 @@
+using RopeDrop.Engine.UI;
+using RopeDrop.Game.Scoreboard;
+using RopeDrop.Game.Screens;
+using RopeDrop.Game.Tests.Support;
+
+namespace RopeDrop.Game.Tests.Scoreboard;
+
+public class SubmitScoreTests
+{
+    [Theory]
+    [InlineData(1, "1")]
+    [InlineData(49, "1")]
+    [InlineData(50, "2")]
+    [InlineData(99, "2")]
+    [InlineData(100, "3")]
+    [InlineData(149, "3")]
+    [InlineData(150, "4")]
+    [InlineData(249, "4")]
+    [InlineData(250, "5")]
+    public void The_score_is_sent_with_its_star_rating_and_every_field_in_order(int score, string star)
+    {
+        using var visit = new SubmitVisit(score);
+        visit.TypeName("Ann Lee").Submit().Answered();
+
+        var sent = visit.Sent;
+        Assert.Equal(("POST", "/games/savescore.aspx"), (sent.Method, sent.Path));
+        Assert.StartsWith("application/x-www-form-urlencoded", sent.ContentType);
+        var icon = visit.Game.Object("Character").GetRequiredComponent<UISprite>().SpriteName!["character_".Length..];
+        Assert.Equal(
+            [("gameid", "1131"), ("name", "Ann Lee"), ("score", score.ToString()), ("iconid", icon), ("star", star),
+             ("uid", ScoreRecords.Me), ("date", "03/13/2024 17:05:09")],
+            sent.Form);
+        Assert.Equal(5, Enumerable.Range(1, 5).Count(k => visit.Game.IsShown("RatingStar_" + k)));
+        Assert.Equal(int.Parse(star), Enumerable.Range(1, 5).Count(k =>
+            visit.Game.Object("RatingStar_" + k).GetRequiredComponent<UISprite>().SpriteName == "scoreboard_star"));
+    }
+
+    [Fact]
+    public void A_fresh_install_shows_the_entry_box_and_stores_the_defaults()
+    {
+        using var visit = new SubmitVisit(120);
+        var settings = visit.Game.Runtime.Settings;
+
+        Assert.Equal(PlayerName.Unset, settings.GetString("NameId"));
+        Assert.Equal("1000", settings.GetString("ScoreId"));
+        Assert.Equal("120", visit.Game.LabelText("ScoreText"));
+        Assert.True(visit.Game.IsShown("NameSprite"));
+        Assert.False(visit.Game.IsShown("DefaultNameText"));
+        Assert.False(visit.Game.IsShown("EditName"));
+        Assert.False(visit.Game.IsShown("NoticeBoardText"));
+        Assert.False(visit.Game.IsShown("OkName"));
+        Assert.True(visit.Game.IsShown("Icon List"));
+    }
+
+    [Fact]
+    public void Commas_and_hashes_cannot_be_typed_into_the_name()
+    {
+        using var visit = new SubmitVisit(120);
+        visit.TypeName("A,b#c d");
+        Assert.Equal("Abc d", visit.Game.LabelText("NameText"));
+    }
+
+    [Theory]
+    [InlineData(0, "Ann")]
+    [InlineData(120, null)]
+    public void A_zero_score_or_no_name_is_refused_silently_but_stored(int score, string? typed)
+    {
+        using var visit = new SubmitVisit(score);
+        if (typed is not null) visit.TypeName(typed);
+        visit.Submit();
+        visit.Game.Wait(0.5);
+
+        Assert.Empty(visit.Server.Received);
+        Assert.False(visit.Game.IsShown("NoticeBoardText"));
+        Assert.True(visit.Game.IsShown("SubmitButton"));
+        Assert.True(visit.Game.IsShown("Icon List"));
+        Assert.Equal(typed ?? PlayerName.Unset, visit.Game.Runtime.Settings.GetString("NameId"));
+        Assert.Equal(score.ToString(), visit.Game.Runtime.Settings.GetString("ScoreId"));
+    }
+
+    [Theory]
+    [InlineData("enter name")]
+    [InlineData("")]
+    public void Only_the_exact_default_name_is_refused(string typed)
+    {
+        using var visit = new SubmitVisit(120);
+        visit.TypeName(typed).Submit().Answered();
+        Assert.Equal(typed, visit.Sent.Field("name"));
+    }
+
+    [Fact]
+    public void A_returning_player_submits_the_saved_name_and_edit_reopens_the_box()
+    {
+        using (var first = new SubmitVisit(60, before: g => g.Runtime.Settings.SetString("NameId", "Mia")))
+        {
+            Assert.Equal("Mia", first.Game.LabelText("DefaultNameText"));
+            Assert.True(first.Game.IsShown("EditName"));
+            Assert.False(first.Game.IsShown("NameSprite"));
+            first.Submit().Answered();
+            Assert.Equal("Mia", first.Sent.Field("name"));
+        }
+
+        using var second = new SubmitVisit(60, before: g => g.Runtime.Settings.SetString("NameId", "Mia"));
+        second.Game.Click("EditName");
+        Assert.Equal("Mia", second.Game.LabelText("NameText"));
+        second.Game.Click("NameSprite");
+        second.Game.Type("\b\b\bLeo");
+        second.Submit().Answered();
+        Assert.Equal("Leo", second.Sent.Field("name"));
+        Assert.Equal("Leo", second.Game.Runtime.Settings.GetString("NameId"));
+    }
+
+    [Fact]
+    public void An_icon_button_chooses_the_icon_sent()
+    {
+        using var visit = new SubmitVisit(120);
+        visit.Game.Click("Icon_10");
+        Assert.Equal("character_10", visit.Game.Object("Character").GetRequiredComponent<UISprite>().SpriteName);
+        visit.TypeName("Zed").Submit().Answered();
+        Assert.Equal("10", visit.Sent.Field("iconid"));
+    }
+
+    [Fact]
+    public void The_icon_shown_at_start_is_drawn_anew_each_visit()
+    {
+        var icons = Enumerable.Range(1, 12).Select(seed =>
+        {
+            using var game = new GameHarness(seed);
+            game.Start(ScreenNames.SubmitScore);
+            return game.Object("Character").GetRequiredComponent<UISprite>().SpriteName!;
+        }).ToHashSet();
+        Assert.All(icons, s => Assert.Matches("^character_([1-9]|10)$", s));
+        Assert.True(icons.Count > 2);
+    }
+
+    [Fact]
+    public void A_submission_shows_its_progress_then_success_and_logs_the_answer()
+    {
+        using var visit = new SubmitVisit(120, body: "error: anything");
+        visit.TypeName("Ann").Submit();
+
+        Assert.Equal(SubmitScoreUI.SubmittingText, visit.Status);
+        Assert.False(visit.Game.IsShown("SubmitButton"));
+        Assert.False(visit.Game.IsShown("Icon List"));
+        Assert.False(visit.Game.IsShown("NameSprite"));
+        Assert.False(visit.Game.IsShown("EditName"));
+        Assert.True(visit.Game.IsShown("OkName"));
+        Assert.Equal("Ann", visit.Game.LabelText("DefaultNameText"));
+
+        visit.Answered();
+        Assert.Equal(SubmitScoreUI.SucceededText, visit.Status);
+        Assert.Contains(visit.Game.Runtime.Log.Lines, l => l.Contains("texterror: anything"));
+        visit.Game.Click("OkName");
+        Assert.Equal(ScreenNames.Menu, visit.Game.Screen);
+    }
+
+    [Theory]
+    [InlineData(500, false)]
+    [InlineData(404, false)]
+    [InlineData(200, true)]
+    public void A_failed_save_asks_to_try_later(int status, bool deadServer)
+    {
+        using var visit = new SubmitVisit(120, status: status, serverBase: deadServer ? GameHarness.DeadServer : null);
+        visit.TypeName("Ann").Submit().Answered();
+        Assert.Equal(SubmitScoreUI.FailedText, visit.Status);
+        Assert.False(visit.Game.IsShown("SubmitButton"));
+    }
+
+    [Fact]
+    public void The_close_button_leaves_for_the_menu()
+    {
+        using var visit = new SubmitVisit(120);
+        visit.Game.Click("CloseButton");
+        Assert.Equal(ScreenNames.Menu, visit.Game.Screen);
+    }
+}
