@@ -154,16 +154,22 @@ public sealed class GameObject
     /// <summary>A descendant by path of child names, e.g. "videoBg/okBtn/Label".</summary>
     public GameObject? Find(string path)
     {
+        // Walks the path in place: game code may call this every frame.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             GameObject? next = null;
-            foreach (var child in current._children)
-                if (!child.IsDestroyed && child.Name == part) { next = child; break; }
+            var children = current._children;
+            for (var i = 0; i < children.Count; i++)
+                if (!children[i].IsDestroyed && part.SequenceEqual(children[i].Name)) { next = children[i]; break; }
             if (next is null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>The first descendant (depth first, this object included) with the given name.</summary>
@@ -198,13 +204,32 @@ public sealed class GameObject
         }
         else if (active)
         {
-            foreach (var c in _components.ToArray()) c.OnObjectActivated();
+            NotifyComponents(Activation.Activated);
             foreach (var child in _children.ToArray()) child.RefreshActivation();
         }
         else
         {
             foreach (var child in _children.ToArray()) child.RefreshActivation();
-            foreach (var c in _components.ToArray()) c.OnObjectDeactivated();
+            NotifyComponents(Activation.Deactivated);
+        }
+    }
+
+    private enum Activation { Activated, Deactivated, Destroyed }
+
+    // Components are never taken off an object, and ones added by a callback are told on their
+    // own, so the components present at the start are told by index, without a copy.
+    private void NotifyComponents(Activation what)
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            switch (what)
+            {
+                case Activation.Activated: c.OnObjectActivated(); break;
+                case Activation.Deactivated: c.OnObjectDeactivated(); break;
+                default: c.OnObjectDestroyed(); break;
+            }
         }
     }
 
@@ -221,10 +246,10 @@ public sealed class GameObject
         if (ActiveCache)
         {
             ActiveCache = false;
-            foreach (var c in _components.ToArray()) c.OnObjectDeactivated();
+            NotifyComponents(Activation.Deactivated);
         }
         IsDestroyed = true;
-        foreach (var c in _components.ToArray()) c.OnObjectDestroyed();
+        NotifyComponents(Activation.Destroyed);
     }
 
     /// <summary>Called when the object is first attached to the runtime (roots are active by default).</summary>
