@@ -22,13 +22,7 @@ internal sealed class TextRenderer : IDisposable
     private const int EvictionPeriodFrames = 120;
     private const float ShadowOffsetPerEm = 0.07f;
     private const float OutlineWidthPerEm = 0.07f;
-    private const float MaxOutlineWidth = 4f;       // device px
-
-    private static readonly Vector2[] OutlineDirections =
-    [
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    ];
+    private const int MaxOutlineWidth = 6;          // device px
 
     private readonly Dictionary<int, GlyphAtlas> _atlases = new();
     private readonly List<int> _idle = new();
@@ -88,22 +82,20 @@ internal sealed class TextRenderer : IDisposable
 
         var atlas = AtlasFor(rasterSize);
         _layout.Layout(Face, text, em, wrap ? bounds.Width : 0);
-        AddMissingGlyphs(atlas, text);
+        var outline = effect.Kind == TextEffectKind.Outline && effect.Color.A > 0
+            ? Math.Clamp((int)MathF.Round(rasterEm * OutlineWidthPerEm), 1, MaxOutlineWidth)
+            : 0;
+        AddMissingGlyphs(atlas, text, outline);
 
         var pass = new TextPass(this, atlas, text, bounds, align, em, pixelRatio, glyphScale);
         var effectColor = effect.Color.WithAlpha((byte)(effect.Color.A * color.A / 255));
-        switch (effect.Kind)
+        if (outline > 0) pass.Draw(Vector2.Zero, effectColor, outline);
+        else if (effect.Kind == TextEffectKind.Shadow && effectColor.A > 0)
         {
-            case TextEffectKind.Shadow:
-                var d = MathF.Max(1f, MathF.Round(emPixels * ShadowOffsetPerEm));
-                pass.Draw(new Vector2(d, d), effectColor);
-                break;
-            case TextEffectKind.Outline:
-                var r = Math.Clamp(MathF.Round(emPixels * OutlineWidthPerEm), 1f, MaxOutlineWidth);
-                foreach (var direction in OutlineDirections) pass.Draw(direction * r, effectColor);
-                break;
+            var d = MathF.Max(1f, MathF.Round(emPixels * ShadowOffsetPerEm));
+            pass.Draw(new Vector2(d, d), effectColor, 0);
         }
-        pass.Draw(Vector2.Zero, color);
+        pass.Draw(Vector2.Zero, color, 0);
     }
 
     private GlyphAtlas AtlasFor(int rasterSize)
@@ -117,16 +109,16 @@ internal sealed class TextRenderer : IDisposable
         return atlas;
     }
 
-    private void AddMissingGlyphs(GlyphAtlas atlas, string text)
+    private void AddMissingGlyphs(GlyphAtlas atlas, string text, int outline)
     {
         _missing.Clear();
         for (var i = 0; i < text.Length;)
         {
             var drawn = Face.Substitute(LineBreakRules.CodepointAt(text, i, out var n));
             i += n;
-            if (drawn >= 0 && !atlas.Contains(drawn) && !_missing.Contains(drawn)) _missing.Add(drawn);
+            if (drawn >= 0 && !atlas.Contains(drawn, outline) && !_missing.Contains(drawn)) _missing.Add(drawn);
         }
-        atlas.Add(_missing);
+        atlas.Add(_missing, outline);
     }
 
     public void Dispose()
@@ -138,7 +130,8 @@ internal sealed class TextRenderer : IDisposable
     /// <summary>One drawing of a laid-out text, repeated for its outline or shadow.</summary>
     private readonly ref struct TextPass(TextRenderer owner, GlyphAtlas atlas, string text, RectF bounds, TextAlign align, float em, float pixelRatio, float glyphScale)
     {
-        public void Draw(Vector2 offsetPixels, Color32 color)
+        /// <summary>Draws the glyphs, or their outlines of <paramref name="outline"/> pixels, moved by whole device pixels.</summary>
+        public void Draw(Vector2 offsetPixels, Color32 color, int outline)
         {
             var face = owner.Face;
             var layout = owner._layout;
@@ -167,7 +160,7 @@ internal sealed class TextRenderer : IDisposable
                     i += n;
                     var drawn = face.Substitute(cp);
                     if (drawn < 0) continue;
-                    if (atlas.TryGet(drawn, out var glyph) && !glyph.IsEmpty)
+                    if (atlas.TryGet(drawn, outline, out var glyph) && !glyph.IsEmpty)
                     {
                         var left = MathF.Round(x * pixelRatio + offsetPixels.X) + glyph.OffsetX * glyphScale;
                         var top = baseline + (glyph.OffsetY - lineTop) * glyphScale;
