@@ -1,0 +1,16 @@
+using System.Globalization;
+using RopeDrop.Game.Bench;
+
+// The play screen under autoplay, headless: frames per second, bytes allocated per frame and
+// garbage collections during ten minutes of play (36,000 frames at 60 per second), per mode.
+// Arguments: [mode] [frames]; without a mode, all three.
+var modes = args.Length > 0 ? new[] { args[0] } : new[] { "Easy", "Medium", "Hard" };
+var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : PlayScreenBench.TenMinutes;
+var passed = true;
+foreach (var mode in modes)
+{
+    var result = PlayScreenBench.Run(mode, frames);
+    Console.WriteLine(result);
+    passed &= result.Passed;
+}
+return passed ? 0 : 1;
