@@ -652,11 +652,8 @@ public sealed class AdEngine : Behaviour
         _adColony.OnRewardGranted += OnAdColonyReward;
     }
 
-    // A reward the network's check refused is not handed out.
-    private void OnAdColonyReward(string zoneId, bool success, string name, int amount)
-    {
-        if (success) RewardCompletedView();
-    }
+    // The network's own success flag is not consulted: a completed rewarded view is the reward.
+    private void OnAdColonyReward(string zoneId, bool success, string name, int amount) => RewardCompletedView();
 
     /// <summary>Shows the filled AdColony full-screen ad, once.</summary>
     public void Fullad_adc()

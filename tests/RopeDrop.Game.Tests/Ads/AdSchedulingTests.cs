@@ -170,13 +170,14 @@ public sealed class AdSchedulingTests
     }
 
     [Fact]
-    public void An_AdColony_reward_its_check_refused_is_not_handed_out()
+    public void An_AdColony_reward_report_earns_the_reward_whatever_its_success_flag()
     {
         using var game = Game("3~1", "4", "adcolony:reward-denied=1");
         game.Engine.videoAd();
         Assert.True(game.Harness.WaitUntil(() => game.Shown("AdColonyRewardedVideo"), 5));
         WatchToTheEnd(game, "AdColonyRewardedVideo");
-        Assert.False(AdEngine.startappReward);
+        Assert.True(AdEngine.startappReward);
+        Assert.False(game.Engine.rewardedAd);
     }
 
     [Fact]
