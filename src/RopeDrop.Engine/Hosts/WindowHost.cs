@@ -41,6 +41,9 @@ public sealed class WindowHost : GameHost
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
         _renderer = new RaylibRenderer();
         runtime.UseRenderer(_renderer);
+        // The game builds its art before the first frame: show the bars' tone meanwhile, not garbage.
+        _renderer.Begin();
+        _renderer.End();
         _input = new RaylibInput(runtime.Input, _renderer.ScreenToDesign);
         if (options.Audio)
         {
