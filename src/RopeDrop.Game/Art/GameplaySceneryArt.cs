@@ -42,10 +42,10 @@ internal static class GameplaySceneryArt
         var h = (int)(MainScreen.ViewHeight * ppu);
         var c = new Canvas(w, h, 2);
         c.FillGradient(0, 0, w, h, Palette.SkyTop, Palette.SkyBottom);
-        // The sun, behind the speed panel's corner.
-        c.FillCircle(w * 0.78f, h * 0.2f, 54, new Color32(255, 240, 170, 60));
-        c.FillCircle(w * 0.78f, h * 0.2f, 38, new Color32(255, 226, 120, 120));
-        c.FillCircle(w * 0.78f, h * 0.2f, 27, Color32.FromHex(0xFFE27A));
+        // The sun, low on the right, clear of the obstacles' columns.
+        c.FillCircle(w * 0.92f, h * 0.27f, 54, new Color32(255, 240, 170, 60));
+        c.FillCircle(w * 0.92f, h * 0.27f, 38, new Color32(255, 226, 120, 120));
+        c.FillCircle(w * 0.92f, h * 0.27f, 27, Color32.FromHex(0xFFE27A));
         CloudAt(c, w * 0.15f, h * 0.28f, 1.0f);
         CloudAt(c, w * 0.52f, h * 0.16f, 0.8f);
         CloudAt(c, w * 0.9f, h * 0.42f, 0.7f);
