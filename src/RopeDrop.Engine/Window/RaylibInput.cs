@@ -43,7 +43,7 @@ internal sealed class RaylibInput
     {
         CollectPresses();
         var alt = IsDownOrTapped(KeyboardKey.LeftAlt) || IsDownOrTapped(KeyboardKey.RightAlt);
-        FullscreenToggled = Tapped(KeyboardKey.F11) || (alt && Tapped(KeyboardKey.Enter));
+        FullscreenToggled = Tapped(KeyboardKey.F11) || (alt && (Tapped(KeyboardKey.Enter) || Tapped(KeyboardKey.KpEnter)));
         ReadKeys(alt);
         ReadText();
         ReadPointer();
