@@ -66,7 +66,7 @@ public static class MenuScreen
         {
             var x = 400 + (i - (icons.Length - 1) / 2f) * IconSpacing;
             var button = MenuWidgets.Button(home, icons[i].Handler, icons[i].Sprite, x, IconRowY, MenuIconArt.Size, MenuIconArt.Size, menu, icons[i].Handler, d);
-            var caption = MenuWidgets.Label(home, icons[i].Handler + "_Caption", icons[i].Caption, x, IconRowY + 50, 96, 22, 17, Color32.White, d);
+            var caption = MenuWidgets.Label(home, icons[i].Handler + "_Caption", icons[i].Caption, x, IconRowY + 54, 96, 22, 17, Color32.White, d);
             caption.Effect = TextEffect.Outline(new Color32(40, 90, 30, 200));
             if (icons[i].Handler == nameof(MainMenu.btn_Sound)) menu.obj_Sound = button;
         }
@@ -90,7 +90,7 @@ public static class MenuScreen
         var panel = MenuWidgets.Group(root, name, 400, 240);
         MenuWidgets.Picture(panel, "Bg", sprite, 0, 0, width, height, PanelDepth);
         MenuWidgets.Title(panel, "Title", title, 0, titleY, width - 80, 34, PanelDepth + 1);
-        var hint = MenuWidgets.Picture(panel, "BackHint", MenuArt.Chip, 0, 216, MenuArt.ChipWidth, MenuArt.ChipHeight, PanelDepth + 1);
+        var hint = MenuWidgets.Picture(panel, "BackHint", MenuArt.Chip, 0, 222, MenuArt.ChipWidth, MenuArt.ChipHeight, PanelDepth + 1);
         MenuWidgets.Label(hint.GameObject, "Label", MenuTexts.BackHint, 0, 0, MenuArt.ChipWidth, MenuArt.ChipHeight, 17, Color32.White, PanelDepth + 2);
         panel.SetActive(false);
         return panel;
@@ -182,8 +182,8 @@ public static class MenuScreen
         MenuWidgets.Title(bg, "lbl", MenuTexts.RewardTitle, 0, -124, 400, 38, d + 2);
         MenuWidgets.Label(bg, "lbl_2", MenuTexts.RewardReceived, 0, -80, 400, 30, 22, Palette.InkSoft, d + 2);
         MenuWidgets.Picture(bg, "Burst", MenuPromptArt.Burst, 0, -4, 150, 150, d + 2);
-        MenuWidgets.Picture(bg, "Coin", MenuPromptArt.CoinBig, -36, -4, 58, 58, d + 3);
-        var amount = MenuWidgets.Label(bg, "videoAmount", "1", 34, -4, 90, 64, 54, Palette.PrimaryDark, d + 3, TextAlign.Left);
+        MenuWidgets.Picture(bg, "Coin", MenuPromptArt.CoinBig, -40, -4, 58, 58, d + 3);
+        var amount = MenuWidgets.Label(bg, "videoAmount", "1", 50, -4, 90, 64, 54, Palette.PrimaryDark, d + 3, TextAlign.Left);
         amount.Effect = TextEffect.Outline(Color32.White);
 
         var ok = MenuWidgets.Group(bg, "okBtn", -46, 100);

@@ -8,13 +8,15 @@ public static class MenuTexts
 
     public const string PrivacyTitle = "Privacy policy";
     // What the game really keeps and sends; keep it in step with the code when that changes.
+    public const string PrivacyStoredHeading = "Kept on this computer";
     public const string PrivacyStored =
-        "On this computer RopeDrop keeps: your settings (sound, this consent), a random device id made at the first start, " +
-        "your best score and coins, and a log of game events (screens opened, ad steps) used for our own statistics.";
+        "Your settings (sound, this consent), a random device id made at the first start, your best score, your coins " +
+        "and a log of game events (screens opened, ad steps) for our own statistics.";
+    public const string PrivacySentHeading = "Sent to our servers";
     public const string PrivacySent =
-        "Sent to our score server only when you submit a score: your name, score, icon, stars, the device id and the date. " +
-        "Sent to our ad configuration server at each start: the device id, game and system version, device model and language, " +
-        "to choose which ads to show. Nothing else leaves your computer.";
+        "To our score server, only when you submit a score: your name, score, icon, stars, the device id and the date. " +
+        "To our ad configuration server at each start: the device id, the game and system versions, the device model " +
+        "and the language, to choose which ads to show. Nothing else leaves your computer.";
     public const string PrivacyAccept = "Accept";
     public const string PrivacyClose = "Close";
     public const string PrivacyAskConsent = "Please accept to start playing.";

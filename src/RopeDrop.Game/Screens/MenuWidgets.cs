@@ -46,6 +46,7 @@ public static class MenuWidgets
     public static UISprite Shade(GameObject parent, string name, Color32 color, int depth)
     {
         var s = Picture(parent, name, null, 0, 0, Camera2D.DesignWidth, Camera2D.DesignHeight, depth);
+        s.GameObject.Position = new Vector3(Camera2D.DesignWidth / 2, Camera2D.DesignHeight / 2, 0);
         s.Color = color;
         s.BlocksPointer = true;
         return s;
@@ -67,13 +68,9 @@ public static class MenuWidgets
         return l;
     }
 
-    /// <summary>A heading in the game's lettering: dark ink with a soft light shadow.</summary>
+    /// <summary>A heading in the game's lettering: dark ink.</summary>
     public static UILabel Title(GameObject parent, string name, string text, float x, float y, float width, float size, int depth)
-    {
-        var l = Label(parent, name, text, x, y, width, size * 1.4f, size, Palette.Ink, depth);
-        l.Effect = TextEffect.Shadow(new Color32(255, 255, 255, 160));
-        return l;
-    }
+        => Label(parent, name, text, x, y, width, size * 1.4f, size, Palette.Ink, depth);
 
     /// <summary>A clickable picture named after its handler, optionally with a caption on it.</summary>
     public static GameObject Button(GameObject parent, string name, string sprite, float x, float y, float width, float height,

@@ -17,19 +17,23 @@ public static class PrivacyPanel
         MenuWidgets.Shade(panel, "Shade", new Color32(40, 30, 60, 120), Depth);
         var card = MenuWidgets.Group(panel, "Card", 400, 240);
         MenuWidgets.Picture(card, "Bg", MenuArt.PanelLarge, 0, 0, 640, 420, Depth + 1);
-        MenuWidgets.Picture(card, "Icon", MenuIconArt.Privacy, -170, -160, 56, 56, Depth + 2);
-        MenuWidgets.Title(card, "Title", MenuTexts.PrivacyTitle, 24, -160, 380, 32, Depth + 2);
-        Section(card, "Stored", "On this computer", MenuTexts.PrivacyStored, -104);
-        Section(card, "Sent", "What is sent", MenuTexts.PrivacySent, 6);
-        if (note is not null) MenuWidgets.Label(card, "Note", note, 0, 116, 560, 24, 17, Palette.InkSoft, Depth + 2);
-        MenuWidgets.Button(card, buttonName, MenuArt.ButtonGreen, 0, 160, MenuArt.ButtonWidth, MenuArt.ButtonHeight, target, method, Depth + 2, caption);
+        MenuWidgets.Picture(card, "Icon", MenuIconArt.Privacy, -150, -166, 52, 52, Depth + 2);
+        MenuWidgets.Title(card, "Title", MenuTexts.PrivacyTitle, 20, -166, 360, 30, Depth + 2);
+        Section(card, "Stored", MenuTexts.PrivacyStoredHeading, MenuTexts.PrivacyStored, -126, 3);
+        Section(card, "Sent", MenuTexts.PrivacySentHeading, MenuTexts.PrivacySent, -34, 5);
+        if (note is not null) MenuWidgets.Label(card, "Note", note, 0, 108, 560, 22, 16, Palette.InkSoft, Depth + 2);
+        MenuWidgets.Button(card, buttonName, MenuArt.ButtonGreen, 0, 154, MenuArt.ButtonWidth, MenuArt.ButtonHeight, target, method, Depth + 2, caption);
         panel.SetActive(false);
         return panel;
     }
 
-    private static void Section(GameObject card, string name, string heading, string text, float top)
+    // A heading over its text; the text's box is as tall as its lines, so the next heading sits below it.
+    private const float LineHeight = 19;
+
+    private static void Section(GameObject card, string name, string heading, string text, float top, int lines)
     {
-        MenuWidgets.Label(card, name + "Heading", heading, 0, top, 560, 24, 19, Palette.PrimaryDark, Depth + 2, TextAlign.Left);
-        MenuWidgets.Label(card, name + "Text", text, 0, top + 50, 560, 78, 16, Palette.Ink, Depth + 2, TextAlign.Left, wrap: true);
+        MenuWidgets.Label(card, name + "Heading", heading, 0, top, 560, 22, 18, Palette.PrimaryDark, Depth + 2, TextAlign.Left);
+        var height = lines * LineHeight;
+        MenuWidgets.Label(card, name + "Text", text, 0, top + 14 + height / 2, 560, height, 15, Palette.Ink, Depth + 2, TextAlign.Left, wrap: true);
     }
 }

@@ -19,8 +19,8 @@ public static class ExitPromptCaptions
 
     // Lettering sizes at the 800-pixel design width.
     private const float ButtonSize = 24f;
-    private const float QuestionSize = 34f;
-    private const float HintSize = 20f;
+    private const float QuestionSize = 28f;
+    private const float HintSize = 16f;
 
     private static float _scale = -1;
     private static GuiSkin _button = GuiSkin.Default, _question = GuiSkin.Default, _hint = GuiSkin.Default;
@@ -29,7 +29,7 @@ public static class ExitPromptCaptions
     public static void Heading(ImmediateGui gui, RectF card, float scale)
     {
         Prepare(scale);
-        var text = new RectF(card.X + card.Width * 0.36f, card.Y, card.Width * 0.6f, card.Height);
+        var text = new RectF(card.X + card.Width * 0.35f, card.Y, card.Width * 0.6f, card.Height);
         Centered(gui, _question, text with { Y = text.Y + text.Height * 0.2f, Height = text.Height * 0.34f }, Question);
         Centered(gui, _hint, text with { Y = text.Y + text.Height * 0.54f, Height = text.Height * 0.24f }, Hint);
     }

@@ -1,0 +1,197 @@
+using RopeDrop.Engine.Audio;
+using RopeDrop.Engine.UI;
+using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Screens;
+using RopeDrop.Game.Shell;
+using RopeDrop.Game.Tests.Support;
+using RopeDrop.Platform.HostActivity;
+
+namespace RopeDrop.Game.Tests.Shell;
+
+public class MenuTests
+{
+    private static readonly string[] Panels =
+    {
+        nameof(MainMenu.obj_Home), nameof(MainMenu.obj_ModeScreen), nameof(MainMenu.obj_Tutorial), nameof(MainMenu.obj_Help),
+        nameof(MainMenu.PrivacyPolicy_Prompt), nameof(MainMenu.obj_GameOver),
+    };
+
+    /// <summary>Plays a path of steps: a widget name to click, "back" for the back key, "gameover" to arrive from a lost game.</summary>
+    private static void Play(GameHarness h, string path)
+    {
+        foreach (var step in path.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (step)
+            {
+                case "back": h.Back(); break;
+                case "gameover":
+                    MainMenu.str_GameState = "GameOver";
+                    h.Frames(1);
+                    break;
+                default: h.Click(step); break;
+            }
+        }
+        h.Frames(1);
+    }
+
+    private static string? ShownPanel(GameHarness h) => Panels.SingleOrDefault(p => h.Behaviour<MainMenu>().GameObject.Find(p)!.ActiveSelf);
+
+    [Theory]
+    [InlineData("", "obj_Home")]
+    [InlineData("btn_Play", "obj_ModeScreen")]
+    [InlineData("btn_Help", "obj_Help")]
+    [InlineData("Privacy_Btn", "PrivacyPolicy_Prompt")]
+    [InlineData("btn_Play btn_Easy", "obj_Tutorial")]
+    [InlineData("btn_Play back", "obj_Home")]
+    [InlineData("btn_Help back", "obj_Home")]
+    [InlineData("Privacy_Btn back", "obj_Home")]
+    [InlineData("Privacy_Btn PrivacyClose_Btn", "obj_Home")]
+    [InlineData("btn_Play btn_Hard back", "obj_ModeScreen")]
+    [InlineData("gameover", "obj_GameOver")]
+    [InlineData("gameover back", "obj_GameOver")]
+    [InlineData("gameover btn_MainMenu", "obj_Home")]
+    [InlineData("back", null)]
+    [InlineData("back back", null)]
+    public void The_panels_follow_the_state_table(string path, string? shown)
+    {
+        using var h = ShellFixture.Menu();
+        Play(h, path);
+        Assert.Equal(ScreenNames.Menu, h.Screen);
+        Assert.Equal(shown, ShownPanel(h));
+        Assert.Equal(shown is null, veltro_engine.is_show_prompt);
+    }
+
+    [Theory]
+    [InlineData("btn_Play btn_Easy TabTopaly", "Easy", 30)]
+    [InlineData("btn_Play btn_Medium TabTopaly", "Medium", 30)]
+    [InlineData("btn_Play btn_Hard TabTopaly", "Hard", 30)]
+    [InlineData("gameover btn_Replay", "", 0)]
+    [InlineData("btn_Leaderboard", "", 30)]
+    [InlineData("gameover btn_SubmitScore", "", 30)]
+    public void Leaving_the_menu_sets_the_mode_and_resets_the_score_only_from_the_game_over_panel(string path, string mode, int score)
+    {
+        using var h = ShellFixture.Menu();
+        PlayerScript.int_Score = 30;
+        Play(h, path);
+        var expected = path.Split(' ')[^1] switch
+        {
+            "btn_Leaderboard" => ScreenNames.Leaderboard,
+            "btn_SubmitScore" => ScreenNames.SubmitScore,
+            _ => ScreenNames.Main,
+        };
+        Assert.Equal(expected, h.Screen);
+        Assert.Equal(mode, MainMenu.str_Mode);
+        Assert.Equal(score, PlayerScript.int_Score);
+    }
+
+    [Fact]
+    public void The_game_over_hand_over_is_cleared_and_shows_the_scores()
+    {
+        using var h = ShellFixture.Menu(before: g => g.Runtime.Settings.SetInt(MainMenu.ScoreKey, 120));
+        PlayerScript.int_Score = 40;
+        Play(h, "gameover");
+        Assert.Equal("", MainMenu.str_GameState);
+        Assert.Equal("40", h.LabelText("lbl_Score"));
+        Assert.Equal("Best 120", h.LabelText("lbl_Best"));
+        Play(h, "btn_MainMenu");
+        Assert.Equal(0, PlayerScript.int_Score);
+    }
+
+    [Fact]
+    public void The_exit_prompts_back_button_brings_home_back_one_frame_later()
+    {
+        using var h = ShellFixture.Menu();
+        Play(h, "back");
+        veltro_engine.is_show_prompt = false;
+        veltro_engine.is_active_menu = true; // what the prompt's back button sets
+        h.Frames(1);
+        Assert.False(veltro_engine.is_active_menu);
+        Assert.Equal(nameof(MainMenu.obj_Home), ShownPanel(h));
+        Assert.True(h.Behaviour<MainMenu>().advt_Screen);
+    }
+
+    [Fact]
+    public void Sound_starts_on_with_the_first_press_from_an_absent_key_and_the_second_mutes()
+    {
+        using var h = ShellFixture.Menu();
+        var menu = h.Behaviour<MainMenu>();
+        var music = menu.GameObject.GetRequiredComponent<AudioSource>();
+        var button = h.Object(nameof(MainMenu.btn_Sound)).GetRequiredComponent<UIButton>();
+        Assert.False(menu._IsSound);
+        h.Click(nameof(MainMenu.btn_Sound));
+        Assert.Equal((1, MainMenu.SoundOnSprite, 1f), (h.Runtime.Settings.GetInt(MainMenu.SoundKey), button.NormalSprite, music.Volume));
+        h.Click(nameof(MainMenu.btn_Sound));
+        Assert.Equal((0, MainMenu.SoundOffSprite, 0f), (h.Runtime.Settings.GetInt(MainMenu.SoundKey), button.NormalSprite, music.Volume));
+    }
+
+    [Theory]
+    [InlineData(0, MainMenu.SoundOffSprite, false, 0f)]
+    [InlineData(1, MainMenu.SoundOnSprite, true, 1f)]
+    [InlineData(5, MainMenu.SoundOnSprite, true, 1f)]
+    public void A_stored_sound_switch_sets_the_button_at_the_start(int stored, string sprite, bool on, float volume)
+    {
+        using var h = ShellFixture.Menu(before: g => g.Runtime.Settings.SetInt(MainMenu.SoundKey, stored));
+        var menu = h.Behaviour<MainMenu>();
+        Assert.Equal(sprite, h.Object(nameof(MainMenu.btn_Sound)).GetRequiredComponent<UIButton>().NormalSprite);
+        Assert.Equal(on, menu._IsSound);
+        Assert.Equal(volume, menu.GameObject.GetRequiredComponent<AudioSource>().Volume);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_leaderboard_button_shows_the_board_when_signed_in_and_only_asks_for_sign_in_otherwise(bool signedIn)
+    {
+        using var h = ShellFixture.Menu(signedIn);
+        h.WaitUntil(() => !ShellFixture.Activity.SplashShown, 2);
+        h.Click(nameof(MainMenu.btn_Winner));
+        Assert.Equal(signedIn, h.Behaviour<MainMenu>().is_login);
+        Assert.Equal(signedIn, ShellFixture.Activity.LeaderboardShown);
+        Assert.Equal(!signedIn, ShellFixture.Activity.SignInShown);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(250, 250)]
+    public void Every_menu_start_passes_the_stored_best_score_when_signed_in(int? stored, int passed)
+    {
+        using var h = ShellFixture.Menu(signedIn: true, before: g =>
+        {
+            if (stored is { } s) g.Runtime.Settings.SetInt(MainMenu.ScoreKey, s);
+            g.Runtime.Settings.SetString(MainMenu.ScoreIdKey, "1000");
+        });
+        Assert.Equal(passed, h.Behaviour<MainMenu>().High_Score);
+        Assert.Contains(new ScoreEntry("Tester", passed), ShellFixture.Activity.Store.Board(MainMenu.LeaderboardName));
+        // written as a whole number, whatever it held
+        Assert.Equal("", h.Runtime.Settings.GetString(MainMenu.ScoreIdKey));
+        Assert.Equal(passed, h.Runtime.Settings.GetInt(MainMenu.ScoreIdKey));
+
+        // a later game raised the best score: the next menu start passes it again
+        h.Runtime.Settings.SetInt(MainMenu.ScoreKey, passed + 70);
+        h.Runtime.Screens.Load(ScreenNames.Menu);
+        h.Frames(2);
+        Assert.Contains(new ScoreEntry("Tester", passed + 70), ShellFixture.Activity.Store.Board(MainMenu.LeaderboardName));
+    }
+
+    [Fact]
+    public void Signed_out_the_menu_passes_nothing()
+    {
+        using var h = ShellFixture.Menu(before: g => g.Runtime.Settings.SetInt(MainMenu.ScoreKey, 90));
+        Assert.Empty(ShellFixture.Activity.Store.Board(MainMenu.LeaderboardName));
+        Assert.Equal(90, h.Runtime.Settings.GetInt(MainMenu.ScoreIdKey));
+    }
+
+    [Fact]
+    public void The_character_changes_picture_every_half_second()
+    {
+        using var h = ShellFixture.Menu();
+        var sprite = h.Object(nameof(MainMenu.obj_player)).GetRequiredComponent<UISprite>();
+        var seen = new List<string?>();
+        for (var i = 0; i < 4; i++)
+        {
+            h.Wait(MainMenu.AnimSeconds);
+            seen.Add(sprite.SpriteName);
+        }
+        Assert.Equal(new[] { "green-1", "green-2", "green-1", "green-2" }, seen);
+    }
+}
