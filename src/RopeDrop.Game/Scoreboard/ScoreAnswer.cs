@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace RopeDrop.Game.Scoreboard;
 
 /// <summary>
@@ -13,7 +15,8 @@ public static class ScoreAnswer
 
     /// <summary>
     /// The record list, in server order; false for a missing body, "" or "NA", which mean the same
-    /// as a failed request. A "," anywhere splits a record, as the wire format has no escaping.
+    /// as a failed request. In order: every "######" becomes ",", every "###" left is deleted, and
+    /// the text is split at ",". A "," anywhere splits a record: the wire format has no escaping.
     /// </summary>
     public static bool TryReadRecords(string? body, out string[] records)
     {
@@ -22,7 +25,44 @@ public static class ScoreAnswer
             records = [];
             return false;
         }
-        records = body.Replace(RecordSeparator, ",").Replace(Frame, "").Split(Piece);
-        return true;
+        // Both replacements in one working buffer: an answer can hold many thousands of records.
+        var buffer = ArrayPool<char>.Shared.Rent(body.Length);
+        try
+        {
+            var length = Replace(body, RecordSeparator, Piece, buffer);
+            length = Replace(buffer.AsSpan(0, length), Frame, null, buffer);
+            records = Split(buffer.AsSpan(0, length));
+            return true;
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Replaces every occurrence, leftmost first and without overlaps (as string.Replace
+    /// does), writing into <paramref name="into"/>, which may be the source itself: the text only shrinks.</summary>
+    private static int Replace(ReadOnlySpan<char> text, string match, char? with, Span<char> into)
+    {
+        var written = 0;
+        var rest = text;
+        while (true)
+        {
+            var at = rest.IndexOf(match, StringComparison.Ordinal);
+            var keep = at < 0 ? rest : rest[..at];
+            keep.CopyTo(into[written..]);
+            written += keep.Length;
+            if (at < 0) return written;
+            if (with is { } c) into[written++] = c;
+            rest = rest[(at + match.Length)..];
+        }
+    }
+
+    private static string[] Split(ReadOnlySpan<char> text)
+    {
+        var records = new string[text.Count(Piece) + 1];
+        var n = 0;
+        foreach (var range in text.Split(Piece)) records[n++] = new string(text[range]);
+        return records;
     }
 }

@@ -25,18 +25,22 @@ public static class ScoreRecord
     /// <summary>The text that marks the record of the device <paramref name="uid"/>.</summary>
     public static string OwnTag(string uid) => FieldSeparator + uid + FieldSeparator;
 
-    /// <summary>The record's date (field 7) without splitting the whole record.</summary>
+    /// <summary>The record's date (field 7) without splitting the whole record: one walk that
+    /// counts separators as Split does (leftmost first, no overlaps).</summary>
     public static DateTime ReadDate(string record)
     {
-        var rest = record.AsSpan();
-        for (var i = 0; i < DateField; i++)
+        var s = record.AsSpan();
+        var start = -1;
+        var found = 0;
+        for (var i = 0; i + 1 < s.Length; i++)
         {
-            var at = rest.IndexOf(FieldSeparator, StringComparison.Ordinal);
-            if (at < 0) throw Unreadable(record);
-            rest = rest[(at + FieldSeparator.Length)..];
+            if (s[i] != '#' || s[i + 1] != '#') continue;
+            i++;
+            if (++found == DateField) start = i + 1;
+            else if (found == DateField + 1) return ParseDate(s[start..(i - 1)]);
         }
-        var end = rest.IndexOf(FieldSeparator, StringComparison.Ordinal);
-        return ParseDate(end < 0 ? rest : rest[..end]);
+        if (start < 0) throw Unreadable(record);
+        return ParseDate(s[start..]);
     }
 
     /// <summary>Reads a date in the invariant culture; a text that does not parse gives the earliest

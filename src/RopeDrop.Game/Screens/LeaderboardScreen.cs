@@ -19,7 +19,7 @@ public static class LeaderboardScreen
     private const float PeriodTabsY = 54, HeadsY = 94, FirstRowY = 120;
     private const float PeriodTabStep = 162;
     // Row parts, as offsets from the row's centre.
-    private const float NumberX = -222, IconX = -186, NameX = -96, StarsX = 44, StarStep = 19, CountryX = 142, ScoreX = 212;
+    private const float NumberX = -222, IconX = -186, NameX = -90, StarsX = 44, StarStep = 19, CountryX = 136, ScoreX = 200;
     // Draw order: backdrop, panel, what sits on the panel, rows, lettering, the notice over all.
     private const int Back = 0, Board = 1, OnBoard = 2, Row = 3, RowPart = 4, Text = 5, NoticeDepth = 6;
 
@@ -86,7 +86,7 @@ public static class LeaderboardScreen
     {
         var heads = Picture(screen, "ColumnHeads", ScoreboardArt.Header, TableX, HeadsY, ScoreboardArt.StripWidth, 26, OnBoard).GameObject;
         Label(heads, "RankHead", "#", NumberX, 0, 40, 22, 16, Palette.InkSoft, Text);
-        Label(heads, "PlayerHead", "Player", NameX - 30, 0, 210, 22, 16, Palette.InkSoft, Text, TextAlign.Left);
+        Label(heads, "PlayerHead", "Player", IconX + 70, 0, 170, 22, 16, Palette.InkSoft, Text, TextAlign.Left);
         Label(heads, "StarsHead", "Stars", StarsX, 0, 100, 22, 16, Palette.InkSoft, Text);
         Label(heads, "CountryHead", "Country", CountryX, 0, 70, 22, 16, Palette.InkSoft, Text);
         Label(heads, "ScoreHead", "Score", ScoreX, 0, 70, 22, 16, Palette.InkSoft, Text, TextAlign.Right);

@@ -38,9 +38,9 @@ public static class SubmitScoreScreen
 
     private static void BuildScoreColumn(GameObject screen)
     {
-        Picture(screen, "Character", SubmitScoreUI.CharacterSpritePrefix + "1", LeftX, 168, 132, 132, OnBoard);
-        Label(screen, "ScoreCaption", "Your Score", LeftX, 254, 200, 24, 20, Palette.InkSoft, Text);
-        var badge = Picture(screen, "ScoreBadge", ScoreboardArt.ScoreBadge, LeftX, 292, 184, 58, OnBoard).GameObject;
+        Picture(screen, "Character", SubmitScoreUI.CharacterSpritePrefix + "1", LeftX, 160, 124, 124, OnBoard);
+        Label(screen, "ScoreCaption", "Your Score", LeftX, 250, 200, 24, 20, Palette.InkSoft, Text);
+        var badge = Picture(screen, "ScoreBadge", ScoreboardArt.ScoreBadge, LeftX, 290, 184, 58, OnBoard).GameObject;
         Caption(badge, "0", 184, 58, 34, Text).GameObject.Name = "ScoreText";
 
         var stars = Group(screen, "StarRating", LeftX, 350);
@@ -71,7 +71,7 @@ public static class SubmitScoreScreen
         Button(screen, "EditName", ScoreboardArt.EditButton, RightX + 166, 140, 44, 44, ui, nameof(SubmitScoreUI.editButtonClick), OnBoard);
 
         var icons = Group(screen, "Icon List", RightX, IconGridY);
-        Label(icons, "IconCaption", "Choose your icon", 0, -66, 300, 24, 20, Palette.InkSoft, Text);
+        Label(icons, "IconCaption", "Choose your icon", 0, -74, 300, 24, 20, Palette.InkSoft, Text);
         for (var n = 1; n <= SubmitScoreUI.IconCount; n++)
         {
             var column = (n - 1) % IconsPerRow;
