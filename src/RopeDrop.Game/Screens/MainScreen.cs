@@ -243,11 +243,16 @@ public static class MainScreen
         var height = padBottom - GroundTop + 0.1f;
         Sprite(target.CreateChild(pointName + "Pillar"), GameplayArt.Pillar(style), new Vector3(x, GroundTop + height / 2 - 0.1f, 0), PillarOrder,
             new Vector2(PillarWidth, height));
-        Sprite(target.CreateChild(pointName + "Badge"), badge, new Vector3(x, padBottom - 0.45f, 0), BadgeOrder);
+        var badgeLook = Sprite(target.CreateChild(pointName + "Badge"), badge, new Vector3(x, padBottom - 0.45f, 0), BadgeOrder);
         var point = target.CreateChild(pointName);
         point.Tag = "JumpPoint";
         Sprite(point, GameplayArt.Pad, new Vector3(x, padTop - PadColliderSize.Y / 2, 0), PadOrder);
         point.AddComponent<BoxCollider2D>(c => c.Size = PadColliderSize);
+        point.AddComponent<LandingPadLook>(l =>
+        {
+            l.pad = point.GetRequiredComponent<SpriteRenderer>();
+            l.badge = badgeLook.GetRequiredComponent<SpriteRenderer>();
+        });
     }
 
     private static GameObject BuildObstacle(GameRuntime runtime, string name)

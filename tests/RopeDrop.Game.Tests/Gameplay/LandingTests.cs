@@ -1,4 +1,5 @@
 using System.Numerics;
+using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
 using RopeDrop.Game.Art;
 using RopeDrop.Game.Gameplay;
@@ -29,6 +30,8 @@ public sealed class LandingTests
         play.Game.Wait(1.05);
         Assert.Same(p.MoveUp, play.Audio.Clip);
         Assert.False(pad.GetRequiredComponent<BoxCollider2D>().Enabled);
+        play.Game.Frames(1);
+        Assert.NotEqual(Color32.White, pad.GetRequiredComponent<SpriteRenderer>().Tint); // a used pad looks used
         Assert.Contains(play.Look, new[] { GameplayArt.PlayerClimb1, GameplayArt.PlayerClimb2, GameplayArt.PlayerLanded });
         Assert.True(play.PlayerPosition.Y > pad.Position.Y + 0.7f);
 
@@ -71,6 +74,7 @@ public sealed class LandingTests
         play.Game.Wait(1.05);
         Assert.True(left.GetRequiredComponent<BoxCollider2D>().Enabled);
         Assert.True(right.GetRequiredComponent<BoxCollider2D>().Enabled);
+        Assert.Equal(Color32.White, left.GetRequiredComponent<SpriteRenderer>().Tint);
         Assert.True(play.Game.WaitUntil(() => !PlayerScript._IsMoveback, 3.5));
         Assert.Equal(new Vector3(0, 0, 0), play.Target(1).Position);
         Assert.Equal(new Vector3(-18, 0, 0), play.Target(0).Position);
