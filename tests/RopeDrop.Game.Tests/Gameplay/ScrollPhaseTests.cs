@@ -133,7 +133,7 @@ public sealed class ScrollPhaseTests
     [Fact]
     public void A_play_screen_started_in_the_scroll_phase_scrolls_at_once_with_the_first_layout()
     {
-        using var play = new PlayScreen("Hard", before: _ => PlayerScript._IsMoveback = true);
+        using var play = new PlayScreen("Hard", before: _ => LeftMidScroll());
         var p = play.Player;
         Assert.True(p._isMovestart);
         Assert.Equal(new Vector3(-4, 10, 0), play.Game.Object("Obstacle").Position);
@@ -150,6 +150,33 @@ public sealed class ScrollPhaseTests
         // And the game goes on as usual: the first pad is there to land on.
         play.LandOn(play.CurrentPad(left: true));
         Assert.Equal(10, PlayerScript.int_Score);
+    }
+
+    [Fact]
+    public void A_tap_during_the_scroll_plays_its_sounds_moves_nothing_and_starts_no_fall()
+    {
+        using var play = new PlayScreen(before: _ => LeftMidScroll());
+        var x = play.PlayerPosition.X;
+        play.Game.Press();
+        Assert.Same(play.Player.MoveForward, play.Audio.Clip);
+        play.Game.Frames(10);
+        play.Game.Release();
+        Assert.Same(play.Player.Dropping, play.Audio.Clip);
+        Assert.True(play.Audio.Loop); // still the idle tune's flag: the drop sound repeats
+        play.Game.Wait(1);
+        Assert.True(play.Audio.IsPlaying);
+        Assert.False(play.Player._IsFall);
+        Assert.Equal(x, play.PlayerPosition.X);
+        Assert.Equal(MainScreen.PlayerHangY, play.PlayerPosition.Y, 4);
+        Assert.True(play.Body.IsKinematic);
+    }
+
+    // What a play screen left with the back key in its scroll phase hands on: the flag, and the
+    // player's last position (it hung over the second pad).
+    private static void LeftMidScroll()
+    {
+        PlayerScript._IsMoveback = true;
+        PlayerScript.playerPosition_Current = new Vector3(MainScreen.RightPointX, MainScreen.PlayerHangY, 0);
     }
 
     // Pieces of a group laid end to end, each its width apart, cover the view with no gap.
