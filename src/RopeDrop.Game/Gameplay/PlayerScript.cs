@@ -22,17 +22,18 @@ public sealed class PlayerScript : Behaviour
     private const float TargetStepSpeed = 5f;         // target, previous target and background in the scroll phase
     private const float PlayerStepSpeed = 4.2f;       // player in the scroll phase
     private const float FallGravityScale = 2f;
-    private const float HangingX = -8.5f;
+    public const float HangingX = -8.5f;
     private const float CurrentTargetX = 0f;
     private const float PreviousTargetX = -18f;
     private const float BackgroundShift = 18f;
-    private const float ObstacleWaitHeight = 10f;
+    public const float ObstacleWaitHeight = 10f;
     private const float ObstacleDrop = 3.5f;
     private const float ObstacleDropSeconds = 0.5f;
-    private const float BackgroundTileWidth = 19.27f;
+    public const float BackgroundTileWidth = 19.27f;
     private const float AnimationFrame = 0.1f;
     private const float GameOverDelay = 0.1f;
-    private static readonly Vector3 ParkedTarget = new(19f, 0f, 0f);
+    public const float ParkedTargetX = 19f;
+    private static readonly Vector3 ParkedTarget = new(ParkedTargetX, 0f, 0f);
     private static readonly Vector3 ExplosionSpot = new(4.44f, 3.43f, -4.12f);
 
     public const string ExplosionTemplate = "Explosion";

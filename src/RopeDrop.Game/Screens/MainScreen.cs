@@ -26,7 +26,7 @@ public static class MainScreen
     public const float ViewWidth = ViewHeight * 800f / 480f;
 
     // ---- the player and the rope ----
-    public const float PlayerStartX = -8.5f;
+    public const float PlayerStartX = PlayerScript.HangingX;
     public const float PlayerHangY = 7.9f;
     public static readonly Vector2 PlayerColliderSize = new(0.7f, 0.9f);
     public static readonly Vector2 PlayerColliderOffset = new(0f, -0.2f);
@@ -35,7 +35,7 @@ public static class MainScreen
 
     // ---- targets: two pillars, each topped by a landing pad ----
     public const int TargetCount = 10;
-    public const float ParkedTargetX = 19f;
+    public const float ParkedTargetX = PlayerScript.ParkedTargetX;
     public const float LeftPointX = -2f;
     public const float RightPointX = 2.5f;
     public static readonly Vector2 PadColliderSize = new(1.2f, 0.4f);
@@ -50,7 +50,7 @@ public static class MainScreen
 
     // ---- obstacles ----
     public static readonly Vector2 ObstacleColliderSize = new(0.8f, 0.8f);
-    public const float ObstacleWaitY = 10f;
+    public const float ObstacleWaitY = PlayerScript.ObstacleWaitHeight;
 
     // ---- scenery ----
     public const float GroundTop = -0.5f;
@@ -59,7 +59,7 @@ public static class MainScreen
     public const float MountainHeight = 5f;
     public const float TreeWidth = MoveBack.TreeGap;
     public const float TreeHeight = 4.5f;
-    public const float BackgroundTileWidth = 19.27f;
+    public const float BackgroundTileWidth = PlayerScript.BackgroundTileWidth;
     public const float HedgeHeight = 1.9f;
     private const float FirstTileX = -0.4f;        // the first tile reaches past the view's left edge
     public const float FlowersWidth = 7f;
