@@ -352,37 +352,34 @@ public sealed class GameRuntime : IDisposable
         {
             var b = _startQueue[i];
             b.StartQueued = false;
-            if (b.Started || b.GameObject.IsDestroyed || !b.EnableCalled || !b.GameObject.ActiveInHierarchy) continue;
+            if (b.Started || !IsRunning(b)) continue;
             b.Started = true;
             Call(b, static x => x.Start(), "Start");
         }
         _startQueue.RemoveRange(0, count);
     }
 
-    private void RunUpdates()
+    private void RunUpdates() => CallStarted(static x => x.Update(), "Update");
+
+    /// <summary>Calls every started behaviour that is enabled on an active object, in creation
+    /// order; behaviours added during the pass wait for the next one.</summary>
+    private void CallStarted(Action<Behaviour> call, string what)
     {
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (!b.Started || !b.EnableCalled || b.GameObject.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
-            try { b.Update(); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name}.Update on '{b.Name}' failed: {e.GetType().Name}: {e.Message}"); }
+            if (b.Started && IsRunning(b)) Call(b, call, what);
         }
     }
+
+    private static bool IsRunning(Behaviour b) => b.EnableCalled && !b.GameObject.IsDestroyed && b.GameObject.ActiveInHierarchy;
 
     private void Draw()
     {
         Drawing.DrawWorldAndWidgets(_renderer, Camera, Sprites);
         Gui.BeginPass();
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (!b.Started || !b.EnableCalled || b.GameObject.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
-            try { b.OnGUI(); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name}.OnGUI failed: {e.GetType().Name}: {e.Message}"); }
-        }
+        CallStarted(static x => x.OnGUI(), "OnGUI");
         Gui.EndPass();
         Drawing.DrawOverlays(_renderer, Sprites);
         DrawDebugLog();
