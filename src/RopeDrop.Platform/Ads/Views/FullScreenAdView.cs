@@ -28,6 +28,8 @@ public sealed class FullScreenAdView : Behaviour
     private GameObject? _closeButton;
     private UILabel? _countdown;
     private UISprite? _progress;
+    private int _shownSecondsLeft = -1;
+    private bool _shownFinished;
 
     public HouseAd Ad { get; private set; } = null!;
     public FullScreenKind Kind => _kind;
@@ -113,7 +115,12 @@ public sealed class FullScreenAdView : Behaviour
 
     private void Refresh()
     {
+        if (_kind == FullScreenKind.Video) _progress!.FillAmount = _seconds <= 0 ? 1 : Math.Min(1, _elapsed / _seconds);
+        // The texts change once a second: rebuild them only then, not every frame.
         var left = (int)MathF.Ceiling(Math.Max(0, _seconds - _elapsed));
+        if (left == _shownSecondsLeft && _finished == _shownFinished) return;
+        _shownSecondsLeft = left;
+        _shownFinished = _finished;
         if (_kind == FullScreenKind.Interstitial)
         {
             _countdown!.Text = left.ToString(CultureInfo.InvariantCulture);
@@ -121,7 +128,6 @@ public sealed class FullScreenAdView : Behaviour
             _closeButton!.SetActive(_finished);
             return;
         }
-        _progress!.FillAmount = _seconds <= 0 ? 1 : Math.Min(1, _elapsed / _seconds);
         _countdown!.Text = _finished ? "Video complete" : $"Reward in {left} s";
     }
 
