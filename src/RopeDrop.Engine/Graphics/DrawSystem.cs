@@ -22,7 +22,6 @@ public sealed class DrawSystem
 
     internal void Register(SpriteRenderer renderer)
     {
-        if (_renderers.Contains(renderer)) return;
         _renderers.Add(renderer);
         _renderersDirty = true;
     }
@@ -39,6 +38,8 @@ public sealed class DrawSystem
 
     internal void MarkWidgetOrderDirty() => _widgetsDirty = true;
 
+    internal void MarkRendererOrderDirty() => _renderersDirty = true;
+
     private void SortIfDirty()
     {
         if (_widgetsDirty) { _widgets.Sort(WidgetOrder.Instance); _widgetsDirty = false; }
@@ -48,8 +49,6 @@ public sealed class DrawSystem
     internal void DrawWorldAndWidgets(IRenderer renderer, Camera2D camera, SpriteLibrary sprites)
     {
         SortIfDirty();
-        // Orders may change between frames; keep the renderers' order stable without allocating.
-        InsertionSortRenderers();
         renderer.SetSpace(DrawSpace.Design);
         renderer.DrawRect(new RectF(0, 0, Camera2D.DesignWidth, Camera2D.DesignHeight), camera.Background);
         var ppu = camera.PixelsPerUnit;
@@ -82,21 +81,6 @@ public sealed class DrawSystem
             var w = _widgets[i];
             if (w.Overlay != overlay || !w.GameObject.ActiveInHierarchy) continue;
             w.Draw(renderer, sprites);
-        }
-    }
-
-    private void InsertionSortRenderers()
-    {
-        for (var i = 1; i < _renderers.Count; i++)
-        {
-            var item = _renderers[i];
-            var j = i - 1;
-            while (j >= 0 && RendererOrder.Instance.Compare(_renderers[j], item) > 0)
-            {
-                _renderers[j + 1] = _renderers[j];
-                j--;
-            }
-            _renderers[j + 1] = item;
         }
     }
 

@@ -7,6 +7,8 @@ namespace RopeDrop.Engine.Graphics;
 public sealed class SpriteRenderer : Component
 {
     private string? _spriteName;
+    private int _order;
+    private bool _registered;
 
     public string? SpriteName
     {
@@ -16,13 +18,28 @@ public sealed class SpriteRenderer : Component
 
     internal Sprite? Sprite { get; set; }
     /// <summary>Draw order: higher draws later (on top).</summary>
-    public int Order { get; set; }
+    public int Order
+    {
+        get => _order;
+        set { if (_order != value) { _order = value; if (_registered) Runtime.Drawing.MarkRendererOrderDirty(); } }
+    }
+
     public Color32 Tint { get; set; } = Color32.White;
     public bool FlipX { get; set; }
     public bool Visible { get; set; } = true;
     /// <summary>Size in world units; when unset, the sprite's pixels divided by its pixels per unit.</summary>
     public Vector2? Size { get; set; }
 
-    internal override void OnObjectActivated() => Runtime.Drawing.Register(this);
-    internal override void OnObjectDestroyed() => Runtime.Drawing.Unregister(this);
+    internal override void OnObjectActivated()
+    {
+        if (_registered) return;
+        _registered = true;
+        Runtime.Drawing.Register(this);
+    }
+
+    internal override void OnObjectDestroyed()
+    {
+        if (_registered) Runtime.Drawing.Unregister(this);
+        _registered = false;
+    }
 }

@@ -13,6 +13,7 @@ public abstract class Widget : Component
 {
     private int _depth;
     private bool _overlay;
+    private bool _registered;
 
     public float Width { get; set; }
     public float Height { get; set; }
@@ -46,8 +47,6 @@ public abstract class Widget : Component
     }
 
     internal abstract void Draw(IRenderer renderer, SpriteLibrary sprites);
-
-    private bool _registered;
 
     internal override void OnObjectActivated()
     {
