@@ -196,22 +196,23 @@ public sealed class GameObject
         var active = _activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveCache);
         if (active == ActiveCache) return;
         ActiveCache = active;
-        if (active && Runtime.IsBatching)
+        if (!active)
         {
-            // Woken when the build is done, after every field has been set.
-            Runtime.DeferWake(this);
-            foreach (var child in _children.ToArray()) child.RefreshActivation();
-        }
-        else if (active)
-        {
-            NotifyComponents(Activation.Activated);
-            foreach (var child in _children.ToArray()) child.RefreshActivation();
-        }
-        else
-        {
-            foreach (var child in _children.ToArray()) child.RefreshActivation();
+            // Children go first, so each object is told after everything below it.
+            RefreshChildren();
             NotifyComponents(Activation.Deactivated);
+            return;
         }
+        // Inside a build the object wakes when the build is done, after every field has been set.
+        if (Runtime.IsBatching) Runtime.DeferWake(this);
+        else NotifyComponents(Activation.Activated);
+        RefreshChildren();
+    }
+
+    // A copy: a component's callback may move children in or out.
+    private void RefreshChildren()
+    {
+        foreach (var child in _children.ToArray()) child.RefreshActivation();
     }
 
     private enum Activation { Activated, Deactivated, Destroyed }

@@ -41,40 +41,32 @@ public sealed class RoutineScheduler
         return routine;
     }
 
-    internal void Stop(Behaviour owner, string name)
-    {
-        // By index: a routine's cleanup may start another routine.
-        for (var i = 0; i < _running.Count; i++)
-        {
-            var r = _running[i];
-            if (r.IsRunning && ReferenceEquals(r.Owner, owner) && r.Name == name) End(r);
-        }
-    }
+    internal void Stop(Behaviour owner, string name) => StopOwned(owner, name);
 
     internal void Stop(Routine routine)
     {
         if (routine.IsRunning) End(routine);
     }
 
-    internal void StopAll(Behaviour owner)
+    internal void StopAll(Behaviour owner) => StopOwned(owner, name: null);
+
+    /// <summary>Ends the owner's running routines of that name, or all of them for no name.</summary>
+    private void StopOwned(Behaviour owner, string? name)
     {
         // By index: a routine's cleanup may start another routine.
         for (var i = 0; i < _running.Count; i++)
-        {
-            var r = _running[i];
-            if (r.IsRunning && ReferenceEquals(r.Owner, owner)) End(r);
-        }
+            if (IsRunningOwned(_running[i], owner, name)) End(_running[i]);
     }
 
     internal bool IsRunning(Behaviour owner, string name)
     {
         for (var i = 0; i < _running.Count; i++)
-        {
-            var r = _running[i];
-            if (r.IsRunning && ReferenceEquals(r.Owner, owner) && r.Name == name) return true;
-        }
+            if (IsRunningOwned(_running[i], owner, name)) return true;
         return false;
     }
+
+    private static bool IsRunningOwned(Routine r, Behaviour owner, string? name)
+        => r.IsRunning && ReferenceEquals(r.Owner, owner) && (name is null || r.Name == name);
 
     /// <summary>The routine phase of a frame: resumes every routine whose wait is over.</summary>
     internal void Tick()
