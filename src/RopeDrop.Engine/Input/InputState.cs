@@ -52,9 +52,7 @@ public sealed class InputState
     public void ReportKey(Key key, bool down)
     {
         var k = (int)key;
-        if (down && !_rawDown[k]) _rawPressed[k] = true;
-        if (!down && _rawDown[k]) _rawReleased[k] = true;
-        _rawDown[k] = down;
+        ReportEdge(down, ref _rawDown[k], ref _rawPressed[k], ref _rawReleased[k]);
         if (key == Key.Escape && down) _rawBack = true;
         if (key == Key.Space) ReportPush(down);
     }
@@ -63,24 +61,28 @@ public sealed class InputState
 
     public void ReportPush(bool down)
     {
-        if (down && !_rawPushDown) _rawPushPressed = true;
-        if (!down && _rawPushDown) _rawPushReleased = true;
-        _rawPushDown = down;
+        ReportEdge(down, ref _rawPushDown, ref _rawPushPressed, ref _rawPushReleased);
     }
 
     public void ReportPointer(Vector2 design, Vector2 screen, bool down)
     {
         _rawPointerDesign = design;
         _rawPointerScreen = screen;
-        if (down && !_rawPointerDown) _rawPointerPressed = true;
-        if (!down && _rawPointerDown) _rawPointerReleased = true;
-        _rawPointerDown = down;
+        ReportEdge(down, ref _rawPointerDown, ref _rawPointerPressed, ref _rawPointerReleased);
     }
 
     public void ReportPointerMove(Vector2 design, Vector2 screen)
     {
         _rawPointerDesign = design;
         _rawPointerScreen = screen;
+    }
+
+    /// <summary>Records a button going down or up; edges stay set until the next frame latches them.</summary>
+    private static void ReportEdge(bool down, ref bool rawDown, ref bool rawPressed, ref bool rawReleased)
+    {
+        if (down && !rawDown) rawPressed = true;
+        if (!down && rawDown) rawReleased = true;
+        rawDown = down;
     }
 
     public void ReportText(string text) => _rawText.Append(text);

@@ -10,17 +10,12 @@ namespace RopeDrop.Engine.Physics;
 /// </summary>
 public sealed class RigidBody2D : Component
 {
-    private float _gravityScale = 1f;
     private bool _isKinematic;
 
     internal nkast.Aether.Physics2D.Dynamics.Body? Body { get; set; }
     internal Vector2 LastSynced { get; set; }
 
-    public float GravityScale
-    {
-        get => _gravityScale;
-        set => _gravityScale = value;
-    }
+    public float GravityScale { get; set; } = 1f;
 
     public bool IsKinematic
     {
