@@ -16,19 +16,19 @@ public sealed class HttpService : IDisposable
 
     public int PendingCount => _pending.Count;
 
-    public HttpRequest Get(string url)
-    {
-        var request = new HttpRequest("GET", url);
-        request.Work = Run(request, () => new HttpRequestMessage(HttpMethod.Get, url));
-        _pending.Add(request);
-        return request;
-    }
+    public HttpRequest Get(string url) => Send(HttpMethod.Get, url, content: null);
 
     public HttpRequest PostForm(string url, WebForm form)
     {
-        var request = new HttpRequest("POST", url);
+        // The fields as they are now: the form may change after the call.
         var fields = form.Fields.ToArray();
-        request.Work = Run(request, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) });
+        return Send(HttpMethod.Post, url, () => new FormUrlEncodedContent(fields));
+    }
+
+    private HttpRequest Send(HttpMethod method, string url, Func<HttpContent>? content)
+    {
+        var request = new HttpRequest(method.Method, url);
+        request.Work = Run(request, () => new HttpRequestMessage(method, url) { Content = content?.Invoke() });
         _pending.Add(request);
         return request;
     }
