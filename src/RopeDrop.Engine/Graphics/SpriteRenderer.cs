@@ -4,11 +4,10 @@ using RopeDrop.Engine.Core;
 namespace RopeDrop.Engine.Graphics;
 
 /// <summary>Draws a sprite of the atlas, chosen by name, centred on its object in the world.</summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : DrawnComponent
 {
     private string? _spriteName;
     private int _order;
-    private bool _registered;
 
     public string? SpriteName
     {
@@ -21,7 +20,7 @@ public sealed class SpriteRenderer : Component
     public int Order
     {
         get => _order;
-        set { if (_order != value) { _order = value; if (_registered) Runtime.Drawing.MarkRendererOrderDirty(); } }
+        set { if (_order != value) { _order = value; if (IsRegistered) Runtime.Drawing.MarkRendererOrderDirty(); } }
     }
 
     public Color32 Tint { get; set; } = Color32.White;
@@ -30,16 +29,6 @@ public sealed class SpriteRenderer : Component
     /// <summary>Size in world units; when unset, the sprite's pixels divided by its pixels per unit.</summary>
     public Vector2? Size { get; set; }
 
-    internal override void OnObjectActivated()
-    {
-        if (_registered) return;
-        _registered = true;
-        Runtime.Drawing.Register(this);
-    }
-
-    internal override void OnObjectDestroyed()
-    {
-        if (_registered) Runtime.Drawing.Unregister(this);
-        _registered = false;
-    }
+    internal override void Register(DrawSystem drawing) => drawing.Register(this);
+    internal override void Unregister(DrawSystem drawing) => drawing.Unregister(this);
 }

@@ -9,11 +9,10 @@ namespace RopeDrop.Engine.UI;
 /// Widgets draw after the world, in order of (overlay, depth, creation); overlay widgets draw
 /// after the immediate-mode GUI, for the platform's views (banners, full-screen ads, splash).
 /// </summary>
-public abstract class Widget : Component
+public abstract class Widget : DrawnComponent
 {
     private int _depth;
     private bool _overlay;
-    private bool _registered;
 
     public float Width { get; set; }
     public float Height { get; set; }
@@ -48,16 +47,6 @@ public abstract class Widget : Component
 
     internal abstract void Draw(IRenderer renderer, SpriteLibrary sprites);
 
-    internal override void OnObjectActivated()
-    {
-        if (_registered) return;
-        _registered = true;
-        Runtime.Drawing.Register(this);
-    }
-
-    internal override void OnObjectDestroyed()
-    {
-        if (_registered) Runtime.Drawing.Unregister(this);
-        _registered = false;
-    }
+    internal override void Register(DrawSystem drawing) => drawing.Register(this);
+    internal override void Unregister(DrawSystem drawing) => drawing.Unregister(this);
 }
