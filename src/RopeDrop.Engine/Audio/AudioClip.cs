@@ -14,6 +14,4 @@ public sealed class AudioClip
     public short[] Samples { get; }
     public int SampleRate { get; }
     public float Length => (float)Samples.Length / SampleRate;
-    /// <summary>The audio device's copy, made on first play.</summary>
-    public object? HostSound { get; set; }
 }

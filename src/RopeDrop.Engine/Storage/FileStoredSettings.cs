@@ -27,8 +27,6 @@ public sealed class FileStoredSettings : IStoredSettings
         Load();
     }
 
-    public string FilePath => _path;
-
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key) => _values.TryGetValue(key, out var v) && v.IsInt ? v.Int : 0;
@@ -38,8 +36,6 @@ public sealed class FileStoredSettings : IStoredSettings
     public void SetInt(string key, int value) => Commit(key, StoredValue.Of(value));
 
     public void SetString(string key, string value) => Commit(key, StoredValue.Of(value ?? ""));
-
-    public IReadOnlyDictionary<string, StoredValue> Snapshot() => _values;
 
     private void Commit(string key, StoredValue value)
     {

@@ -33,8 +33,6 @@ public sealed class FullScreenAdView : Behaviour
 
     public HouseAd Ad { get; private set; } = null!;
     public FullScreenKind Kind => _kind;
-    /// <summary>The video ran to its end (an interstitial: its close button has appeared).</summary>
-    public bool WatchedToEnd => _finished;
     public bool IsClosed => _closed;
 
     public event Action? Clicked;
