@@ -49,12 +49,7 @@ public sealed class StandInNetworkTests
     public void An_interstitial_covers_the_game_and_its_close_button_comes_after_a_few_seconds()
     {
         using var world = new StandInWorld("placement:close-after=2");
-        world.Placement.Initialize("g", true, new Listener());
-        world.Wait(1);
-        var listener = new Listener();
-        world.Placement.Load("Interstitial_Android", listener);
-        world.Wait(1);
-        world.Placement.Show("Interstitial_Android", listener);
+        var listener = ShowPlacementUnit(world, "Interstitial_Android");
         world.Host.RunFrames(2);
         var cover = world.Runtime.Find("PlacementInterstitial")!.GetComponent<RopeDrop.Engine.UI.UISprite>()!;
         Assert.True(cover.BlocksPointer && cover.Overlay);
@@ -69,6 +64,18 @@ public sealed class StandInNetworkTests
         Assert.Equal("failure NOT_READY", listener.Reports[^1]);
     }
 
+    /// <summary>Initializes the placement network, loads the unit and shows it; the listener hears the unit's reports.</summary>
+    private static Listener ShowPlacementUnit(StandInWorld world, string unitId)
+    {
+        world.Placement.Initialize("g", true, new Listener());
+        world.Wait(1);
+        var listener = new Listener();
+        world.Placement.Load(unitId, listener);
+        world.Wait(1);
+        world.Placement.Show(unitId, listener);
+        return listener;
+    }
+
     [Theory]
     [InlineData(true, "complete COMPLETED")]
     [InlineData(false, "complete SKIPPED")]
@@ -76,12 +83,7 @@ public sealed class StandInNetworkTests
     {
         using var world = new StandInWorld("placement:video=3");
         world.Placement.DeclareRewardedUnit("R");
-        world.Placement.Initialize("g", true, new Listener());
-        world.Wait(1);
-        var listener = new Listener();
-        world.Placement.Load("R", listener);
-        world.Wait(1);
-        world.Placement.Show("R", listener);
+        var listener = ShowPlacementUnit(world, "R");
         world.Wait(watch ? 3.2 : 1);
         var bar = world.Runtime.Find("VideoProgress")!.GetComponent<RopeDrop.Engine.UI.UISprite>()!;
         Assert.InRange(bar.FillAmount, watch ? 0.99f : 0.2f, watch ? 1f : 0.5f);
