@@ -29,13 +29,20 @@ public sealed class WindowHost : GameHost
     public WindowHost(GameRuntime runtime, WindowHostOptions options) : base(runtime)
     {
         _options = options;
+        // Without a display the windowing library fails half-way and the process dies on its next call.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display)) throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set)");
+            if (!X11DisplayProbe.Reachable()) throw new WindowUnavailableException($"the display {display} takes no connection");
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("could not open a window (is there a display?)");
+            throw new WindowUnavailableException("could not open a window (is there a display?)");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);

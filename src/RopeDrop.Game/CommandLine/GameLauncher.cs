@@ -11,6 +11,8 @@ namespace RopeDrop.Game.CommandLine;
 /// </summary>
 public static class GameLauncher
 {
+    public const int NoWindow = 3;
+
     public static int Run(LaunchOptions options)
     {
         Directory.CreateDirectory(options.DataDirectory);
@@ -56,6 +58,11 @@ public static class GameLauncher
         {
             Console.Error.WriteLine($"ropedrop: {e.Message}");
             return CommandLineParser.BadArguments;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"ropedrop: {e.Message}; use --headless to run without a window");
+            return NoWindow;
         }
         finally
         {
