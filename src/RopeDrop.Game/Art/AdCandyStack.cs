@@ -5,8 +5,6 @@ namespace RopeDrop.Game.Art;
 /// <summary>House ad for "Candy Stack": a wobbly tower of bright candy blocks.</summary>
 public sealed class AdCandyStack : AdCreative
 {
-    private static readonly Color32 Top = Color32.FromHex(0xB43CC8);
-    private static readonly Color32 Bottom = Color32.FromHex(0xFF8FC8);
     private static readonly Color32[] Candy =
     {
         Color32.FromHex(0xFF4F7B), Color32.FromHex(0xFFC93C), Color32.FromHex(0x4FD1C5), Color32.FromHex(0x7C6CFF), Color32.FromHex(0x7BE36B),
@@ -16,24 +14,23 @@ public sealed class AdCandyStack : AdCreative
     public override string Title => "Candy Stack";
     public override string Tagline => "Stack the sweets sky-high!";
     public override string CallToAction => "INSTALL";
+    protected override Color32 BackdropTop => Color32.FromHex(0xB43CC8);
+    protected override Color32 BackdropBottom => Color32.FromHex(0xFF8FC8);
     public override Color32 Accent => Color32.FromHex(0x2DBE6C);
 
     protected override void PaintIcon(Canvas c)
     {
-        c.FillGradient(6, 6, 84, 84, Top, Bottom, 18);
         Tower(c, 48, 84, 3, 44, 16);
     }
 
     protected override void PaintBanner(Canvas c)
     {
-        c.FillGradient(0, 0, c.Width, c.Height, Top, Bottom);
         Sparkles(c, 430, 20, 260, 60, 7);
         Tower(c, 600, 100, 3, 70, 26);
     }
 
     protected override void PaintPoster(Canvas c)
     {
-        c.FillGradient(0, 0, c.Width, c.Height, Top, Bottom);
         Sparkles(c, 60, 150, 680, 240, 16);
         c.FillEllipse(400, 400, 230, 30, new Color32(90, 20, 90, 90));
         Tower(c, 400, 395, 6, 170, 38);

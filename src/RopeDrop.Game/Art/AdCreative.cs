@@ -11,6 +11,7 @@ namespace RopeDrop.Game.Art;
 public abstract class AdCreative
 {
     public const int IconSize = 96;
+    private const int IconInset = 6;   // the white frame around the icon's backdrop
     public const int BannerWidth = 800;   // drawn at 400 by 50 design pixels
     public const int BannerHeight = 100;
     public const int PosterWidth = 800;
@@ -21,6 +22,9 @@ public abstract class AdCreative
     public abstract string Tagline { get; }
     public abstract string CallToAction { get; }
     public abstract Color32 Accent { get; }
+    /// <summary>The backdrop every picture starts from: a gradient from top to bottom.</summary>
+    protected abstract Color32 BackdropTop { get; }
+    protected abstract Color32 BackdropBottom { get; }
 
     public string IconSprite => $"HouseAd.{Key}.Icon";
     public string BannerSprite => $"HouseAd.{Key}.Banner";
@@ -33,10 +37,12 @@ public abstract class AdCreative
     {
         var icon = new Canvas(IconSize, IconSize);
         icon.FillRoundedRect(0, 0, IconSize, IconSize, 22, Color32.White);
+        icon.FillGradient(IconInset, IconInset, IconSize - 2 * IconInset, IconSize - 2 * IconInset, BackdropTop, BackdropBottom, 18);
         PaintIcon(icon);
         yield return icon.ToSprite(IconSprite);
 
         var banner = new Canvas(BannerWidth, BannerHeight, 2);
+        banner.FillGradient(0, 0, BannerWidth, BannerHeight, BackdropTop, BackdropBottom);
         PaintBanner(banner);
         // A darker left side keeps the white title readable.
         banner.PaintShaded(0, 0, BannerWidth, BannerHeight, (_, _) => true,
@@ -44,6 +50,7 @@ public abstract class AdCreative
         yield return banner.ToSprite(BannerSprite);
 
         var poster = new Canvas(PosterWidth, PosterHeight, 2);
+        poster.FillGradient(0, 0, PosterWidth, PosterHeight, BackdropTop, BackdropBottom);
         PaintPoster(poster);
         // Shade under the title at the top and the button at the bottom.
         poster.FillGradient(0, 0, PosterWidth, 170, new Color32(0, 0, 0, 120), new Color32(0, 0, 0, 0));
@@ -51,8 +58,10 @@ public abstract class AdCreative
         yield return poster.ToSprite(PosterSprite);
     }
 
-    /// <summary>The mascot inside a white rounded square of <see cref="IconSize"/>.</summary>
+    /// <summary>The mascot on the backdrop, inside a white rounded square of <see cref="IconSize"/>.</summary>
     protected abstract void PaintIcon(Canvas c);
+    /// <summary>The banner's scene over the backdrop.</summary>
     protected abstract void PaintBanner(Canvas c);
+    /// <summary>The poster's scene over the backdrop.</summary>
     protected abstract void PaintPoster(Canvas c);
 }

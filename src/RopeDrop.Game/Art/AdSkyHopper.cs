@@ -6,8 +6,6 @@ namespace RopeDrop.Game.Art;
 /// <summary>House ad for "Sky Hopper": a round yellow bird hopping between clouds.</summary>
 public sealed class AdSkyHopper : AdCreative
 {
-    private static readonly Color32 SkyTop = Color32.FromHex(0x2F8FE0);
-    private static readonly Color32 SkyBottom = Color32.FromHex(0x9EE0FF);
     private static readonly Color32 Bird = Color32.FromHex(0xFFD03A);
     private static readonly Color32 BirdDark = Color32.FromHex(0xE8A21C);
     private static readonly Color32 Beak = Color32.FromHex(0xFF7A2F);
@@ -18,18 +16,18 @@ public sealed class AdSkyHopper : AdCreative
     public override string Title => "Sky Hopper";
     public override string Tagline => "Hop the clouds. Beat your friends!";
     public override string CallToAction => "PLAY FREE";
+    protected override Color32 BackdropTop => Color32.FromHex(0x2F8FE0);
+    protected override Color32 BackdropBottom => Color32.FromHex(0x9EE0FF);
     public override Color32 Accent => Color32.FromHex(0xFF7A2F);
 
     protected override void PaintIcon(Canvas c)
     {
-        c.FillGradient(6, 6, 84, 84, SkyTop, SkyBottom, 18);
         Cloud(c, 30, 72, 0.5f);
         PaintBird(c, 50, 46, 24);
     }
 
     protected override void PaintBanner(Canvas c)
     {
-        c.FillGradient(0, 0, c.Width, c.Height, SkyTop, SkyBottom);
         Cloud(c, 470, 70, 0.7f);
         Cloud(c, 640, 30, 0.5f);
         PaintBird(c, 560, 52, 26);
@@ -37,7 +35,6 @@ public sealed class AdSkyHopper : AdCreative
 
     protected override void PaintPoster(Canvas c)
     {
-        c.FillGradient(0, 0, c.Width, c.Height, SkyTop, SkyBottom);
         c.FillCircle(690, 120, 60, new Color32(255, 244, 180, 200));
         c.FillEllipse(170, 520, 320, 170, HillDark);
         c.FillEllipse(620, 540, 360, 190, Hill);

@@ -6,8 +6,6 @@ namespace RopeDrop.Game.Art;
 /// <summary>House ad for "Tiny Racer": a little red car speeding down a sunset road.</summary>
 public sealed class AdTinyRacer : AdCreative
 {
-    private static readonly Color32 Dusk = Color32.FromHex(0x3A2A6B);
-    private static readonly Color32 Sunset = Color32.FromHex(0xFF9A4A);
     private static readonly Color32 Road = Color32.FromHex(0x34344A);
     private static readonly Color32 Body = Color32.FromHex(0xF0463C);
     private static readonly Color32 BodyDark = Color32.FromHex(0xB82E2A);
@@ -17,18 +15,18 @@ public sealed class AdTinyRacer : AdCreative
     public override string Title => "Tiny Racer";
     public override string Tagline => "Drift, boost and win the cup";
     public override string CallToAction => "RACE NOW";
+    protected override Color32 BackdropTop => Color32.FromHex(0x3A2A6B);
+    protected override Color32 BackdropBottom => Color32.FromHex(0xFF9A4A);
     public override Color32 Accent => Color32.FromHex(0x2F8BFF);
 
     protected override void PaintIcon(Canvas c)
     {
-        c.FillGradient(6, 6, 84, 84, Dusk, Sunset, 18);
         c.FillRect(6, 62, 84, 22, Road);
         Car(c, 48, 60, 0.42f);
     }
 
     protected override void PaintBanner(Canvas c)
     {
-        c.FillGradient(0, 0, c.Width, c.Height, Dusk, Sunset);
         c.FillRect(0, 78, c.Width, 22, Road);
         for (var x = 420; x < c.Width; x += 70) c.FillRect(x, 87, 36, 4, new Color32(255, 230, 120));
         SpeedLines(c, 450, 40, 3, 90);
@@ -37,7 +35,6 @@ public sealed class AdTinyRacer : AdCreative
 
     protected override void PaintPoster(Canvas c)
     {
-        c.FillGradient(0, 0, c.Width, c.Height, Dusk, Sunset);
         c.FillCircle(400, 300, 110, new Color32(255, 214, 120, 230));
         c.FillPolygon(new Color32(40, 30, 70), new Vector2(0, 310), new Vector2(140, 250), new Vector2(260, 300), new Vector2(420, 240), new Vector2(560, 290), new Vector2(700, 230), new Vector2(800, 280), new Vector2(800, 330), new Vector2(0, 330));
         c.FillPolygon(Road, new Vector2(360, 320), new Vector2(440, 320), new Vector2(800, 480), new Vector2(0, 480));
