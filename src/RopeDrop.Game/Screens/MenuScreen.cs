@@ -16,7 +16,9 @@ public static class MenuScreen
     // Depths: the backdrop, then panels, then the reward prompt above them.
     private const int PanelDepth = 10;
     private const int RewardDepth = 60;
-    private const float IconRowY = 392;
+    // The home panel's column, top to bottom; the icon captions end above the bottom banner.
+    private const float HomeTitleY = 88, TaglineY = 136, PlayY = 200, LeaderboardY = 274;
+    private const float IconRowY = 350, IconCaptionOffset = 48;
     private const float IconSpacing = 100;
 
     public static void Build(GameRuntime runtime)
@@ -44,14 +46,14 @@ public static class MenuScreen
     {
         var home = MenuWidgets.Group(root, nameof(MainMenu.obj_Home), 0, 0);
         const int d = PanelDepth;
-        MenuWidgets.Title(home, "Title", MenuTexts.GameTitle, 400, 100, 520, 62, d);
-        MenuWidgets.Label(home, "Tagline", MenuTexts.Tagline, 400, 150, 420, 30, 24, Palette.InkSoft, d);
+        MenuWidgets.Title(home, "Title", MenuTexts.GameTitle, 400, HomeTitleY, 520, 62, d);
+        MenuWidgets.Label(home, "Tagline", MenuTexts.Tagline, 400, TaglineY, 420, 30, 24, Palette.InkSoft, d);
         menu.obj_player = MenuWidgets.Picture(home, nameof(MainMenu.obj_player), MenuSceneArt.Character1, 118, 36 + MenuSceneArt.CharacterHeight / 2f,
             MenuSceneArt.CharacterWidth, MenuSceneArt.CharacterHeight, d).GameObject;
 
-        MenuWidgets.Button(home, nameof(MainMenu.btn_Play), MenuArt.ButtonWideOrange, 400, 228, MenuArt.WideButtonWidth, MenuArt.WideButtonHeight,
+        MenuWidgets.Button(home, nameof(MainMenu.btn_Play), MenuArt.ButtonWideOrange, 400, PlayY, MenuArt.WideButtonWidth, MenuArt.WideButtonHeight,
             menu, nameof(MainMenu.btn_Play), d, MenuTexts.Play, 36);
-        MenuWidgets.Button(home, nameof(MainMenu.btn_Leaderboard), MenuArt.ButtonBlue, 400, 306, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+        MenuWidgets.Button(home, nameof(MainMenu.btn_Leaderboard), MenuArt.ButtonBlue, 400, LeaderboardY, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
             menu, nameof(MainMenu.btn_Leaderboard), d, MenuTexts.Leaderboard, 24);
 
         (string Handler, string Sprite, string Caption)[] icons =
@@ -66,7 +68,7 @@ public static class MenuScreen
         {
             var x = 400 + (i - (icons.Length - 1) / 2f) * IconSpacing;
             var button = MenuWidgets.Button(home, icons[i].Handler, icons[i].Sprite, x, IconRowY, MenuIconArt.Size, MenuIconArt.Size, menu, icons[i].Handler, d);
-            var caption = MenuWidgets.Label(home, icons[i].Handler + "_Caption", icons[i].Caption, x, IconRowY + 54, 96, 22, 17, Color32.White, d);
+            var caption = MenuWidgets.Label(home, icons[i].Handler + "_Caption", icons[i].Caption, x, IconRowY + IconCaptionOffset, 96, 22, 17, Color32.White, d);
             caption.Effect = TextEffect.Outline(new Color32(40, 90, 30, 200));
             if (icons[i].Handler == nameof(MainMenu.btn_Sound)) menu.obj_Sound = button;
         }
@@ -85,12 +87,13 @@ public static class MenuScreen
     }
 
     /// <summary>A hidden panel: a card in the middle of the screen with a title and the back-key hint.</summary>
-    private static GameObject Panel(GameObject root, string name, string sprite, float width, float height, string title, float titleY)
+    private static GameObject Panel(GameObject root, string name, string sprite, string title, float titleY)
     {
-        var panel = MenuWidgets.Group(root, name, 400, 240);
-        MenuWidgets.Picture(panel, "Bg", sprite, 0, 0, width, height, PanelDepth);
-        MenuWidgets.Title(panel, "Title", title, 0, titleY, width - 80, 34, PanelDepth + 1);
-        var hint = MenuWidgets.Picture(panel, "BackHint", MenuArt.Chip, 0, 222, MenuArt.ChipWidth, MenuArt.ChipHeight, PanelDepth + 1);
+        var panel = MenuWidgets.Group(root, name, 400, MenuWidgets.PanelCentreY);
+        MenuWidgets.Picture(panel, "Bg", sprite, 0, 0, MenuWidgets.PanelWidth, MenuWidgets.PanelHeight, PanelDepth);
+        MenuWidgets.Title(panel, "Title", title, 0, titleY, MenuWidgets.PanelWidth - 80, 34, PanelDepth + 1);
+        // On the card's lower edge: the banner below stays clear of it.
+        var hint = MenuWidgets.Picture(panel, "BackHint", MenuArt.Chip, 0, MenuWidgets.PanelBottom, MenuArt.ChipWidth, MenuArt.ChipHeight, PanelDepth + 1);
         MenuWidgets.Label(hint.GameObject, "Label", MenuTexts.BackHint, 0, 0, MenuArt.ChipWidth, MenuArt.ChipHeight, 17, Color32.White, PanelDepth + 2);
         panel.SetActive(false);
         return panel;
@@ -98,7 +101,7 @@ public static class MenuScreen
 
     private static GameObject BuildModes(GameObject root, MainMenu menu)
     {
-        var panel = Panel(root, nameof(MainMenu.obj_ModeScreen), MenuArt.PanelLarge, 640, 420, MenuTexts.ModeTitle, -148);
+        var panel = Panel(root, nameof(MainMenu.obj_ModeScreen), MenuArt.PanelLarge, MenuTexts.ModeTitle, -140);
         (string Handler, string Sprite, string Name, string Speed)[] modes =
         {
             (nameof(MainMenu.btn_Easy), MenuArt.ButtonWideGreen, MenuTexts.Easy, MenuTexts.EasySpeed),
@@ -107,7 +110,7 @@ public static class MenuScreen
         };
         for (var i = 0; i < modes.Length; i++)
         {
-            var button = MenuWidgets.Button(panel, modes[i].Handler, modes[i].Sprite, 0, -58 + i * 88, MenuArt.WideButtonWidth, MenuArt.WideButtonHeight,
+            var button = MenuWidgets.Button(panel, modes[i].Handler, modes[i].Sprite, 0, -62 + i * 88, MenuArt.WideButtonWidth, MenuArt.WideButtonHeight,
                 menu, modes[i].Handler, PanelDepth + 1);
             var name = MenuWidgets.Label(button, "Label", modes[i].Name, -40, -3, 180, 40, 32, Color32.White, PanelDepth + 2, TextAlign.Left);
             name.Effect = TextEffect.Outline(new Color32(0, 0, 0, 90));
@@ -118,7 +121,7 @@ public static class MenuScreen
 
     private static GameObject BuildTutorial(GameObject root, MainMenu menu)
     {
-        var panel = Panel(root, nameof(MainMenu.obj_Tutorial), MenuArt.PanelLarge, 640, 420, MenuTexts.TutorialTitle, -160);
+        var panel = Panel(root, nameof(MainMenu.obj_Tutorial), MenuArt.PanelLarge, MenuTexts.TutorialTitle, -152);
         (string Sprite, string Text)[] steps =
         {
             (MenuTutorialArt.Hold, "1. " + MenuTexts.TutorialHold),
@@ -128,19 +131,19 @@ public static class MenuScreen
         for (var i = 0; i < steps.Length; i++)
         {
             var x = (i - 1) * 196f;
-            MenuWidgets.Picture(panel, "Step" + (i + 1), steps[i].Sprite, x, -40, MenuTutorialArt.Width, MenuTutorialArt.Height, PanelDepth + 1);
-            MenuWidgets.Label(panel, "Step" + (i + 1) + "_Text", steps[i].Text, x, 62, 186, 50, 18, Palette.Ink, PanelDepth + 1, wrap: true);
+            MenuWidgets.Picture(panel, "Step" + (i + 1), steps[i].Sprite, x, -52, MenuTutorialArt.Width, MenuTutorialArt.Height, PanelDepth + 1);
+            MenuWidgets.Label(panel, "Step" + (i + 1) + "_Text", steps[i].Text, x, 50, 186, 50, 18, Palette.Ink, PanelDepth + 1, wrap: true);
         }
-        MenuWidgets.Label(panel, "Keys", MenuTexts.TutorialKeys, 0, 106, 560, 24, 16, Palette.InkSoft, PanelDepth + 1);
-        MenuWidgets.Button(panel, nameof(MainMenu.TabTopaly), MenuArt.ButtonOrange, 0, 156, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+        MenuWidgets.Label(panel, "Keys", MenuTexts.TutorialKeys, 0, 92, 560, 24, 16, Palette.InkSoft, PanelDepth + 1);
+        MenuWidgets.Button(panel, nameof(MainMenu.TabTopaly), MenuArt.ButtonOrange, 0, 136, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
             menu, nameof(MainMenu.TabTopaly), PanelDepth + 1, MenuTexts.TutorialGo, 28);
         return panel;
     }
 
     private static GameObject BuildHelp(GameObject root)
     {
-        var panel = Panel(root, nameof(MainMenu.obj_Help), MenuArt.PanelLarge, 640, 420, MenuTexts.HelpTitle, -160);
-        Section(panel, "Playing", "Playing", MenuTexts.HelpPlay, -112);
+        var panel = Panel(root, nameof(MainMenu.obj_Help), MenuArt.PanelLarge, MenuTexts.HelpTitle, -152);
+        Section(panel, "Playing", "Playing", MenuTexts.HelpPlay, -108);
         Section(panel, "Modes", "Modes and scoring", MenuTexts.HelpModes, 30);
         return panel;
     }
@@ -153,19 +156,19 @@ public static class MenuScreen
 
     private static GameObject BuildGameOver(GameObject root, MainMenu menu)
     {
-        var panel = MenuWidgets.Group(root, nameof(MainMenu.obj_GameOver), 400, 240);
+        var panel = MenuWidgets.Group(root, nameof(MainMenu.obj_GameOver), 400, MenuWidgets.PanelCentreY);
         const int d = PanelDepth;
-        MenuWidgets.Picture(panel, "Bg", MenuArt.PanelLarge, 0, 0, 640, 420, d);
-        MenuWidgets.Title(panel, "Title", MenuTexts.GameOverTitle, 0, -160, 400, 40, d + 1);
-        MenuWidgets.Label(panel, "ScoreCaption", "Score", 0, -108, 200, 26, 20, Palette.InkSoft, d + 1);
-        var score = MenuWidgets.Label(panel, "lbl_Score", "0", 0, -58, 300, 80, 72, Palette.Primary, d + 1);
+        MenuWidgets.Picture(panel, "Bg", MenuArt.PanelLarge, 0, 0, MenuWidgets.PanelWidth, MenuWidgets.PanelHeight, d);
+        MenuWidgets.Title(panel, "Title", MenuTexts.GameOverTitle, 0, -150, 400, 40, d + 1);
+        MenuWidgets.Label(panel, "ScoreCaption", "Score", 0, -104, 200, 26, 20, Palette.InkSoft, d + 1);
+        var score = MenuWidgets.Label(panel, "lbl_Score", "0", 0, -56, 300, 80, 72, Palette.Primary, d + 1);
         score.Effect = TextEffect.Shadow(Palette.PrimaryDark.WithAlpha(120));
         MenuWidgets.Label(panel, "lbl_Best", "", 0, 4, 300, 30, 24, Palette.InkSoft, d + 1);
-        MenuWidgets.Button(panel, nameof(MainMenu.btn_MainMenu), MenuArt.ButtonBlue, -140, 80, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+        MenuWidgets.Button(panel, nameof(MainMenu.btn_MainMenu), MenuArt.ButtonBlue, -140, 70, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
             menu, nameof(MainMenu.btn_MainMenu), d + 1, MenuTexts.Menu, 28);
-        MenuWidgets.Button(panel, nameof(MainMenu.btn_Replay), MenuArt.ButtonGreen, 140, 80, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+        MenuWidgets.Button(panel, nameof(MainMenu.btn_Replay), MenuArt.ButtonGreen, 140, 70, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
             menu, nameof(MainMenu.btn_Replay), d + 1, MenuTexts.Replay, 28);
-        MenuWidgets.Button(panel, nameof(MainMenu.btn_SubmitScore), MenuArt.ButtonOrange, 0, 158, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+        MenuWidgets.Button(panel, nameof(MainMenu.btn_SubmitScore), MenuArt.ButtonOrange, 0, 144, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
             menu, nameof(MainMenu.btn_SubmitScore), d + 1, MenuTexts.SubmitScore, 24);
         panel.SetActive(false);
         return panel;

@@ -3,6 +3,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.UI;
 using RopeDrop.Game.Art;
+using RopeDrop.Platform.Ads.Views;
 
 namespace RopeDrop.Game.Screens;
 
@@ -12,6 +13,13 @@ namespace RopeDrop.Game.Screens;
 /// </summary>
 public static class MenuWidgets
 {
+    // The bottom banner covers the strip below this line, so nothing a player reads or presses goes there.
+    public const float BannerTop = Camera2D.DesignHeight - BannerView.Height;
+    // The card every menu panel sits on: centred a little above the middle, its lower edge (with the
+    // back-key chip on it) above the banner.
+    public const float PanelWidth = 640, PanelHeight = 392, PanelCentreY = 212;
+    public const float PanelTop = -PanelHeight / 2, PanelBottom = PanelHeight / 2;
+
     public static GameObject Group(GameObject parent, string name, float x, float y)
     {
         var go = parent.CreateChild(name);

@@ -15,14 +15,14 @@ public static class PrivacyPanel
     {
         var panel = parent is null ? MenuWidgets.Root(runtime, name, 0, 0) : MenuWidgets.Group(parent, name, 0, 0);
         MenuWidgets.Shade(panel, "Shade", new Color32(40, 30, 60, 120), Depth);
-        var card = MenuWidgets.Group(panel, "Card", 400, 240);
-        MenuWidgets.Picture(card, "Bg", MenuArt.PanelLarge, 0, 0, 640, 420, Depth + 1);
-        MenuWidgets.Picture(card, "Icon", MenuIconArt.Privacy, -150, -166, 52, 52, Depth + 2);
-        MenuWidgets.Title(card, "Title", MenuTexts.PrivacyTitle, 20, -166, 360, 30, Depth + 2);
-        Section(card, "Stored", MenuTexts.PrivacyStoredHeading, MenuTexts.PrivacyStored, -126, 3);
-        Section(card, "Sent", MenuTexts.PrivacySentHeading, MenuTexts.PrivacySent, -34, 5);
-        if (note is not null) MenuWidgets.Label(card, "Note", note, 0, 108, 560, 22, 16, Palette.InkSoft, Depth + 2);
-        MenuWidgets.Button(card, buttonName, MenuArt.ButtonGreen, 0, 154, MenuArt.ButtonWidth, MenuArt.ButtonHeight, target, method, Depth + 2, caption);
+        var card = MenuWidgets.Group(panel, "Card", 400, MenuWidgets.PanelCentreY);
+        MenuWidgets.Picture(card, "Bg", MenuArt.PanelLarge, 0, 0, MenuWidgets.PanelWidth, MenuWidgets.PanelHeight, Depth + 1);
+        MenuWidgets.Picture(card, "Icon", MenuIconArt.Privacy, -150, -156, 52, 52, Depth + 2);
+        MenuWidgets.Title(card, "Title", MenuTexts.PrivacyTitle, 20, -156, 360, 30, Depth + 2);
+        Section(card, "Stored", MenuTexts.PrivacyStoredHeading, MenuTexts.PrivacyStored, -118, 3);
+        Section(card, "Sent", MenuTexts.PrivacySentHeading, MenuTexts.PrivacySent, -28, 5);
+        if (note is not null) MenuWidgets.Label(card, "Note", note, 0, 100, 560, 22, 16, Palette.InkSoft, Depth + 2);
+        MenuWidgets.Button(card, buttonName, MenuArt.ButtonGreen, 0, 144, MenuArt.ButtonWidth, MenuArt.ButtonHeight, target, method, Depth + 2, caption);
         panel.SetActive(false);
         return panel;
     }

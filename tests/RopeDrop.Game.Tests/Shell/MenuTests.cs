@@ -1,9 +1,14 @@
 using RopeDrop.Engine.Audio;
+using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.UI;
+using RopeDrop.Game.AdFront;
+using RopeDrop.Game.Ads;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
+using RopeDrop.Game.Tests.AdFront;
 using RopeDrop.Game.Tests.Support;
+using RopeDrop.Platform.Ads.Views;
 using RopeDrop.Platform.HostActivity;
 
 namespace RopeDrop.Game.Tests.Shell;
@@ -59,6 +64,33 @@ public class MenuTests
         Assert.Equal(ScreenNames.Menu, h.Screen);
         Assert.Equal(shown, ShownPanel(h));
         Assert.Equal(shown is null, veltro_engine.is_show_prompt);
+    }
+
+    // The bottom banner is drawn over the bottom strip of the screen on every menu panel that shows it.
+    [Theory]
+    [InlineData("")]
+    [InlineData("btn_Play")]
+    [InlineData("btn_Play btn_Easy")]
+    [InlineData("btn_Help")]
+    [InlineData("Privacy_Btn")]
+    [InlineData("gameover")]
+    [InlineData("reward")]
+    [InlineData("OnLoadingAd")]
+    [InlineData("OnSorryPrompt")]
+    [InlineData("OnInterLoadingAd")]
+    public void Nothing_on_a_menu_panel_or_an_ad_prompt_sits_under_the_bottom_banner(string path)
+    {
+        using var h = ShellFixture.Menu();
+        if (path == "reward") AdEngine.startappReward = true;
+        else if (path.StartsWith("On", StringComparison.Ordinal)) AdEvents.Raise(path);
+        else Play(h, path);
+        h.Frames(1);
+        var bannerTop = Camera2D.DesignHeight - BannerView.Height;
+        var covered = new[] { h.MenuController().GameObject, h.Object(AdPrompts.ObjectName) }
+            .SelectMany(root => root.GetComponentsInChildren<Widget>(includeInactive: false))
+            .Where(w => w.IsShown && w.Width < Camera2D.DesignWidth && w.Rect.Bottom > bannerTop)
+            .Select(w => $"{w.GameObject.Name} (bottom {w.Rect.Bottom})");
+        Assert.Empty(covered);
     }
 
     [Theory]
