@@ -32,6 +32,8 @@ public static class LaunchScreen
         engine.more_games = sprites.Find(MenuPromptArt.MoreGames);
         engine.download_games = sprites.Find(MenuPromptArt.DownloadGames);
         engine.game_bg = sprites.Find(MenuPromptArt.ExitBackground);
+        // The prompt's first pass can come before its first picture swap.
+        engine.games = engine.download_games;
         engine.PrivacyPolicy_Prompt = PrivacyPanel.Build(runtime, controller, nameof(veltro_engine.PrivacyPolicy_Prompt),
             nameof(veltro_engine.Privacy_Accept_Btn), engine, nameof(veltro_engine.Privacy_Accept_Btn), MenuTexts.PrivacyAccept, MenuTexts.PrivacyAskConsent);
         music.Play();

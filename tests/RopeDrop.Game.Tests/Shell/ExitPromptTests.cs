@@ -101,6 +101,17 @@ public class ExitPromptTests
     }
 
     [Fact]
+    public void Every_button_is_drawn_from_the_first_frame_of_the_prompt()
+    {
+        var (h, screen, _) = OpenPrompt(800, 480);
+        using var _h = h;
+        // the back key's frame: the menu raised the prompt after the launch controller's step had run
+        Assert.NotNull(screen.ScreenRectOf(MenuPromptArt.DownloadGames));
+        Assert.All(new[] { MenuPromptArt.ExitButton, MenuPromptArt.RateButton, MenuPromptArt.BackButton },
+            picture => Assert.NotNull(screen.ScreenRectOf(picture)));
+    }
+
+    [Fact]
     public void The_games_picture_shows_30_then_22_frames_then_29_and_22_and_keeps_its_count_while_closed()
     {
         var (h, _, engine) = OpenPrompt(800, 480);
