@@ -104,13 +104,14 @@ public sealed class GameOverTests
         Assert.False(HostActivity.isLogin());
     }
 
-    public enum LeaveWhen { Hanging, Travelling, Falling, Scrolling }
+    public enum LeaveWhen { Hanging, Travelling, Falling, Scrolling, GameJustEnded }
 
     [Theory]
     [InlineData(LeaveWhen.Hanging)]
     [InlineData(LeaveWhen.Travelling)]
     [InlineData(LeaveWhen.Falling)]
     [InlineData(LeaveWhen.Scrolling)]
+    [InlineData(LeaveWhen.GameJustEnded)]
     public void The_back_key_abandons_the_game_without_settling_the_score(LeaveWhen when)
     {
         using var play = new PlayScreen(before: _ => PlayerScript.int_Score = 50);
@@ -121,6 +122,11 @@ public sealed class GameOverTests
             case LeaveWhen.Scrolling:
                 play.ClearTargetLandingsOnly();
                 Assert.True(PlayerScript._IsMoveback);
+                break;
+            case LeaveWhen.GameJustEnded:
+                // within the tenth of a second before the game-over routine settles the best score
+                play.TravelTo(BeforeThePads);
+                Assert.True(play.Game.WaitUntil(() => MainMenu.str_GameState == "GameOver", 3));
                 break;
         }
         play.Game.Back();
