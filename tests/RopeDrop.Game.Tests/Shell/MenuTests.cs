@@ -66,6 +66,37 @@ public class MenuTests
         Assert.Equal(shown is null, veltro_engine.is_show_prompt);
     }
 
+    [Theory]
+    [InlineData("btn_Play", true)]
+    [InlineData("btn_Play btn_Medium", false)]
+    [InlineData("btn_Play btn_Medium back", true)]
+    [InlineData("btn_Play back", true)]
+    [InlineData("btn_Help", false)]
+    [InlineData("btn_Help back", true)]
+    [InlineData("Privacy_Btn", false)]
+    [InlineData("Privacy_Btn PrivacyClose_Btn", true)]
+    [InlineData("back", false)]
+    [InlineData("back promptback", true)]
+    public void The_panels_hide_and_bring_back_the_banner(string path, bool wanted)
+    {
+        using var h = ShellFixture.Menu();
+        var ads = AdEngine._instance!;
+        Assert.False(ads.is_banner); // the launch hid it and the menu does not ask for it
+        ads.UnHideAds(); // as the play screen leaves it
+        foreach (var step in path.Split(' '))
+        {
+            if (step != "promptback")
+            {
+                Play(h, step);
+                continue;
+            }
+            veltro_engine.is_show_prompt = false;
+            veltro_engine.is_active_menu = true; // what the exit prompt's back button sets
+            h.Frames(1);
+        }
+        Assert.Equal(wanted, ads.is_banner);
+    }
+
     // The bottom banner is drawn over the bottom strip of the screen on every menu panel that shows it.
     [Theory]
     [InlineData("")]
