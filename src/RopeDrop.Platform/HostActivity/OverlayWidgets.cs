@@ -2,6 +2,7 @@ using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.UI;
+using RopeDrop.Platform.Views;
 
 namespace RopeDrop.Platform.HostActivity;
 
@@ -18,46 +19,17 @@ internal static class OverlayWidgets
     public static readonly Color32 Error = Color32.FromHex(0xC5221F);
 
     public static UISprite Box(GameObject parent, string name, Vector2 centre, Vector2 size, Color32 colour, int depth, float radius = 0)
-    {
-        var go = parent.CreateChild(name);
-        go.LocalPosition = new Vector3(centre, 0);
-        return go.AddComponent<UISprite>(s =>
-        {
-            s.Width = size.X;
-            s.Height = size.Y;
-            s.Color = colour;
-            s.CornerRadius = radius;
-            s.Depth = depth;
-            s.Overlay = true;
-        });
-    }
+        => OverlayParts.Picture(parent, name, null, centre, size, depth, colour, radius).GetRequiredComponent<UISprite>();
 
     public static UILabel Label(GameObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, Color32 colour, int depth,
         TextAlign align = TextAlign.Center)
-    {
-        var go = parent.CreateChild(name);
-        go.LocalPosition = new Vector3(centre, 0);
-        return go.AddComponent<UILabel>(l =>
-        {
-            l.Width = size.X;
-            l.Height = size.Y;
-            l.Text = text;
-            l.FontSize = fontSize;
-            l.Color = colour;
-            l.Align = align;
-            l.Depth = depth;
-            l.Overlay = true;
-        });
-    }
+        => OverlayParts.Label(parent, name, text, fontSize, centre, size, depth, colour, align);
 
     /// <summary>A rounded button with a caption that calls <paramref name="method"/> of <paramref name="target"/> when clicked.</summary>
     public static UIButton Button(GameObject parent, string name, Vector2 centre, Vector2 size, string caption, Color32 face, Color32 text,
         int depth, Behaviour target, string method)
-    {
-        var box = Box(parent, name, centre, size, face, depth, size.Y / 2);
-        Label(box.GameObject, name + "Label", Vector2.Zero, size, caption, 18, text, depth + 1);
-        return box.GameObject.AddComponent<UIButton>(b => { }).Click(target, method);
-    }
+        => OverlayParts.Button(parent, name, target, method, centre, size, depth, face, caption, 18, text, TextEffect.None, name + "Label")
+            .GetRequiredComponent<UIButton>();
 
     /// <summary>A modal view: a full-screen backdrop that swallows the pointer and a card on it.</summary>
     public static GameObject Modal(GameObject parent, string name, Vector2 cardSize, int depth)

@@ -2,6 +2,7 @@ using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.UI;
+using RopeDrop.Platform.Views;
 
 namespace RopeDrop.Platform.Ads.Views;
 
@@ -43,13 +44,13 @@ public sealed class BannerView : Behaviour
     private void Lay()
     {
         var root = GameObject;
-        AdViewParts.Dress(root, Ad.BannerSprite, new Vector2(Width, Height), Depth).BlocksPointer = true;
-        AdViewParts.Picture(root, "BannerIcon", Ad.IconSprite, new Vector2(-Width / 2 + 28, 0), new Vector2(40, 40), Depth + 1);
-        AdViewParts.Label(root, "BannerTitle", Ad.Title, 19, new Vector2(-28, -9), new Vector2(220, 24), Depth + 1, Color32.White, TextAlign.Left, TextEffect.Outline(AdViewParts.DarkInk));
-        AdViewParts.Label(root, "BannerTagline", Ad.Tagline, 12, new Vector2(-28, 11), new Vector2(220, 16), Depth + 1, new Color32(255, 255, 255, 230), TextAlign.Left, TextEffect.Shadow(new Color32(0, 0, 0, 120)));
+        OverlayParts.Dress(root, Ad.BannerSprite, new Vector2(Width, Height), Depth).BlocksPointer = true;
+        OverlayParts.Picture(root, "BannerIcon", Ad.IconSprite, new Vector2(-Width / 2 + 28, 0), new Vector2(40, 40), Depth + 1);
+        OverlayParts.Label(root, "BannerTitle", Ad.Title, 19, new Vector2(-28, -9), new Vector2(220, 24), Depth + 1, Color32.White, TextAlign.Left, TextEffect.Outline(AdViewParts.DarkInk));
+        OverlayParts.Label(root, "BannerTagline", Ad.Tagline, 12, new Vector2(-28, 11), new Vector2(220, 16), Depth + 1, new Color32(255, 255, 255, 230), TextAlign.Left, TextEffect.Shadow(new Color32(0, 0, 0, 120)));
         AdViewParts.Button(root, "BannerCallToAction", this, nameof(OnCallToAction), new Vector2(Width / 2 - 62, 0), new Vector2(100, 32), Depth + 2, Ad.Accent, Ad.CallToAction, 14);
         AdViewParts.Badge(root, new Vector2(-Width / 2 + 15, -Height / 2 + 9), Depth + 3, 0.8f);
-        AdViewParts.Label(root, "NetworkName", _networkName, 9, new Vector2(Width / 2 - 62, Height / 2 - 6), new Vector2(120, 10), Depth + 3, new Color32(255, 255, 255, 200));
+        OverlayParts.Label(root, "NetworkName", _networkName, 9, new Vector2(Width / 2 - 62, Height / 2 - 6), new Vector2(120, 10), Depth + 3, new Color32(255, 255, 255, 200));
     }
 
     /// <summary>Shows the banner with its centre at a design point.</summary>

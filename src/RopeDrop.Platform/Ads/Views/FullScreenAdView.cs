@@ -3,6 +3,7 @@ using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.UI;
+using RopeDrop.Platform.Views;
 
 namespace RopeDrop.Platform.Ads.Views;
 
@@ -69,30 +70,30 @@ public sealed class FullScreenAdView : Behaviour
     {
         var root = GameObject;
         var screen = new Vector2(Camera2D.DesignWidth, Camera2D.DesignHeight);
-        AdViewParts.Dress(root, null, screen, Depth, new Color32(10, 10, 16, 240)).BlocksPointer = true;
-        AdViewParts.Picture(root, "AdPoster", Ad.PosterSprite, Vector2.Zero, screen, Depth + 1);
+        OverlayParts.Dress(root, null, screen, Depth, new Color32(10, 10, 16, 240)).BlocksPointer = true;
+        OverlayParts.Picture(root, "AdPoster", Ad.PosterSprite, Vector2.Zero, screen, Depth + 1);
         var ink = TextEffect.Outline(AdViewParts.DarkInk);
-        AdViewParts.Label(root, "AdTitle", Ad.Title, 50, new Vector2(0, -150), new Vector2(700, 60), Depth + 2, Color32.White, TextAlign.Center, ink);
-        AdViewParts.Label(root, "AdTagline", Ad.Tagline, 22, new Vector2(0, -104), new Vector2(700, 30), Depth + 2, Color32.White, TextAlign.Center, TextEffect.Shadow(new Color32(0, 0, 0, 150)));
+        OverlayParts.Label(root, "AdTitle", Ad.Title, 50, new Vector2(0, -150), new Vector2(700, 60), Depth + 2, Color32.White, TextAlign.Center, ink);
+        OverlayParts.Label(root, "AdTagline", Ad.Tagline, 22, new Vector2(0, -104), new Vector2(700, 30), Depth + 2, Color32.White, TextAlign.Center, TextEffect.Shadow(new Color32(0, 0, 0, 150)));
         AdViewParts.Button(root, "AdCallToAction", this, nameof(OnCallToAction), new Vector2(0, 150), new Vector2(250, 60), Depth + 2, Ad.Accent, Ad.CallToAction, 26);
         AdViewParts.Badge(root, new Vector2(-screen.X / 2 + 26, -screen.Y / 2 + 18), Depth + 3, 1.3f);
-        AdViewParts.Label(root, "NetworkName", _networkName, 12, new Vector2(-screen.X / 2 + 110, screen.Y / 2 - 22), new Vector2(200, 16), Depth + 3,
+        OverlayParts.Label(root, "NetworkName", _networkName, 12, new Vector2(-screen.X / 2 + 110, screen.Y / 2 - 22), new Vector2(200, 16), Depth + 3,
             new Color32(255, 255, 255, 210), TextAlign.Left, TextEffect.Shadow(Color32.Black));
         var corner = new Vector2(screen.X / 2 - 30, -screen.Y / 2 + 30);
         if (_kind == FullScreenKind.Interstitial)
         {
-            var countdown = AdViewParts.Picture(root, "CloseCountdown", null, corner, new Vector2(36, 36), Depth + 3, CloseFace, 18);
-            _countdown = AdViewParts.Label(countdown, "Label", "", 18, Vector2.Zero, new Vector2(36, 36), Depth + 4, Color32.White);
+            var countdown = OverlayParts.Picture(root, "CloseCountdown", null, corner, new Vector2(36, 36), Depth + 3, CloseFace, 18);
+            _countdown = OverlayParts.Label(countdown, "Label", "", 18, Vector2.Zero, new Vector2(36, 36), Depth + 4, Color32.White);
             _closeButton = AdViewParts.Button(root, InterstitialCloseName, this, nameof(Close), corner, new Vector2(36, 36), Depth + 3, CloseFace, "X", 20);
             _closeButton.SetActive(false);
         }
         else
         {
             _closeButton = AdViewParts.Button(root, RewardedCloseName, this, nameof(Close), corner, new Vector2(36, 36), Depth + 3, CloseFace, "X", 20);
-            var pill = AdViewParts.Picture(root, "VideoTimeLeft", null, corner - new Vector2(110, 0), new Vector2(160, 30), Depth + 3, CloseFace, 15);
-            _countdown = AdViewParts.Label(pill, "Label", "", 15, Vector2.Zero, new Vector2(160, 30), Depth + 4, Color32.White);
-            AdViewParts.Picture(root, "VideoProgressTrack", null, new Vector2(0, screen.Y / 2 - 4), new Vector2(screen.X, 8), Depth + 3, new Color32(0, 0, 0, 150));
-            _progress = AdViewParts.Picture(root, "VideoProgress", null, new Vector2(0, screen.Y / 2 - 4), new Vector2(screen.X, 8), Depth + 4, Ad.Accent)
+            var pill = OverlayParts.Picture(root, "VideoTimeLeft", null, corner - new Vector2(110, 0), new Vector2(160, 30), Depth + 3, CloseFace, 15);
+            _countdown = OverlayParts.Label(pill, "Label", "", 15, Vector2.Zero, new Vector2(160, 30), Depth + 4, Color32.White);
+            OverlayParts.Picture(root, "VideoProgressTrack", null, new Vector2(0, screen.Y / 2 - 4), new Vector2(screen.X, 8), Depth + 3, new Color32(0, 0, 0, 150));
+            _progress = OverlayParts.Picture(root, "VideoProgress", null, new Vector2(0, screen.Y / 2 - 4), new Vector2(screen.X, 8), Depth + 4, Ad.Accent)
                 .GetRequiredComponent<UISprite>();
             _progress.FillAmount = 0;
         }
