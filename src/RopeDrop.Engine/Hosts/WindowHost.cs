@@ -29,13 +29,7 @@ public sealed class WindowHost : GameHost
     public WindowHost(GameRuntime runtime, WindowHostOptions options) : base(runtime)
     {
         _options = options;
-        // Without a display the windowing library fails half-way and the process dies on its next call.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            if (string.IsNullOrEmpty(display)) throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set)");
-            if (!X11DisplayProbe.Reachable()) throw new WindowUnavailableException($"the display {display} takes no connection");
-        }
+        using var probe = ProbeDisplay();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -58,6 +52,19 @@ public sealed class WindowHost : GameHost
             runtime.UseAudio(audio);
             _audio = audio as IDisposable;
         }
+    }
+
+    /// <summary>
+    /// Without a display the windowing library fails half-way and the process dies on its
+    /// next call, so ask first; the answer is held open until the window is.
+    /// </summary>
+    private static IDisposable? ProbeDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set)");
+        return X11DisplayProbe.Connect() ?? throw new WindowUnavailableException($"the display {display} takes no connection");
     }
 
     public override Vector2 DesignToScreen(Vector2 design) => _renderer.DesignToScreen(design);
