@@ -15,6 +15,9 @@ public static class AdArt
     // The pictures never change, so they are painted once per process.
     private static readonly Lazy<Sprite[]> Pictures = new(() => Creatives.SelectMany(c => c.Paint()).ToArray());
 
+    /// <summary>Paints the pictures, once per process; safe from any thread.</summary>
+    public static void Prepare() => _ = Pictures.Value;
+
     public static void Install(GameRuntime runtime)
     {
         foreach (var sprite in Pictures.Value) runtime.Sprites.Add(sprite);

@@ -7,6 +7,9 @@ public static class GameArt
 {
     public static void Install(GameRuntime runtime)
     {
+        // Painting is most of the start-up and the four sets are independent: paint them side
+        // by side, then hand them over in a fixed order.
+        Parallel.Invoke(GameplayArt.Prepare, MenuArt.Prepare, ScoreboardArt.Prepare, AdArt.Prepare);
         GameplayArt.Install(runtime);
         MenuArt.Install(runtime);
         ScoreboardArt.Install(runtime);

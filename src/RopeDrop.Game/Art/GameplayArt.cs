@@ -54,6 +54,9 @@ public static class GameplayArt
 
     private static readonly Lazy<(Sprite[] Sprites, AudioClip[] Clips)> Made = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>Makes the pictures and sounds, once per process; safe from any thread.</summary>
+    public static void Prepare() => _ = Made.Value;
+
     public static void Install(GameRuntime runtime)
     {
         var (sprites, clips) = Made.Value;

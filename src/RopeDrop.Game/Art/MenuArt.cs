@@ -1,3 +1,4 @@
+using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Gui;
@@ -27,9 +28,31 @@ public static class MenuArt
     public const int WideButtonWidth = 300, WideButtonHeight = 74;
     public const int ChipWidth = 150, ChipHeight = 34;
 
+    // The pictures and sounds never change: made once per process, then handed to every runtime.
+    private static readonly Lazy<(Sprite[] Sprites, AudioClip[] Clips)> Made = new(Make);
+
+    /// <summary>Makes the pictures and sounds, once per process; safe from any thread.</summary>
+    public static void Prepare() => _ = Made.Value;
+
     public static void Install(GameRuntime runtime)
     {
-        var sprites = runtime.Sprites;
+        var (sprites, clips) = Made.Value;
+        foreach (var sprite in sprites) runtime.Sprites.Add(sprite);
+        foreach (var clip in clips) runtime.Resources.Register(clip.Name, clip);
+
+        // The exit prompt's buttons are its pictures: the skin's buttons draw nothing of their own.
+        runtime.Resources.Register(Shell.veltro_engine.SkinResource, new GuiSkin
+        {
+            Name = Shell.veltro_engine.SkinResource,
+            ButtonColor = Color32.Transparent,
+            ButtonPressedColor = new Color32(0, 0, 0, 40),
+            TextColor = Color32.White,
+        });
+    }
+
+    private static (Sprite[], AudioClip[]) Make()
+    {
+        var sprites = new SpriteLibrary();
         sprites.Add(MenuSceneArt.Background(Background));
         sprites.Add(UiKit.Panel(PanelLarge, 640, 420));
         sprites.Add(UiKit.Panel(PanelMedium, 480, 330));
@@ -46,16 +69,6 @@ public static class MenuArt
         MenuIconArt.Install(sprites);
         MenuTutorialArt.Install(sprites);
         MenuPromptArt.Install(sprites);
-
-        // The exit prompt's buttons are its pictures: the skin's buttons draw nothing of their own.
-        runtime.Resources.Register(Shell.veltro_engine.SkinResource, new GuiSkin
-        {
-            Name = Shell.veltro_engine.SkinResource,
-            ButtonColor = Color32.Transparent,
-            ButtonPressedColor = new Color32(0, 0, 0, 40),
-            TextColor = Color32.White,
-        });
-        runtime.Resources.Register(MenuTune, MenuSounds.Tune(MenuTune));
-        runtime.Resources.Register(LaunchJingle, MenuSounds.Jingle(LaunchJingle));
+        return (sprites.All.ToArray(), [MenuSounds.Tune(MenuTune), MenuSounds.Jingle(LaunchJingle)]);
     }
 }

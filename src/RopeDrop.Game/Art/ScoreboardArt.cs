@@ -44,6 +44,9 @@ public static class ScoreboardArt
     // The pictures never change: painted once per process, then handed to every runtime.
     private static readonly Lazy<Sprite[]> Pictures = new(() => Paint().ToArray());
 
+    /// <summary>Paints the pictures, once per process; safe from any thread.</summary>
+    public static void Prepare() => _ = Pictures.Value;
+
     public static void Install(GameRuntime runtime)
     {
         foreach (var picture in Pictures.Value) runtime.Sprites.Add(picture);
