@@ -28,6 +28,7 @@ public sealed class ScoreServerStub : IDisposable
 
     public string Body { get; set; }
     public int Status { get; set; }
+    public string ContentType { get; set; } = "text/plain; charset=utf-8";
     /// <summary>How long each answer takes, in wall time.</summary>
     public TimeSpan Delay { get; set; }
     public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
@@ -59,7 +60,7 @@ public sealed class ScoreServerStub : IDisposable
                 await _released.Task.WaitAsync(_stop.Token);
                 await Task.Delay(Delay, _stop.Token);
                 var body = Encoding.UTF8.GetBytes(Body);
-                var head = $"HTTP/1.1 {Status} Stub\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                var head = $"HTTP/1.1 {Status} Stub\r\nContent-Type: {ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
             }
