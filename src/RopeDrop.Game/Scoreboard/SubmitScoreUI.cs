@@ -20,6 +20,7 @@ public sealed class SubmitScoreUI : Behaviour
     public const string SubmittingText = "Submitting Score...";
     public const string SucceededText = "Submit Score Successfully!!!";
     public const string FailedText = "Please try after sometime...";
+    public const string NameMissingText = "Please enter your name";
     public const string CharacterSpritePrefix = "character_";
     public const int IconCount = 10;
     private const string RefusedScore = "0";
@@ -110,10 +111,20 @@ public sealed class SubmitScoreUI : Behaviour
     public void submitButtonClick()
     {
         if (NameText!.GameObject.ActiveInHierarchy) NameId = NameText.Text;
+        // A blank, invisible or placeholder name is no name: it is kept as unset, so the next
+        // visit opens the entry box again instead of showing an empty saved name.
+        var name = PlayerName.Clean(NameId);
+        NameId = name.Length > 0 ? name : PlayerName.Unset;
         // Stored whatever follows, so a refused submission still remembers what was shown.
         Settings.SetString(NameKey, NameId);
         Settings.SetString(ScoreKey, ScoreId);
-        if (ScoreId == RefusedScore || NameId == PlayerName.Unset) return;
+        if (ScoreId == RefusedScore) return;
+        if (name.Length == 0)
+        {
+            NoticeBoardText!.GameObject.SetActive(true);
+            NoticeBoardText.Text = NameMissingText;
+            return;
+        }
 
         IconList!.SetActive(false);
         NameSprite!.SetActive(false);
