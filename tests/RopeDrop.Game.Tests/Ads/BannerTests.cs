@@ -14,7 +14,7 @@ public sealed class BannerTests
     private static float BannerCentreY(AdGame game, string name) => game.Harness.Object(name).Position.Y;
 
     [Fact]
-    public void A_failed_Audience_banner_moves_to_the_placement_network_which_shows_at_the_bottom()
+    public void A_failed_Audience_banner_moves_to_the_placement_network_which_shows_at_the_bottom_once_up()
     {
         using var game = Game("6#3", "audience:fill.banner=0");
         Assert.Equal(6, game.Engine.bannerId);
@@ -22,14 +22,36 @@ public sealed class BannerTests
         game.Harness.Wait(2);
         Assert.Equal(3, game.Engine.bannerId);
         Assert.Null(game.Engine.adView);
-        Assert.True(game.Harness.WaitUntil(() => AdsManager.isInitializeAds, 5));
-        game.Engine.UnHideAds();
-        game.Harness.Wait(2);
-        Assert.False(game.Shown("PlacementBanner"));
-        game.Engine.UnHideAds();
-        game.Harness.Frames(2);
-        Assert.True(game.Shown("PlacementBanner"));
+        // The banner still asked for is shown by the next network as soon as it is up and loaded.
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementBanner"), 5));
         Assert.Equal(BannerView.BottomCentre.Y, BannerCentreY(game, "PlacementBanner"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_placement_banner_asked_for_shows_once_loaded_unless_hidden_since(bool hiddenMeanwhile)
+    {
+        using var game = Game("3");
+        game.Engine.UnHideAds();
+        Assert.Equal(1, game.Placement.Banner.LoadCount);
+        if (hiddenMeanwhile) game.Engine.HideAds();
+        Assert.True(game.Harness.WaitUntil(() => game.Placement.Banner.IsLoaded, 5));
+        game.Harness.Frames(2);
+        Assert.Equal(!hiddenMeanwhile, game.Shown("PlacementBanner"));
+        if (!hiddenMeanwhile) Assert.Equal(BannerView.BottomCentre.Y, BannerCentreY(game, "PlacementBanner"));
+    }
+
+    [Fact]
+    public void A_banner_asked_for_before_the_placement_network_is_up_shows_when_it_is()
+    {
+        using var game = new AdGame("placement:latency=3", FixedAnswerServer.WithLists("3", "~1", ""));
+        Assert.True(game.Harness.WaitUntil(() => game.Harness.Runtime.Http.PendingCount == 0, 5));
+        game.Harness.Frames(2);
+        Assert.False(AdsManager.isInitializeAds);
+        game.Engine.UnHideAds();
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementBanner"), 10));
+        Assert.True(AdsManager.isInitializeAds);
     }
 
     [Fact]
