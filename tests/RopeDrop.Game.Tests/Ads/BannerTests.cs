@@ -1,6 +1,8 @@
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
 using RopeDrop.Platform.Ads.AudienceNetwork;
+using RopeDrop.Game.Screens;
+using RopeDrop.Game.Shell;
 using RopeDrop.Platform.Ads.Views;
 
 namespace RopeDrop.Game.Tests.Ads;
@@ -134,6 +136,29 @@ public sealed class BannerTests
             (AudienceAdPosition.BOTTOM, BannerView.BottomCentre.Y), (AudienceAdPosition.CUSTOM, custom),
             (AudienceAdPosition.TOP, BannerView.TopCentre.Y), (AudienceAdPosition.BOTTOM, BannerView.BottomCentre.Y),
         }, seen);
+    }
+
+    [Theory]
+    [InlineData("placement:latency=3", 0)]   // consent given before the placement network is up
+    [InlineData("", 3)]                      // and after
+    public void A_fresh_install_shows_the_bottom_banner_on_the_menu_and_the_play_screen(string behaviour, double secondsToConsent)
+    {
+        using var game = new AdGame(behaviour, FixedAnswerServer.WithLists("3#4#6", "3#4#6~1", "3#4#6"));
+        game.Harness.Runtime.Screens.Load(ScreenNames.Launch);
+        game.Harness.Frames(2);
+        Tests.Shell.ShellFixture.DeclineSignIn(game.Harness);
+        game.Harness.Wait(secondsToConsent);
+        game.Harness.Click(nameof(veltro_engine.Privacy_Accept_Btn));
+        Assert.Equal(ScreenNames.Menu, game.Harness.Screen);
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementBanner"), 8), "no banner on the menu");
+        Assert.Equal(BannerView.BottomCentre.Y, BannerCentreY(game, "PlacementBanner"));
+
+        // The mode choice hides it for the tutorial; the play screen asks for it again.
+        game.Harness.Click("btn_Play");
+        game.Harness.Click("btn_Easy");
+        game.Harness.Click("TabTopaly");
+        Assert.Equal(ScreenNames.Main, game.Harness.Screen);
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementBanner"), 3), "no banner on the play screen");
     }
 
     [Fact]
