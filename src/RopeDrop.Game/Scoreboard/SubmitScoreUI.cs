@@ -24,6 +24,8 @@ public sealed class SubmitScoreUI : Behaviour
     public const string CharacterSpritePrefix = "character_";
     public const int IconCount = 10;
     private const string RefusedScore = "0";
+    // The missing-name hint sits over the icon chooser, so it goes again after this long (seconds).
+    private const float NameHintSeconds = 2.5f;
 
     private WebForm? score_Postdata;
     private HttpRequest? W_submit_score;
@@ -121,8 +123,7 @@ public sealed class SubmitScoreUI : Behaviour
         if (ScoreId == RefusedScore) return;
         if (name.Length == 0)
         {
-            NoticeBoardText!.GameObject.SetActive(true);
-            NoticeBoardText.Text = NameMissingText;
+            ShowNameHint();
             return;
         }
 
@@ -167,6 +168,20 @@ public sealed class SubmitScoreUI : Behaviour
         }
         Log.Info("text" + request.Text);
         NoticeBoardText.Text = SucceededText;
+    }
+
+    private void ShowNameHint()
+    {
+        NoticeBoardText!.GameObject.SetActive(true);
+        NoticeBoardText.Text = NameMissingText;
+        StopRoutine(nameof(HideNameHint));
+        StartRoutine(nameof(HideNameHint), HideNameHint());
+    }
+
+    private IEnumerator<Wait> HideNameHint()
+    {
+        yield return Wait.ForSeconds(NameHintSeconds);
+        if (NoticeBoardText!.Text == NameMissingText) NoticeBoardText.GameObject.SetActive(false);
     }
 
     private void ShowIcon() => Character!.SpriteName = CharacterSpritePrefix + IconId;

@@ -103,6 +103,9 @@ public class SubmitScoreTests
         Assert.False(visit.Game.IsShown("OkName"));
         Assert.Equal(PlayerName.Unset, visit.Game.Runtime.Settings.GetString("NameId"));
         Assert.Equal("120", visit.Game.Runtime.Settings.GetString("ScoreId"));
+        // The hint covers the icon chooser, so it goes again by itself.
+        visit.Game.Wait(3);
+        Assert.False(visit.Game.IsShown("NoticeBoardText"));
 
         // The player clears the box, types a name, and the same visit sends it.
         visit.TypeName(new string('\b', PlayerName.MaxLength) + "Ann").Submit().Answered();
