@@ -11,10 +11,14 @@ public sealed class GameOverAdTests
 {
     private const string Prompt = nameof(AdLoading.InterLoadingPrompt);
 
-    // Every network ready; the game ends on the ground a moment after it starts.
-    private static AdGame GameOver(string behaviour)
+    // Every network ready, in the order of the full-screen list.
+    private static AdGame Ready(string behaviour) => new AdGame(behaviour, FixedAnswerServer.WithLists("", "3#4#6~1", "3")).Configured();
+
+    private static AdGame GameOver(string behaviour) => PlayToGameOver(Ready(behaviour));
+
+    // A game that ends on the ground a moment after it starts, up to the game-over panel.
+    private static AdGame PlayToGameOver(AdGame game)
     {
-        var game = new AdGame(behaviour, FixedAnswerServer.WithLists("", "3#4#6~1", "3")).Configured();
         MainMenu.str_Mode = "Easy";
         game.Harness.Runtime.Screens.Load(ScreenNames.Main);
         game.Harness.Frames(2);
@@ -52,15 +56,9 @@ public sealed class GameOverAdTests
     [Fact]
     public void A_late_fill_keeps_the_prompt_up_until_it_comes_then_the_ad_shows_and_the_back_key_closes_it()
     {
-        using var game = new AdGame("adcolony:fill=0;audience:fill=0", FixedAnswerServer.WithLists("", "3#4#6~1", "3")).Configured();
+        using var game = Ready("adcolony:fill=0;audience:fill=0");
         game.Placement.Behaviour.LatencyMin = game.Placement.Behaviour.LatencyMax = 4;
-        MainMenu.str_Mode = "Easy";
-        game.Harness.Runtime.Screens.Load(ScreenNames.Main);
-        game.Harness.Frames(2);
-        game.Harness.Driver.Press();
-        game.Harness.Frames(20);
-        game.Harness.Release();
-        Assert.True(game.Harness.WaitUntil(() => game.Harness.IsShown("obj_GameOver"), 5));
+        PlayToGameOver(game);
 
         Assert.True(game.Shown(Prompt));
         Assert.Equal(MenuTexts.LoadingAdHint, game.Harness.LabelText("Hint"));
