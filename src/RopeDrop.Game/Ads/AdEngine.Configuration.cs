@@ -117,28 +117,22 @@ public sealed partial class AdEngine
         init_banner(bannerId);
     }
 
-    internal void initializefulladSdk()
-    {
-        if (fulladPriority.Count == 0)
-        {
-            fullAdId = AdNetworkId.Placement;
-            return;
-        }
-        removeExtraFullId();
-        StartNetworksOf(fulladPriority);
-        if (fullAdPriorityIndex < fulladPriority.Count) fullAdId = fulladPriority[fullAdPriorityIndex];
-    }
+    internal void initializefulladSdk() => StartFormat(fulladPriority, removeExtraFullId, fullAdPriorityIndex, ref fullAdId);
 
-    internal void initializevideoadSdk()
+    internal void initializevideoadSdk() => StartFormat(videoadPriority, removeExtraVideoId, videoAdPriorityIndex, ref rewardAdId);
+
+    // An empty list leaves the format to the placement network. Otherwise the list keeps only the
+    // networks the game knows, they are started, and the one at the format's position is current.
+    private void StartFormat(List<int> priority, Action removeUnknown, int position, ref int network)
     {
-        if (videoadPriority.Count == 0)
+        if (priority.Count == 0)
         {
-            rewardAdId = AdNetworkId.Placement;
+            network = AdNetworkId.Placement;
             return;
         }
-        removeExtraVideoId();
-        StartNetworksOf(videoadPriority);
-        if (videoAdPriorityIndex < videoadPriority.Count) rewardAdId = videoadPriority[videoAdPriorityIndex];
+        removeUnknown();
+        StartNetworksOf(priority);
+        if (position < priority.Count) network = priority[position];
     }
 
     private void StartNetworksOf(List<int> priority)

@@ -90,25 +90,22 @@ public sealed partial class AdEngine
     // fill before it, or ends the request when every network came back empty.
     private void PickFullAd()
     {
-        for (var i = 0; i < fulladPriority.Count; i++)
+        if (!FallBack(fulladPriority, 0, AnsweredOrAwaited, ref fullAdPriorityIndex, ref fullAdId))
         {
-            var id = fulladPriority[i];
-            var waiting = _fullAdWaiting.Contains(id);
-            if (!waiting && !_fullAdFilled.Contains(id)) continue;
-            fullAdPriorityIndex = i;
-            fullAdId = id;
-            if (waiting) return;
             EndFullAdRequest();
-            switch (id)
-            {
-                case AdNetworkId.Placement: AdsManager.instance!.intersitialPlacement.ShowInterstitial(); break;
-                case AdNetworkId.Audience: ShowFbInterstitial(); break;
-                case AdNetworkId.AdColony: Fullad_adc(); break;
-            }
             return;
         }
+        if (_fullAdWaiting.Contains(fullAdId)) return;
         EndFullAdRequest();
+        switch (fullAdId)
+        {
+            case AdNetworkId.Placement: AdsManager.instance!.intersitialPlacement.ShowInterstitial(); break;
+            case AdNetworkId.Audience: ShowFbInterstitial(); break;
+            case AdNetworkId.AdColony: Fullad_adc(); break;
+        }
     }
+
+    private bool AnsweredOrAwaited(int network) => _fullAdWaiting.Contains(network) || _fullAdFilled.Contains(network);
 
     private void EndFullAdRequest()
     {
@@ -151,13 +148,18 @@ public sealed partial class AdEngine
     }
 
     // Moves the video request to the first ready network from list position <paramref name="from"/> on.
-    private bool FindReadyVideoNetwork(int from)
+    private bool FindReadyVideoNetwork(int from) => FallBack(videoadPriority, from, IsReady, ref videoAdPriorityIndex, ref rewardAdId);
+
+    // The fallback walk over a priority list: from list position `from` on, the first network
+    // that `take` accepts becomes the format's current one (its position and id). False when
+    // none does, and both are left as they were.
+    private static bool FallBack(List<int> priority, int from, Func<int, bool> take, ref int position, ref int network)
     {
-        for (var i = from; i < videoadPriority.Count; i++)
+        for (var i = from; i < priority.Count; i++)
         {
-            if (!IsReady(videoadPriority[i])) continue;
-            videoAdPriorityIndex = i;
-            rewardAdId = videoadPriority[i];
+            if (!take(priority[i])) continue;
+            position = i;
+            network = priority[i];
             return true;
         }
         return false;
