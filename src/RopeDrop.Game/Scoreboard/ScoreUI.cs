@@ -35,7 +35,6 @@ public sealed class ScoreUI : Behaviour
     private const int MaxRows = 10;
     private const float LoadingStepSeconds = 0.1f;
     private const int RowsAbovePlayer = 5;
-    private const int TopTenWeekDays = 7;
 
     private UISprite? obj_myWorldRanking;
     private UISprite? obj_topTenPlayers;
@@ -68,11 +67,7 @@ public sealed class ScoreUI : Behaviour
     private UISprite? obj_TodayBar;
     private UISprite? obj_WeekBar;
     private GameObject? ScoreView;
-    private DateTime changeDate;
-    private string check_caldays = "";
-    private string caldays = "";
     private int MyPositionIndex;
-    private int TotalDaysInMonth = 30;
     private string DeviceUniqueID = "";
     private bool AllClickEvent;
     private bool ResponseFail;
@@ -84,8 +79,6 @@ public sealed class ScoreUI : Behaviour
     private int week_PositionIndex;
     private bool ShowDataMonth;
     private int month_PositionIndex;
-    private int StartPoint;
-    private int Endpoint;
 
     /// <summary>The rows created for the records, at most ten.</summary>
     public IReadOnlyList<GameObject> Rows => Strip;
@@ -98,7 +91,6 @@ public sealed class ScoreUI : Behaviour
         score_Getdata = ScoreServer.GetScoresForm(DeviceUniqueID);
         StartRoutine(nameof(getscore), getscore());
         currentDate = Runtime.Services.Get<TimeProvider>().GetLocalNow().DateTime;
-        TotalDaysInMonth = DateTime.DaysInMonth(currentDate.Year, currentDate.Month);
         // Only what the layout has already bound; the tabs are looked up when the screen starts.
         NoticeBoardText?.GameObject.SetActive(true);
         SetTab(obj_myWorldRanking, WorldOn);
@@ -322,7 +314,6 @@ public sealed class ScoreUI : Behaviour
         ref var windowStart = ref WindowStart(period);
         show = false;
         windowStart = 0;
-        if (period == RankingPeriod.Week) StartPoint = Endpoint = 0;
         temp_DataLine = new List<string>(DataLine?.Length ?? 0);
         var filled = i;
         if (DataLine is not null)
@@ -334,10 +325,7 @@ public sealed class ScoreUI : Behaviour
                 temp_DataLine.Add(record);
                 if (!record.Contains(own, StringComparison.Ordinal)) continue;
                 MyPositionIndex = k;
-                var d = DayDifference(record);
-                check_caldays = d.ToString(CultureInfo.InvariantCulture);
-                if (period == RankingPeriod.Week) CalculateStartPoint(currentDate);
-                if (InWorldWindow(period, d)) show = true;
+                if (RankingWindow.InWorldRanking(ScoreRecord.ReadDate(record), currentDate, period)) show = true;
             }
             RemovePeriodData(period, j, i, uid);
 
@@ -370,7 +358,8 @@ public sealed class ScoreUI : Behaviour
 
     // Keeps, from index j on, the records inside the period, and only while the player has a
     // record in it. (Today is judged by that flag, as week and month are: with several own
-    // records the last one in rank order need not be today's.)
+    // records the last one in rank order need not be today's.) Every date is read even so: an
+    // unreadable record fails the table either way.
     private void RemoveOutsidePeriod(RankingPeriod period, int j)
     {
         var show = ShowFlag(period);
@@ -378,9 +367,8 @@ public sealed class ScoreUI : Behaviour
         for (var k = j; k < temp_DataLine.Count; k++)
         {
             var record = temp_DataLine[k];
-            var d = DayDifference(record);
-            caldays = d.ToString(CultureInfo.InvariantCulture);
-            if (show && InWorldWindow(period, d)) temp_DataLine[kept++] = record;
+            var date = ScoreRecord.ReadDate(record);
+            if (show && RankingWindow.InWorldRanking(date, currentDate, period)) temp_DataLine[kept++] = record;
         }
         temp_DataLine.RemoveRange(kept, temp_DataLine.Count - kept);
     }
@@ -392,9 +380,7 @@ public sealed class ScoreUI : Behaviour
         var filled = i;
         for (var k = j; k < DataLine.Length && filled < Strip.Length; k++)
         {
-            var d = DayDifference(DataLine[k]);
-            caldays = d.ToString(CultureInfo.InvariantCulture);
-            if (!InTopTenWindow(period, d)) continue;
+            if (!RankingWindow.InTopTen(ScoreRecord.ReadDate(DataLine[k]), currentDate, period)) continue;
             FillRow(filled, DataLine[k], filled + 1);
             filled++;
             HideNotice();
@@ -407,12 +393,6 @@ public sealed class ScoreUI : Behaviour
     {
         if (DataLine is null) return;
         for (var r = 0; r < DL && r < DataLine.Length && r < Strip.Length; r++) FillRow(r, DataLine[r], r + 1);
-    }
-
-    public void CalculateStartPoint(DateTime DOW)
-    {
-        StartPoint = 0;
-        Endpoint = (int)DOW.DayOfWeek;
     }
 
     /// <summary>Lights stars 1 to s for a rating of 1 to 4; any other rating lights all five.</summary>
@@ -454,36 +434,6 @@ public sealed class ScoreUI : Behaviour
     }
 
     // ------------------------------------------------------------------ periods
-
-    /// <summary>Whole days from the record's date to the screen's "now", truncated toward zero:
-    /// 0 for anything less than a day old or less than a day ahead.</summary>
-    private int DayDifference(string record)
-    {
-        changeDate = ScoreRecord.ReadDate(record);
-        return (currentDate - changeDate).Days;
-    }
-
-    private bool InWorldWindow(RankingPeriod period, int d) => period switch
-    {
-        RankingPeriod.Today => d == 0,
-        RankingPeriod.Week => StartPoint <= d && d <= Endpoint,
-        _ => InMonth(d),
-    };
-
-    private bool InTopTenWindow(RankingPeriod period, int d)
-    {
-        switch (period)
-        {
-            case RankingPeriod.Today: return d == 0;
-            case RankingPeriod.Week:
-                StartPoint = 0;
-                Endpoint = TopTenWeekDays;
-                return StartPoint <= d && d <= Endpoint;
-            default: return InMonth(d);
-        }
-    }
-
-    private bool InMonth(int d) => d >= 0 && d < TotalDaysInMonth && changeDate.Month == currentDate.Month;
 
     private ref bool ShowFlag(RankingPeriod period)
     {
