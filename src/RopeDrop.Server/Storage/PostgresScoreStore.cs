@@ -1,6 +1,7 @@
 using System.Data;
 using System.Data.Common;
 using Npgsql;
+using NpgsqlTypes;
 using RopeDrop.Server.Options;
 
 namespace RopeDrop.Server.Storage;
@@ -23,7 +24,33 @@ public sealed class PostgresScoreStore : SqlScoreStore
 
     protected override string Submissions => $"{_schema}.submissions";
     protected override string Versions => $"{_schema}.game_versions";
-    protected override IsolationLevel SnapshotIsolation => IsolationLevel.RepeatableRead;
+    protected override string Secrets => $"{_schema}.server_secrets";
+
+    protected override async ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellationToken) =>
+        await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellationToken);
+
+    /// <summary>The whole group in one binary COPY: one round trip, however many rows.</summary>
+    protected override async Task InsertAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<Submission> submissions, CancellationToken cancellationToken)
+    {
+        await using var copy = await ((NpgsqlConnection)connection).BeginBinaryImportAsync(
+            $"COPY {Submissions} ({Columns}) FROM STDIN (FORMAT BINARY)", cancellationToken);
+        foreach (var s in submissions)
+        {
+            await copy.StartRowAsync(cancellationToken);
+            await copy.WriteAsync(s.GameId, NpgsqlDbType.Text, cancellationToken);
+            await copy.WriteAsync(s.Name, NpgsqlDbType.Text, cancellationToken);
+            await copy.WriteAsync(s.Score, NpgsqlDbType.Integer, cancellationToken);
+            await copy.WriteAsync(s.Icon, NpgsqlDbType.Integer, cancellationToken);
+            await copy.WriteAsync(s.Star, NpgsqlDbType.Integer, cancellationToken);
+            await copy.WriteAsync(s.Uid, NpgsqlDbType.Text, cancellationToken);
+            await copy.WriteAsync(s.DateText, NpgsqlDbType.Text, cancellationToken);
+            await copy.WriteAsync(DateTime.SpecifyKind(s.DateValue, DateTimeKind.Unspecified), NpgsqlDbType.Timestamp, cancellationToken);
+            await copy.WriteAsync(DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc), NpgsqlDbType.TimestampTz, cancellationToken);
+            await copy.WriteAsync(s.CountryDisplay, NpgsqlDbType.Text, cancellationToken);
+            await copy.WriteAsync(s.CountryShort, NpgsqlDbType.Text, cancellationToken);
+        }
+        await copy.CompleteAsync(cancellationToken);
+    }
 
     protected override string SchemaSql =>
         $"CREATE SCHEMA IF NOT EXISTS {_schema};\n" +
