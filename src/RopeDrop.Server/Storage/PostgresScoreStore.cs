@@ -29,27 +29,41 @@ public sealed class PostgresScoreStore : SqlScoreStore
     protected override async ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellationToken) =>
         await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellationToken);
 
-    /// <summary>The whole group in one binary COPY: one round trip, however many rows.</summary>
-    protected override async Task InsertAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<Submission> submissions, CancellationToken cancellationToken)
+    /// <summary>
+    /// The whole group in one round trip: a batch of the counter updates and one multi-row insert (the columns as
+    /// arrays, unnested), which the server runs as one implicit transaction.
+    /// </summary>
+    public override async Task AppendAsync(IReadOnlyList<Submission> submissions, CancellationToken cancellationToken)
     {
-        await using var copy = await ((NpgsqlConnection)connection).BeginBinaryImportAsync(
-            $"COPY {Submissions} ({Columns}) FROM STDIN (FORMAT BINARY)", cancellationToken);
-        foreach (var s in submissions)
+        if (submissions.Count == 0)
+            return;
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var batch = new NpgsqlBatch(connection);
+        foreach (var (game, count) in PerGame(submissions))
         {
-            await copy.StartRowAsync(cancellationToken);
-            await copy.WriteAsync(s.GameId, NpgsqlDbType.Text, cancellationToken);
-            await copy.WriteAsync(s.Name, NpgsqlDbType.Text, cancellationToken);
-            await copy.WriteAsync(s.Score, NpgsqlDbType.Integer, cancellationToken);
-            await copy.WriteAsync(s.Icon, NpgsqlDbType.Integer, cancellationToken);
-            await copy.WriteAsync(s.Star, NpgsqlDbType.Integer, cancellationToken);
-            await copy.WriteAsync(s.Uid, NpgsqlDbType.Text, cancellationToken);
-            await copy.WriteAsync(s.DateText, NpgsqlDbType.Text, cancellationToken);
-            await copy.WriteAsync(DateTime.SpecifyKind(s.DateValue, DateTimeKind.Unspecified), NpgsqlDbType.Timestamp, cancellationToken);
-            await copy.WriteAsync(DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc), NpgsqlDbType.TimestampTz, cancellationToken);
-            await copy.WriteAsync(s.CountryDisplay, NpgsqlDbType.Text, cancellationToken);
-            await copy.WriteAsync(s.CountryShort, NpgsqlDbType.Text, cancellationToken);
+            var bump = new NpgsqlBatchCommand(BumpSql);
+            bump.Parameters.AddWithValue("g", NpgsqlDbType.Text, game);
+            bump.Parameters.AddWithValue("n", NpgsqlDbType.Bigint, count);
+            batch.BatchCommands.Add(bump);
         }
-        await copy.CompleteAsync(cancellationToken);
+        var insert = new NpgsqlBatchCommand(
+            $"INSERT INTO {Submissions} ({Columns}) SELECT * FROM unnest(" +
+            "@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs)");
+        void Column<T>(string name, NpgsqlDbType type, Func<Submission, T> value) =>
+            insert.Parameters.AddWithValue(name, NpgsqlDbType.Array | type, submissions.Select(value).ToArray());
+        Column("g", NpgsqlDbType.Text, s => s.GameId);
+        Column("name", NpgsqlDbType.Text, s => s.Name);
+        Column("score", NpgsqlDbType.Integer, s => s.Score);
+        Column("icon", NpgsqlDbType.Integer, s => s.Icon);
+        Column("star", NpgsqlDbType.Integer, s => s.Star);
+        Column("uid", NpgsqlDbType.Text, s => s.Uid);
+        Column("dt", NpgsqlDbType.Text, s => s.DateText);
+        Column("dv", NpgsqlDbType.Timestamp, s => DateTime.SpecifyKind(s.DateValue, DateTimeKind.Unspecified));
+        Column("rt", NpgsqlDbType.TimestampTz, s => DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc));
+        Column("cd", NpgsqlDbType.Text, s => s.CountryDisplay);
+        Column("cs", NpgsqlDbType.Text, s => s.CountryShort);
+        batch.BatchCommands.Add(insert);
+        await batch.ExecuteNonQueryAsync(cancellationToken);
     }
 
     protected override string SchemaSql =>

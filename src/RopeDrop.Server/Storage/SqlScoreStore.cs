@@ -71,53 +71,59 @@ public abstract class SqlScoreStore : IScoreStore
         await transaction.CommitAsync(cancellationToken);
     }
 
-    public async Task AppendAsync(IReadOnlyList<Submission> submissions, CancellationToken cancellationToken)
+    /// <summary>Raises a game's counter by @n, creating its row at the first save.</summary>
+    protected string BumpSql =>
+        $"INSERT INTO {Versions} (game_id, version) VALUES (@g, @n) " +
+        "ON CONFLICT (game_id) DO UPDATE SET version = game_versions.version + excluded.version";
+
+    /// <summary>
+    /// The games of a group and how many rows each gets, in game id order: counters are raised first and in
+    /// that order. A counter row stays locked until commit, so saves of one game take their ids in commit order
+    /// (a reader that saw id n has seen every id below it), and two instances writing several games never wait
+    /// on each other in a cycle.
+    /// </summary>
+    protected static IEnumerable<(string GameId, long Count)> PerGame(IReadOnlyList<Submission> submissions) =>
+        submissions.GroupBy(s => s.GameId, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => (g.Key, (long)g.Count()));
+
+    /// <summary>One transaction: the counters, then one prepared insert per row (cheap in an embedded store).</summary>
+    public virtual async Task AppendAsync(IReadOnlyList<Submission> submissions, CancellationToken cancellationToken)
     {
         if (submissions.Count == 0)
             return;
         await using var connection = await OpenAsync(forWriting: true, cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        // Counters first and in game id order: the counter row stays locked until commit, so saves of one game
-        // take their ids in commit order (a reader that saw id n has seen every id below it), and two instances
-        // writing several games never wait on each other in a cycle.
-        var perGame = submissions.GroupBy(s => s.GameId, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal);
-        await using (var bump = Command(connection, transaction,
-            $"INSERT INTO {Versions} (game_id, version) VALUES (@g, @n) " +
-            "ON CONFLICT (game_id) DO UPDATE SET version = game_versions.version + excluded.version"))
+        await using (var bump = Command(connection, transaction, BumpSql))
         {
             var p = AddParameters(bump, "@g", "@n");
-            foreach (var game in perGame)
+            foreach (var (game, count) in PerGame(submissions))
             {
-                p[0].Value = game.Key;
-                p[1].Value = (long)game.Count();
+                p[0].Value = game;
+                p[1].Value = count;
                 await bump.ExecuteNonQueryAsync(cancellationToken);
             }
         }
-        await InsertAsync(connection, transaction, submissions, cancellationToken);
-        await transaction.CommitAsync(cancellationToken);
-    }
-
-    /// <summary>Writes the rows inside the open transaction; one prepared statement per row unless the store has a bulk path.</summary>
-    protected virtual async Task InsertAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<Submission> submissions, CancellationToken cancellationToken)
-    {
-        await using var insert = Command(connection, transaction,
-            $"INSERT INTO {Submissions} ({Columns}) VALUES (@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs)");
-        var p = AddParameters(insert, "@g", "@name", "@score", "@icon", "@star", "@uid", "@dt", "@dv", "@rt", "@cd", "@cs");
-        foreach (var s in submissions)
+        await using (var insert = Command(connection, transaction,
+            $"INSERT INTO {Submissions} ({Columns}) VALUES (@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs)"))
         {
-            p[0].Value = s.GameId;
-            p[1].Value = s.Name;
-            p[2].Value = s.Score;
-            p[3].Value = s.Icon;
-            p[4].Value = s.Star;
-            p[5].Value = s.Uid;
-            p[6].Value = s.DateText;
-            p[7].Value = ToDbTime(DateTime.SpecifyKind(s.DateValue, DateTimeKind.Unspecified));
-            p[8].Value = ToDbTime(DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc));
-            p[9].Value = s.CountryDisplay;
-            p[10].Value = s.CountryShort;
-            await insert.ExecuteNonQueryAsync(cancellationToken);
+            var p = AddParameters(insert, "@g", "@name", "@score", "@icon", "@star", "@uid", "@dt", "@dv", "@rt", "@cd", "@cs");
+            foreach (var s in submissions)
+            {
+                p[0].Value = s.GameId;
+                p[1].Value = s.Name;
+                p[2].Value = s.Score;
+                p[3].Value = s.Icon;
+                p[4].Value = s.Star;
+                p[5].Value = s.Uid;
+                p[6].Value = s.DateText;
+                p[7].Value = ToDbTime(DateTime.SpecifyKind(s.DateValue, DateTimeKind.Unspecified));
+                p[8].Value = ToDbTime(DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc));
+                p[9].Value = s.CountryDisplay;
+                p[10].Value = s.CountryShort;
+                await insert.ExecuteNonQueryAsync(cancellationToken);
+            }
         }
+        await transaction.CommitAsync(cancellationToken);
     }
 
     public async Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken)
