@@ -12,7 +12,8 @@ namespace RopeDrop.Server.Bench;
 /// Reads of a big board while saves arrive. The board (records over records/devices-per-day days of the window,
 /// one record per device and day) is written straight into the store, then each run measures alive (the
 /// ceiling of the same server), getscore alone, and getscore while saves arrive at a steady rate (open loop,
-/// each save a new device's record, on connections of their own), with p50/p99 of gets and of saves.
+/// each save a new device's record, on connections of their own), with p50/p99 of gets and of saves. Reads
+/// run closed-loop on all connections (the most the server gives), or at a steady --reads per second.
 /// </summary>
 internal static class BoardBench
 {
@@ -20,7 +21,7 @@ internal static class BoardBench
     private const int SeedBatch = 5_000;
 
     public static async Task<int> RunAsync(
-        string storeKind, string? postgres, int records, int devicesPerDay, int savesPerSecond,
+        string storeKind, string? postgres, int records, int devicesPerDay, int savesPerSecond, int readsPerSecond,
         int connections, TimeSpan duration, int runs)
     {
         var days = (records + devicesPerDay - 1) / devicesPerDay;
@@ -45,7 +46,11 @@ internal static class BoardBench
             var first = Stopwatch.StartNew();
             var answer = await (await reads.SendAsync(Forms.Get(Game, "seed-1"))).Content.ReadAsStringAsync();
             Console.WriteLine($"first read (board built from the window) {first.Elapsed.TotalMilliseconds:N0} ms; answer {answer.Split("######").Length} records, {answer.Length / 1024.0:0} KiB");
-            Console.WriteLine($"{connections} read connections, saves {savesPerSecond}/s, {duration.TotalSeconds:0} s a phase, {runs} runs, {Environment.ProcessorCount} cores");
+            var pace = readsPerSecond > 0 ? $"at {readsPerSecond}/s" : "closed loop";
+            Console.WriteLine($"{connections} read connections {pace}, saves {savesPerSecond}/s, {duration.TotalSeconds:0} s a phase, {runs} runs, {Environment.ProcessorCount} cores");
+            Task<LoadRun.Result> Reads(string label) => readsPerSecond > 0
+                ? SteadyAsync(reads, Get, readsPerSecond, duration)
+                : LoadRun.MeasureAsync(label, reads, Get, connections, duration, long.MaxValue);
 
             var alive = new List<LoadRun.Result>();
             var quiet = new List<LoadRun.Result>();
@@ -54,9 +59,11 @@ internal static class BoardBench
             for (var run = 0; run < runs; run++)
             {
                 alive.Add(await LoadRun.MeasureAsync("alive", reads, _ => new HttpRequestMessage(HttpMethod.Get, "alive"), connections, duration, long.MaxValue));
-                quiet.Add(await LoadRun.MeasureAsync("getscore", reads, Get, connections, duration, long.MaxValue));
-                var saving = SteadySavesAsync(writes, savesPerSecond, duration, $"r{run}", run);
-                mixed.Add(await LoadRun.MeasureAsync("getscore + saves", reads, Get, connections, duration, long.MaxValue));
+                quiet.Add(await Reads("getscore"));
+                var scores = new Random(run);
+                var prefix = $"r{run}";
+                var saving = SteadyAsync(writes, n => Forms.Save(Game, $"{prefix}-{n}", scores.Next(100_000)), savesPerSecond, duration);
+                mixed.Add(await Reads("getscore + saves"));
                 saves.Add(await saving);
             }
 
@@ -64,7 +71,7 @@ internal static class BoardBench
             Console.WriteLine("min / median / max over the runs");
             Console.WriteLine($"{"phase",-26} {"req/s",-28} {"p50 ms",-22} {"p99 ms",-22} failed");
             Print("alive (ceiling)", alive);
-            Print("getscore, no saves", quiet);
+            Print($"getscore {pace}, no saves", quiet);
             Print($"getscore, {savesPerSecond} saves/s", mixed);
             Print($"savescore, beside the reads", saves);
             var cache = app.Services.GetService(typeof(RopeDrop.Server.Scores.LeaderboardCache)) as RopeDrop.Server.Scores.LeaderboardCache;
@@ -78,32 +85,32 @@ internal static class BoardBench
         }
     }
 
-    /// <summary>Saves at a steady rate whatever the answers take, each on its own; latency per save.</summary>
-    private static async Task<LoadRun.Result> SteadySavesAsync(HttpClient client, int perSecond, TimeSpan duration, string prefix, int seed)
+    /// <summary>Requests at a steady rate whatever the answers take, each on its own (open loop); latency per request, body read.</summary>
+    private static async Task<LoadRun.Result> SteadyAsync(HttpClient client, Func<long, HttpRequestMessage> request, int perSecond, TimeSpan duration)
     {
-        var random = new Random(seed);
         var sent = new List<Task<(long Ticks, bool Ok)>>();
         var clock = Stopwatch.StartNew();
         var interval = TimeSpan.FromSeconds(1.0 / perSecond);
         for (var n = 0; clock.Elapsed < duration; n++)
         {
             var due = interval * n;
-            if (due > clock.Elapsed)
+            if (due > clock.Elapsed + TimeSpan.FromMilliseconds(1))
                 await Task.Delay(due - clock.Elapsed);
-            sent.Add(SaveAsync(client, Forms.Save(Game, $"{prefix}-{n}", random.Next(100_000))));
+            sent.Add(SendAsync(client, request(n)));
         }
         var done = await Task.WhenAll(sent);
         var latencies = done.Select(d => d.Ticks).Order().ToArray();
-        return new LoadRun.Result("savescore", latencies.Length, done.Count(d => !d.Ok), clock.Elapsed.TotalSeconds,
+        return new LoadRun.Result("steady", latencies.Length, done.Count(d => !d.Ok), clock.Elapsed.TotalSeconds,
             LoadRun.Percentile(latencies, 0.50), LoadRun.Percentile(latencies, 0.99));
     }
 
-    private static async Task<(long Ticks, bool Ok)> SaveAsync(HttpClient client, HttpRequestMessage request)
+    private static async Task<(long Ticks, bool Ok)> SendAsync(HttpClient client, HttpRequestMessage request)
     {
         var started = Stopwatch.GetTimestamp();
         try
         {
-            using var response = await client.SendAsync(request);
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+            await response.Content.CopyToAsync(Stream.Null);
             return (Stopwatch.GetTimestamp() - started, response.IsSuccessStatusCode);
         }
         catch (HttpRequestException)

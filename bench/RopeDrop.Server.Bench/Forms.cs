@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Net;
-using System.Net.Sockets;
+using RopeDrop.Server.Tests.Support;
 
 namespace RopeDrop.Server.Bench;
 
@@ -45,23 +45,7 @@ internal static class Forms
             UseProxy = false,
         };
         if (source is not null)
-        {
-            handler.ConnectCallback = async (context, cancellationToken) =>
-            {
-                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                try
-                {
-                    socket.Bind(new IPEndPoint(source, 0));
-                    await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
-                    return new NetworkStream(socket, ownsSocket: true);
-                }
-                catch
-                {
-                    socket.Dispose();
-                    throw;
-                }
-            };
-        }
+            handler.ConnectCallback = SourceAddress.Connect(source);
         return new HttpClient(handler)
         {
             BaseAddress = uri,

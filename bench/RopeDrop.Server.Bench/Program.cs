@@ -1,7 +1,7 @@
 // Load and durability tools for the score server; loopback targets only, every loop bounded in time and count.
 //   run     [--seconds 10] [--connections 64] [--records 10000] [--store sqlite|postgres --pg CONN]
 //           throughput of savescore, getscore and alive
-//   board   [--records 100000] [--devices 100000] [--saves 10] [--seconds 10] [--connections 64] [--runs 3] [--store ... --pg CONN]
+//   board   [--records 100000] [--devices 100000] [--saves 10] [--reads 0 (closed loop) or per second] [--seconds 10] [--connections 64] [--runs 3] [--store ... --pg CONN]
 //           getscore on a big board while saves arrive, beside alive
 //   flood   [--idle 15000] [--files 2048] [--seconds 10] [--connections 32] [--runs 3] [--host DLL]
 //           idle-connection flood on the standalone server under an open-file limit, beside alive
@@ -24,7 +24,7 @@ return mode switch
 {
     "run" => await ThroughputBench.RunAsync(store, postgres,
         Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 10)), Number("records", 10_000), maxRequests: 5_000_000),
-    "board" => await BoardBench.RunAsync(store, postgres, Number("records", 100_000), Number("devices", 100_000), Number("saves", 10),
+    "board" => await BoardBench.RunAsync(store, postgres, Number("records", 100_000), Number("devices", 100_000), Number("saves", 10), Number("reads", 0),
         Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 10)), Number("runs", 3)),
     "flood" => await FloodBench.RunAsync(Option("host", FloodBench.DefaultHost()), Number("idle", 15_000), Number("files", 2048),
         Number("connections", 32), TimeSpan.FromSeconds(Number("seconds", 10)), Number("runs", 3)),

@@ -1,5 +1,6 @@
 using System.Net;
 using RopeDrop.Server.Scores;
+using RopeDrop.Server.Storage;
 using RopeDrop.Server.Tests.Support;
 
 namespace RopeDrop.Server.Tests;
@@ -139,6 +140,44 @@ public sealed class StoreTests
         var cache = grown.Service<LeaderboardCache>();
         Assert.True(cache.Rebuilds >= 3, $"{cache.Rebuilds} builds: the test should cross days");
         Assert.True(cache.Refreshes >= 30, $"{cache.Refreshes} refreshes");
+    }
+
+    [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task A_save_is_stored_while_a_board_read_holds_its_snapshot(string kind)
+    {
+        await using var store = TestStore.Create(kind);
+        await using var server = await TestServerApp.StartAsync(store);
+        for (var i = 0; i < 3; i++)
+            await server.SaveAsync(ScoreForms.Save(uid: $"before-{i}"));
+        using var reached = new SemaphoreSlim(0);
+        using var release = new ManualResetEventSlim();
+        var reading = Task.Run(() => server.Service<IScoreStore>().ReadWindowAsync(
+            "1131", ScoreForms.Start.UtcDateTime.AddDays(-1), new HeldSink(reached, release), CancellationToken.None));
+        await reached.WaitAsync();   // the read is inside its snapshot, one row taken
+
+        var save = server.SaveAsync(ScoreForms.Save(uid: "during"));
+        var first = await Task.WhenAny(save, Task.Delay(TimeSpan.FromSeconds(20)));
+        release.Set();
+        await reading;
+
+        Assert.Same(save, first);
+        await save;
+        Assert.Equal(4, ClientParse.Records(await server.GetScoresAsync()).Count);
+    }
+
+    /// <summary>Stops the read at its first row until released.</summary>
+    private sealed class HeldSink(SemaphoreSlim reached, ManualResetEventSlim release) : IStoredRowSink
+    {
+        private bool _held;
+
+        public void Add(in StoredRow row)
+        {
+            if (_held)
+                return;
+            _held = true;
+            reached.Release();
+            release.Wait();
+        }
     }
 
     [SkippableFact]
