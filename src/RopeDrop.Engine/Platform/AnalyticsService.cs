@@ -46,8 +46,9 @@ public sealed class AnalyticsService
         WriteLine(e);
         try
         {
-            using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(_line.GetBuffer(), 0, (int)_line.Length);
+            // Unbuffered: the line is on its way to the file, or the write failed, before the log says which.
+            using (var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0))
+                file.Write(_line.GetBuffer(), 0, (int)_line.Length);
             if (_dropping) _log?.Info($"analytics: {FileName} written again");
             _dropping = false;
         }
