@@ -11,6 +11,8 @@ namespace RopeDrop.Server;
 /// </summary>
 public sealed class EmbeddedServers : IAsyncDisposable
 {
+    private const string HostCategory = "Microsoft.Extensions.Hosting.Internal.Host";
+
     private readonly WebApplication _app;
 
     private EmbeddedServers(WebApplication app, string address)
@@ -45,7 +47,12 @@ public sealed class EmbeddedServers : IAsyncDisposable
     private static async Task<EmbeddedServers> StartAsync(
         Dictionary<string, string?> settings, Action<IServiceCollection>? replaceServices, CancellationToken cancellationToken)
     {
-        var app = LoopbackHost.Build(settings, LogLevel.Warning, replaceServices);
+        var app = LoopbackHost.Build(settings, LogLevel.Warning, services =>
+        {
+            // A failed start is thrown to the program, which reports it in its own words.
+            services.Configure<LoggerFilterOptions>(filters => filters.AddFilter(HostCategory, LogLevel.None));
+            replaceServices?.Invoke(services);
+        });
         try
         {
             await app.StartAsync(cancellationToken);

@@ -19,7 +19,7 @@ public sealed class LinkService
     // Notice box in design pixels: above the bottom banner's strip, across the middle.
     private static readonly RectF NoticeBox = new(90, 352, 620, 62);
     private const float NoticeTextSize = 16f;
-    private static readonly Color32 NoticeBack = new(20, 24, 32, 225);
+    private static readonly Color32 NoticeBack = new(20, 24, 32, 242);
 
     private readonly IBrowser _browser;
     private readonly GameLog _log;

@@ -12,10 +12,10 @@ namespace RopeDrop.Game.Scoreboard;
 public static class ScoreboardOffNotice
 {
     public const string ObjectName = "ScoreboardOffNotice";
-    public const string Text = "The online scoreboard is off: its store in the data folder cannot be used.";
+    public const string Text = "Online scoreboard off: its store could not be used.";
 
-    // Along the foot of the screen, over everything the screens draw.
-    private const float CentreX = 400, CentreY = 448, Width = 640, Height = 44, TextSize = 17;
+    // Along the foot of each screen's panel (clear of the leaderboard's OK button), over everything the screens draw.
+    private const float SubmitCentreX = 400, LeaderboardCentreX = 527, CentreY = 450, Width = 480, Height = 40, TextSize = 17;
     private const int Depth = 40;
 
     public static void Install(GameRuntime runtime, GameConfig config)
@@ -23,14 +23,15 @@ public static class ScoreboardOffNotice
         if (config.ScoreboardOff is null) return;
         runtime.Screens.ScreenLoaded += screen =>
         {
-            if (screen is ScreenNames.SubmitScore or ScreenNames.Leaderboard) Show(runtime);
+            if (screen == ScreenNames.SubmitScore) Show(runtime, SubmitCentreX);
+            else if (screen == ScreenNames.Leaderboard) Show(runtime, LeaderboardCentreX);
         };
     }
 
-    private static void Show(GameRuntime runtime)
+    private static void Show(GameRuntime runtime, float centreX)
     {
         var root = MenuWidgets.Root(runtime, ObjectName, 0, 0);
-        ScoreboardWidgets.PlatedLabel(root, "ScoreboardOffText", CentreX, CentreY, Width, Height,
+        ScoreboardWidgets.PlatedLabel(root, "ScoreboardOffText", centreX, CentreY, Width, Height,
             ScoreboardArt.Notice, Text, TextSize, Palette.Ink, Depth);
     }
 }
