@@ -1,13 +1,13 @@
-using System.Diagnostics;
 using System.Text.Json;
 using RopeDrop.Game.CommandLine;
+using RopeDrop.Game.Tests.Support;
 
 namespace RopeDrop.Game.Tests.CommandLine;
 
 /// <summary>The game program itself, run as a player or a tester would run it.</summary>
 public sealed class GameProcessTests : IDisposable
 {
-    private const string DeadServer = "http://127.0.0.1:9/";
+    private const string DeadServer = GameProcess.DeadServer;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ropedrop-cli-" + Guid.NewGuid().ToString("N"));
 
     public GameProcessTests() => Directory.CreateDirectory(_folder);
@@ -17,24 +17,9 @@ public sealed class GameProcessTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    private static (int Code, string Out, string Err) Run(IDictionary<string, string?>? env, params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(typeof(RopeDropGame).Assembly.Location);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        foreach (var name in info.Environment.Keys.Where(k => k.StartsWith("ROPEDROP_", StringComparison.Ordinal)).ToList())
-            info.Environment.Remove(name);
-        if (env is not null)
-            foreach (var (k, v) in env) info.Environment[k] = v;
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000)) { process.Kill(entireProcessTree: true); throw new TimeoutException("the game did not stop"); }
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Out, string Err) Run(IDictionary<string, string?>? env, params string[] args) => GameProcess.Run(env, args);
 
-    private JsonElement Dump(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+    private static JsonElement Dump(string path) => GameProcess.Dump(path);
 
     [Fact]
     public void A_headless_run_of_the_play_screen_follows_the_mode_and_writes_its_dump()
