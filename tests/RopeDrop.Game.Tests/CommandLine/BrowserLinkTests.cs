@@ -1,6 +1,5 @@
 using RopeDrop.Engine.Platform;
 using RopeDrop.Engine.Tests.Support;
-using RopeDrop.Game.Tests.Support;
 
 namespace RopeDrop.Game.Tests.CommandLine;
 

@@ -4,7 +4,6 @@ using RopeDrop.Engine.Platform;
 using RopeDrop.Engine.Storage;
 using RopeDrop.Game.CommandLine;
 using RopeDrop.Game.Scoreboard;
-using RopeDrop.Game.Tests.Support;
 using RopeDrop.Platform.HostActivity;
 using RopeDrop.Server;
 using RopeDrop.Server.Storage;
@@ -95,7 +94,7 @@ public sealed class DamagedDataFolderTests : IDisposable
         Assert.DoesNotContain("   at ", err);
         Assert.Single(err.Split('\n'), l => l.Contains(damage.LogLine, StringComparison.Ordinal));
         Assert.Equal("Menu", end.GetProperty("screen").GetString());
-        Assert.True(GameProcess.Find(end, "obj_GameOver")!.Value.GetProperty("activeInHierarchy").GetBoolean(), "the game over reached the menu");
+        Assert.True(GameProcess.IsShown(end, "obj_GameOver"), "the game over reached the menu");
         damage.Check?.Invoke(data);
     }
 
@@ -111,9 +110,7 @@ public sealed class DamagedDataFolderTests : IDisposable
             var dump = At(_root, screen + ".json");
             var (code, _, err) = GameProcess.Run(null, "--headless", "--scene", screen, "--seconds", "2", "--data-dir", data, "--dump", dump);
             Assert.True(code == 0, err);
-            var notice = GameProcess.Find(GameProcess.Dump(dump), ScoreboardOffNotice.ObjectName);
-            Assert.NotNull(notice);
-            Assert.Contains(ScoreboardOffNotice.Text, notice.Value.GetRawText());
+            Assert.Equal(ScoreboardOffNotice.Text, GameProcess.Label(GameProcess.Dump(dump), "ScoreboardOffText"));
         }
     }
 

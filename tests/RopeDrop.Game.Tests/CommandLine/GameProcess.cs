@@ -1,14 +1,13 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace RopeDrop.Game.Tests.Support;
+namespace RopeDrop.Game.Tests.CommandLine;
 
-/// <summary>The game program itself, run as a player or a tester runs it: its exit code and what it wrote.</summary>
+/// <summary>The game program run as a player or a tester runs it, with no ROPEDROP_ variable of the caller's.</summary>
 public static class GameProcess
 {
     public const string DeadServer = "http://127.0.0.1:9/";
 
-    /// <summary>Runs the game with a clean ROPEDROP_* environment plus <paramref name="env"/> (a null value removes a variable).</summary>
     public static (int Code, string Out, string Err) Run(IDictionary<string, string?>? env, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -28,17 +27,29 @@ public static class GameProcess
 
     public static JsonElement Dump(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
 
-    /// <summary>The dump's object of that name, searched through the whole tree, or null.</summary>
-    public static JsonElement? Find(JsonElement dump, string name)
+    /// <summary>Every object of a dump, depth first.</summary>
+    public static IEnumerable<JsonElement> Objects(JsonElement dump)
     {
-        var stack = new Stack<JsonElement>(dump.GetProperty("objects").EnumerateArray());
+        var stack = new Stack<JsonElement>(dump.GetProperty("objects").EnumerateArray().Reverse());
         while (stack.Count > 0)
         {
             var o = stack.Pop();
-            if (o.GetProperty("name").GetString() == name) return o;
+            yield return o;
             if (o.TryGetProperty("children", out var children))
-                foreach (var c in children.EnumerateArray()) stack.Push(c);
+                foreach (var c in children.EnumerateArray().Reverse()) stack.Push(c);
         }
+    }
+
+    /// <summary>The first object of that name, or null.</summary>
+    public static JsonElement? Object(JsonElement dump, string name)
+    {
+        foreach (var o in Objects(dump))
+            if (o.GetProperty("name").GetString() == name) return o;
         return null;
     }
+
+    public static bool IsShown(JsonElement dump, string name) => Object(dump, name)?.GetProperty("activeInHierarchy").GetBoolean() == true;
+
+    public static string? Label(JsonElement dump, string name)
+        => Object(dump, name) is { } o && o.TryGetProperty("label", out var label) ? label.GetString() : null;
 }
