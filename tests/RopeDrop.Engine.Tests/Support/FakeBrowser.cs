@@ -18,7 +18,7 @@ public sealed class FakeBrowser
             mv '{RecordPath}.part' '{RecordPath}'
             exit {exitStatus}
             """.Replace("\r", ""));
-        File.SetUnixFileMode(Command, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Command, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     /// <summary>The script's path, for BROWSER.</summary>
