@@ -51,8 +51,8 @@ public sealed class UnwritableSettingsTests
         {
             new GameServicesStore(g.DataDirectory, new Engine.Diagnostics.GameLog()).SignIn("Tester");
             Directory.CreateDirectory(Blocker(g));
-            PlayerScript.int_Score = 20;
         });
+        PlayerScript.int_Score = 20; // as if the game had reached it
 
         play.TravelTo(-6f); // short of the pads: to the ground
         Assert.True(play.Game.WaitUntil(() => play.Game.Screen == ScreenNames.Menu, 3));
