@@ -40,8 +40,10 @@ internal sealed class ScoreAnswer : IResult
         var response = httpContext.Response;
         response.ContentType = Http.PlainText.ContentType;
         response.ContentLength = Length;
+        // Copied into the response's buffers and sent with one flush, not one send per segment.
         foreach (var segment in Segments())
-            await response.BodyWriter.WriteAsync(segment, httpContext.RequestAborted);
+            response.BodyWriter.Write(segment.Span);
+        await response.BodyWriter.FlushAsync(httpContext.RequestAborted);
     }
 
     /// <summary>The answer as text, for tests and logs.</summary>
