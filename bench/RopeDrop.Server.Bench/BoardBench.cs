@@ -70,10 +70,10 @@ internal static class BoardBench
             Console.WriteLine();
             Console.WriteLine("min / median / max over the runs");
             Console.WriteLine($"{"phase",-26} {"req/s",-28} {"p50 ms",-22} {"p99 ms",-22} failed");
-            Print("alive (ceiling)", alive);
-            Print($"getscore {pace}, no saves", quiet);
-            Print($"getscore, {savesPerSecond} saves/s", mixed);
-            Print($"savescore, beside the reads", saves);
+            Spread.Print("alive (ceiling)", alive);
+            Spread.Print($"getscore {pace}, no saves", quiet);
+            Spread.Print($"getscore, {savesPerSecond} saves/s", mixed);
+            Spread.Print($"savescore, beside the reads", saves);
             var cache = app.Services.GetService(typeof(RopeDrop.Server.Scores.LeaderboardCache)) as RopeDrop.Server.Scores.LeaderboardCache;
             Console.WriteLine($"board builds {cache?.Rebuilds}, refreshes {cache?.Refreshes}; resident {Environment.WorkingSet / (1024.0 * 1024):N0} MiB (client and server in one process)");
             return 0;
@@ -151,7 +151,4 @@ internal static class BoardBench
             }
         }
     }
-
-    private static void Print(string label, List<LoadRun.Result> results) =>
-        Console.WriteLine($"{label,-26} {Spread.Of(results.Select(r => r.PerSecond), "N0"),-28} {Spread.Of(results.Select(r => r.P50Ms), "0.00"),-22} {Spread.Of(results.Select(r => r.P99Ms), "0.00"),-22} {results.Sum(r => r.Failures)}");
 }

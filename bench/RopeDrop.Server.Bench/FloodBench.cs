@@ -61,9 +61,9 @@ internal static class FloodBench
             Console.WriteLine();
             Console.WriteLine("min / median / max over the runs");
             Console.WriteLine($"{"alive from another host",-26} {"req/s",-28} {"p50 ms",-22} {"p99 ms",-22} failed");
-            Print("before the flood", before);
-            Print("during the flood", during);
-            Print("after the flood", after);
+            Spread.Print("before the flood", before);
+            Spread.Print("during the flood", during);
+            Spread.Print("after the flood", after);
             Console.WriteLine($"flood connections open on the flooder's side: {Spread.Of(held, "N0")}; connects per run: {Spread.Of(attempts, "N0")}");
             Console.WriteLine($"server during the flood: resident {Spread.Of(residentMiB, "N0")} MiB, open files {Spread.Of(openFiles, "N0")} of {files}");
             Console.WriteLine(server.HasExited ? $"server DIED (exit code {server.ExitCode})" : "server still up");
@@ -195,7 +195,4 @@ internal static class FloodBench
             .Select(l => double.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024).FirstOrDefault();
 
     private static double OpenFiles(int pid) => Directory.GetFileSystemEntries($"/proc/{pid}/fd").Length;
-
-    private static void Print(string label, List<LoadRun.Result> results) =>
-        Console.WriteLine($"{label,-26} {Spread.Of(results.Select(r => r.PerSecond), "N0"),-28} {Spread.Of(results.Select(r => r.P50Ms), "0.00"),-22} {Spread.Of(results.Select(r => r.P99Ms), "0.00"),-22} {results.Sum(r => r.Failures)}");
 }
