@@ -12,6 +12,7 @@ namespace RopeDrop.Engine.Hosts;
 public abstract class GameHost : IDisposable
 {
     private int _scriptIndex;
+    private string? _screenDrawn;
 
     protected GameHost(GameRuntime runtime)
     {
@@ -60,6 +61,12 @@ public abstract class GameHost : IDisposable
         Driver.BeforeFrame();
         Limits.BeforeFrame?.Invoke();
         RunFrame();
+        if (_screenDrawn != Runtime.Screens.CurrentName)
+        {
+            // What start-up measurements wait for: the first frame of each screen shown.
+            _screenDrawn = Runtime.Screens.CurrentName;
+            Runtime.Log.Debug($"first frame of {_screenDrawn}");
+        }
         if (PendingScreenshot is not null)
         {
             if (!SaveScreenshot(PendingScreenshot)) Runtime.Log.Warn($"screenshot {PendingScreenshot} needs the window; nothing saved");

@@ -30,8 +30,10 @@ public sealed class WindowHost : GameHost
     {
         _options = options;
         using var probe = ProbeDisplay();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        // Hidden until the game's first frame is drawn: no empty window meanwhile.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -42,9 +44,6 @@ public sealed class WindowHost : GameHost
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
         _renderer = new RaylibRenderer();
         runtime.UseRenderer(_renderer);
-        // The game builds its art before the first frame: show the bars' tone meanwhile, not garbage.
-        _renderer.Begin();
-        _renderer.End();
         _input = new RaylibInput(runtime.Input, _renderer.ScreenToDesign);
         if (options.Audio)
         {
@@ -82,6 +81,7 @@ public sealed class WindowHost : GameHost
         // Read back before the buffers swap: afterwards the drawn frame is gone.
         if (PendingScreenshot is not null || Limits.ScreenshotPath is not null) CaptureFrame();
         _renderer.End();
+        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (minimised && _options.Fps <= 0) Thread.Sleep(MinimisedSleepMs);
     }
 

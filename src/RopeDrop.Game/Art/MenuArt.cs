@@ -29,16 +29,16 @@ public static class MenuArt
     public const int ChipWidth = 150, ChipHeight = 34;
 
     // The pictures and sounds never change: made once per process, then handed to every runtime.
-    private static readonly Lazy<(Sprite[] Sprites, AudioClip[] Clips)> Made = new(Make);
+    private static readonly Lazy<(Sprite[] Sprites, AudioClip[] Clips)> Made = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Makes the pictures and sounds, once per process; safe from any thread.</summary>
     public static void Prepare() => _ = Made.Value;
 
+    /// <summary>Hands the pictures and sounds to the runtime, to be made when first used.</summary>
     public static void Install(GameRuntime runtime)
     {
-        var (sprites, clips) = Made.Value;
-        foreach (var sprite in sprites) runtime.Sprites.Add(sprite);
-        foreach (var clip in clips) runtime.Resources.Register(clip.Name, clip);
+        runtime.Sprites.AddLater(new Lazy<Sprite[]>(() => Made.Value.Sprites));
+        foreach (var name in new[] { MenuTune, LaunchJingle }) runtime.Resources.RegisterLater(name, () => Made.Value.Clips.Single(c => c.Name == name));
 
         // The exit prompt's buttons are its pictures: the skin's buttons draw nothing of their own.
         runtime.Resources.Register(Shell.veltro_engine.SkinResource, new GuiSkin

@@ -1,13 +1,16 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Hosts;
+using RopeDrop.Game.Art;
 using RopeDrop.Server;
 
 namespace RopeDrop.Game.CommandLine;
 
 /// <summary>
-/// Runs the game as the command line asked: starts the embedded servers when no addresses were
-/// given, builds the runtime and the host, installs the game, loads the first screen and runs.
+/// Runs the game as the command line asked: starts painting the first screen's art and, when no
+/// addresses were given, the embedded servers, both on the thread pool while the host (the
+/// window) opens; then installs the game, loads the first screen and runs. The other art is
+/// painted behind the first screen.
 /// </summary>
 public static class GameLauncher
 {
@@ -15,33 +18,38 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
+        GameArt.PrepareFirstScreen();
         Directory.CreateDirectory(options.DataDirectory);
+        Task<EmbeddedServers>? starting = null;
         EmbeddedServers? servers = null;
         try
         {
             var config = new GameConfig { AdBehaviour = options.AdBehaviour };
             if (options.ScoreServer is null || options.AdServer is null)
-            {
-                servers = EmbeddedServers.StartAsync(Path.Combine(options.DataDirectory, "server")).GetAwaiter().GetResult();
-                config.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri;
-                config.AdServerBase = servers.AdBaseAddress.AbsoluteUri.TrimEnd('/');
-            }
-            if (options.ScoreServer is not null) config.ScoreServerBase = options.ScoreServer.EndsWith('/') ? options.ScoreServer : options.ScoreServer + "/";
-            if (options.AdServer is not null) config.AdServerBase = options.AdServer.TrimEnd('/');
+                starting = Task.Run(() => EmbeddedServers.StartAsync(Path.Combine(options.DataDirectory, "server")));
 
             var statics = new ProcessStatics(typeof(RopeDropGame).Assembly);
             var runtime = new GameRuntime(new RuntimeOptions
             {
                 DataDirectory = options.DataDirectory,
                 Seed = options.Seed,
-                Log = new GameLog(Console.Error),
+                Log = new GameLog(Console.Error, options.Verbose),
             });
             using GameHost host = options.Headless
                 ? new HeadlessHost(runtime, 1f / options.Fps)
-                : new WindowHost(runtime, new WindowHostOptions { Fps = options.Fps });
+                : new WindowHost(runtime, new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling });
+            if (starting is not null)
+            {
+                servers = starting.GetAwaiter().GetResult();
+                config.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri;
+                config.AdServerBase = servers.AdBaseAddress.AbsoluteUri.TrimEnd('/');
+            }
+            if (options.ScoreServer is not null) config.ScoreServerBase = options.ScoreServer.EndsWith('/') ? options.ScoreServer : options.ScoreServer + "/";
+            if (options.AdServer is not null) config.AdServerBase = options.AdServer.TrimEnd('/');
             RopeDropGame.Install(runtime, config);
             if (options.Mode is not null) Shell.MainMenu.str_Mode = options.Mode;
             runtime.LoadScreenNow(options.Scene);
+            GameArt.PrepareRest();
             var bot = options.Autoplay ? new Gameplay.AutoplayBot(runtime, host.Driver) : null;
             return host.Run(new RunLimits
             {
@@ -66,7 +74,21 @@ public static class GameLauncher
         }
         finally
         {
-            servers?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            (servers ?? StartedAnyway(starting))?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Servers the run did not wait for because it failed first: stopped once they are up.</summary>
+    private static EmbeddedServers? StartedAnyway(Task<EmbeddedServers>? starting)
+    {
+        if (starting is null) return null;
+        try
+        {
+            return starting.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null; // the run's own failure is the one reported
         }
     }
 }
