@@ -26,6 +26,9 @@ public abstract class GameHost : IDisposable
     protected string? PendingScreenshot { get; set; }
     public bool Stopped { get; protected set; }
 
+    /// <summary>Raised once, after the first frame is drawn: work that can wait goes behind it.</summary>
+    public event Action? FirstFrameDrawn;
+
     /// <summary>Maps a design-space point to window pixels.</summary>
     public abstract Vector2 DesignToScreen(Vector2 design);
 
@@ -64,8 +67,10 @@ public abstract class GameHost : IDisposable
         if (_screenDrawn != Runtime.Screens.CurrentName)
         {
             // What start-up measurements wait for: the first frame of each screen shown.
+            var first = _screenDrawn is null;
             _screenDrawn = Runtime.Screens.CurrentName;
             Runtime.Log.Debug($"first frame of {_screenDrawn}");
+            if (first) FirstFrameDrawn?.Invoke();
         }
         if (PendingScreenshot is not null)
         {

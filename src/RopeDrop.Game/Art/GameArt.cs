@@ -20,6 +20,14 @@ public static class GameArt
     /// <summary>Starts painting the launch and menu screens' set at once, on the thread pool.</summary>
     public static void PrepareFirstScreen() => Task.Run(MenuArt.Prepare);
 
-    /// <summary>Paints the other sets on the thread pool, side by side, so later screens find them made.</summary>
-    public static void PrepareRest() => Task.Run(() => Parallel.Invoke(AdArt.Prepare, ScoreboardArt.Prepare, GameplayArt.Prepare));
+    /// <summary>
+    /// Paints the other sets on the thread pool, side by side, so later screens find them made;
+    /// then hands the painting's working memory back to the system, which would otherwise keep
+    /// holding the heap at its high point for the rest of the run.
+    /// </summary>
+    public static void PrepareRest() => Task.Run(() =>
+    {
+        Parallel.Invoke(AdArt.Prepare, ScoreboardArt.Prepare, GameplayArt.Prepare);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    });
 }

@@ -52,23 +52,40 @@ public static class MenuArt
 
     private static (Sprite[], AudioClip[]) Make()
     {
-        var sprites = new SpriteLibrary();
-        sprites.Add(MenuSceneArt.Background(Background));
-        sprites.Add(UiKit.Panel(PanelLarge, 640, 420));
-        sprites.Add(UiKit.Panel(PanelMedium, 480, 330));
-        sprites.Add(UiKit.Panel(PanelSmall, 420, 250));
-        sprites.Add(UiKit.Button(ButtonOrange, ButtonWidth, ButtonHeight, Palette.Primary, Palette.PrimaryDark));
-        sprites.Add(UiKit.Button(ButtonGreen, ButtonWidth, ButtonHeight, Palette.Success, Palette.SuccessDark));
-        sprites.Add(UiKit.Button(ButtonBlue, ButtonWidth, ButtonHeight, Palette.Secondary, Palette.SecondaryDark));
-        sprites.Add(UiKit.Button(ButtonRed, ButtonWidth, ButtonHeight, Palette.Danger, Palette.DangerDark));
-        sprites.Add(UiKit.Button(ButtonWideGreen, WideButtonWidth, WideButtonHeight, Palette.Success, Palette.SuccessDark));
-        sprites.Add(UiKit.Button(ButtonWideOrange, WideButtonWidth, WideButtonHeight, Palette.Primary, Palette.PrimaryDark));
-        sprites.Add(UiKit.Button(ButtonWideRed, WideButtonWidth, WideButtonHeight, Palette.Danger, Palette.DangerDark));
-        sprites.Add(MenuSceneArt.Chip(Chip, ChipWidth, ChipHeight));
-        MenuSceneArt.AddCharacter(sprites);
-        MenuIconArt.Install(sprites);
-        MenuTutorialArt.Install(sprites);
-        MenuPromptArt.Install(sprites);
-        return (sprites.All.ToArray(), [MenuSounds.Tune(MenuTune), MenuSounds.Jingle(LaunchJingle)]);
+        // The first screen waits for this set, and its parts are independent: paint them side by side.
+        Action<SpriteLibrary>[] parts =
+        {
+            sprites => sprites.Add(MenuSceneArt.Background(Background)),
+            sprites =>
+            {
+                sprites.Add(UiKit.Panel(PanelLarge, 640, 420));
+                sprites.Add(UiKit.Panel(PanelMedium, 480, 330));
+                sprites.Add(UiKit.Panel(PanelSmall, 420, 250));
+            },
+            sprites =>
+            {
+                sprites.Add(UiKit.Button(ButtonOrange, ButtonWidth, ButtonHeight, Palette.Primary, Palette.PrimaryDark));
+                sprites.Add(UiKit.Button(ButtonGreen, ButtonWidth, ButtonHeight, Palette.Success, Palette.SuccessDark));
+                sprites.Add(UiKit.Button(ButtonBlue, ButtonWidth, ButtonHeight, Palette.Secondary, Palette.SecondaryDark));
+                sprites.Add(UiKit.Button(ButtonRed, ButtonWidth, ButtonHeight, Palette.Danger, Palette.DangerDark));
+            },
+            sprites =>
+            {
+                sprites.Add(UiKit.Button(ButtonWideGreen, WideButtonWidth, WideButtonHeight, Palette.Success, Palette.SuccessDark));
+                sprites.Add(UiKit.Button(ButtonWideOrange, WideButtonWidth, WideButtonHeight, Palette.Primary, Palette.PrimaryDark));
+                sprites.Add(UiKit.Button(ButtonWideRed, WideButtonWidth, WideButtonHeight, Palette.Danger, Palette.DangerDark));
+            },
+            sprites =>
+            {
+                sprites.Add(MenuSceneArt.Chip(Chip, ChipWidth, ChipHeight));
+                MenuSceneArt.AddCharacter(sprites);
+            },
+            MenuIconArt.Install,
+            MenuTutorialArt.Install,
+            MenuPromptArt.Install,
+        };
+        var made = parts.Select(_ => new SpriteLibrary()).ToArray();
+        Parallel.For(0, parts.Length, i => parts[i](made[i]));
+        return (made.SelectMany(part => part.All).ToArray(), [MenuSounds.Tune(MenuTune), MenuSounds.Jingle(LaunchJingle)]);
     }
 }

@@ -7,10 +7,10 @@ using RopeDrop.Server;
 namespace RopeDrop.Game.CommandLine;
 
 /// <summary>
-/// Runs the game as the command line asked: starts painting the first screen's art and, when no
-/// addresses were given, the embedded servers, both on the thread pool while the host (the
-/// window) opens; then installs the game, loads the first screen and runs. The other art is
-/// painted behind the first screen.
+/// Runs the game as the command line asked: starts painting the first screen's art, making the
+/// runtime and, when no addresses were given, starting the embedded servers, all on the thread
+/// pool while the host (the window) opens; then installs the game, loads the first screen and runs. The other art is
+/// painted once the first frame is on screen.
 /// </summary>
 public static class GameLauncher
 {
@@ -28,16 +28,17 @@ public static class GameLauncher
             if (options.ScoreServer is null || options.AdServer is null)
                 starting = Task.Run(() => EmbeddedServers.StartAsync(Path.Combine(options.DataDirectory, "server")));
 
-            var statics = new ProcessStatics(typeof(RopeDropGame).Assembly);
-            var runtime = new GameRuntime(new RuntimeOptions
+            // Made on the thread pool while the window opens.
+            var making = Task.Run(() => (Statics: new ProcessStatics(typeof(RopeDropGame).Assembly), Runtime: new GameRuntime(new RuntimeOptions
             {
                 DataDirectory = options.DataDirectory,
                 Seed = options.Seed,
                 Log = new GameLog(Console.Error, options.Verbose),
-            });
+            })));
             using GameHost host = options.Headless
-                ? new HeadlessHost(runtime, 1f / options.Fps)
-                : new WindowHost(runtime, new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling });
+                ? new HeadlessHost(making.GetAwaiter().GetResult().Runtime, 1f / options.Fps)
+                : new WindowHost(new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling }, () => making.GetAwaiter().GetResult().Runtime);
+            var (statics, runtime) = making.Result;
             if (starting is not null)
             {
                 servers = starting.GetAwaiter().GetResult();
@@ -49,7 +50,7 @@ public static class GameLauncher
             RopeDropGame.Install(runtime, config);
             if (options.Mode is not null) Shell.MainMenu.str_Mode = options.Mode;
             runtime.LoadScreenNow(options.Scene);
-            GameArt.PrepareRest();
+            host.FirstFrameDrawn += GameArt.PrepareRest;
             var bot = options.Autoplay ? new Gameplay.AutoplayBot(runtime, host.Driver) : null;
             return host.Run(new RunLimits
             {
