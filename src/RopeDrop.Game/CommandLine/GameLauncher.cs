@@ -9,8 +9,8 @@ namespace RopeDrop.Game.CommandLine;
 /// <summary>
 /// Runs the game as the command line asked: starts painting the first screen's art, making the
 /// runtime and, when no addresses were given, starting the embedded servers, all on the thread
-/// pool while the host (the window) opens; then installs the game, loads the first screen and runs. The other art is
-/// painted once the first frame is on screen.
+/// pool while the host (the window) opens; then installs the game, loads the first screen and
+/// runs. The other art is painted once the first frame is on screen.
 /// </summary>
 public static class GameLauncher
 {
@@ -36,7 +36,7 @@ public static class GameLauncher
                 Log = new GameLog(Console.Error, options.Verbose),
             })));
             using GameHost host = options.Headless
-                ? new HeadlessHost(making.GetAwaiter().GetResult().Runtime, 1f / options.Fps)
+                ? new HeadlessHost(making.GetAwaiter().GetResult().Runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
                 : new WindowHost(new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling }, () => making.GetAwaiter().GetResult().Runtime);
             var (statics, runtime) = making.Result;
             if (starting is not null)
@@ -51,7 +51,7 @@ public static class GameLauncher
             if (options.Mode is not null) Shell.MainMenu.str_Mode = options.Mode;
             runtime.LoadScreenNow(options.Scene);
             host.FirstFrameDrawn += GameArt.PrepareRest;
-            var bot = options.Autoplay ? new Gameplay.AutoplayBot(runtime, host.Driver) : null;
+            var bot = options.Autoplay ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits
             {
                 Frames = options.Frames,
