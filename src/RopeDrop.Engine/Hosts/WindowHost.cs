@@ -45,6 +45,7 @@ public sealed class WindowHost : GameHost
         _renderer = new RaylibRenderer();
         runtime.UseRenderer(_renderer);
         _events = GlfwEventHook.Install();
+        if (_events is null) runtime.Log.Debug("input is read once a frame: a click shorter than a frame may be missed");
         _input = new RaylibInput(runtime.Input, _renderer.ScreenToDesign, _events);
         if (options.Audio)
         {
