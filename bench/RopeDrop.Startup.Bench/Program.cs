@@ -15,4 +15,13 @@ var game = Path.GetFullPath(args[0]);
 var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
 var seconds = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 10;
 using var screen = VirtualScreen.Start();
-return new StartupBench(game, runs, seconds, screen?.Display).Run();
+try
+{
+    return new StartupBench(game, runs, seconds, screen?.Display).Run();
+}
+catch (InvalidOperationException e)
+{
+    // Caught so that the virtual screen is stopped on the way out.
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}

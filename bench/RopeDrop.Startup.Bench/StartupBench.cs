@@ -15,8 +15,21 @@ internal sealed class StartupBench(string game, int runs, double seconds, string
     private const int SampleMs = 50;
 
     private readonly Dictionary<string, List<double>> _figures = new();
+    private readonly List<string> _dataFolders = new();
 
     public int Run()
+    {
+        try
+        {
+            return MeasureAll();
+        }
+        finally
+        {
+            foreach (var folder in _dataFolders) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private int MeasureAll()
     {
         var bench = typeof(StartupBench).Assembly.Location;
         var windowDisplay = display ?? Environment.GetEnvironmentVariable("DISPLAY");
@@ -68,6 +81,7 @@ internal sealed class StartupBench(string game, int runs, double seconds, string
     private ProcessStartInfo Game(params string[] extra)
     {
         var data = Directory.CreateTempSubdirectory("ropedrop-startup-").FullName;
+        _dataFolders.Add(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"isPrivacyAccepted\": { \"int\": 1 } }");
         var start = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? Dotnet(game) : new ProcessStartInfo(game);
         foreach (var a in new[] { "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--verbose" }.Concat(extra))
