@@ -1,6 +1,6 @@
 using RopeDrop.Engine.Net;
-using RopeDrop.Engine.Platform;
 using RopeDrop.Engine.Routines;
+using RopeDrop.Engine.Services;
 using RopeDrop.Game.AdFront;
 
 namespace RopeDrop.Game.Ads;

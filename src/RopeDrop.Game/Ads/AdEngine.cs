@@ -133,7 +133,7 @@ public sealed partial class AdEngine : Behaviour
         videoadPriority = new List<int>(RewardedsdkArray);
         fulladPriority = new List<int>(FullsdkArray);
         bannerPriority = new List<int>(BannersdkArray);
-        SystemInfo.SleepTimeout = Engine.Platform.SystemInfo.SleepNever;
+        SystemInfo.SleepTimeout = Engine.Services.SystemInfo.SleepNever;
         FetchBannerDetail();
         FetchIntertetialDetail();
         FetchVideoAddDetail();

@@ -1,5 +1,5 @@
 using System.Globalization;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 
 namespace RopeDrop.Game.Scoreboard;
 
@@ -29,7 +29,7 @@ public sealed partial class ScoreUI
 
     public void SplitDataWeekWise()
     {
-        Log.Info("TopIndex.." + TopIndex.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("TopIndex.." + TopIndex.ToString(CultureInfo.InvariantCulture));
         if (TopIndex == 1) SplitDataWeekWise_TopTenRanking(0, 0);
         else SplitDataWeekWise_WorldRanking(0, 0, DeviceUniqueID);
     }

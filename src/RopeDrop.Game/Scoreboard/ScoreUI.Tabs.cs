@@ -1,4 +1,4 @@
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 
 namespace RopeDrop.Game.Scoreboard;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Routines;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;
 
@@ -166,7 +166,7 @@ public sealed class SubmitScoreUI : Behaviour
             NoticeBoardText.Text = FailedText;
             yield break;
         }
-        Log.Info("text" + request.Text);
+        Log.Debug("text" + request.Text);
         NoticeBoardText.Text = SucceededText;
     }
 

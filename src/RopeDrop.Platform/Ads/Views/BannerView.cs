@@ -1,7 +1,7 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Platform.Views;
 
 namespace RopeDrop.Platform.Ads.Views;
@@ -71,7 +71,7 @@ public sealed class BannerView : Behaviour
     /// <summary>The banner's button: opens the game's store page, as a real ad would.</summary>
     public void OnCallToAction()
     {
-        Runtime.Browser.Open(Ad.StoreUrl);
+        Runtime.Links.Open(Ad.StoreUrl);
         Clicked?.Invoke();
     }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Platform.Views;
 
 namespace RopeDrop.Platform.Ads.Views;
@@ -144,7 +144,7 @@ public sealed class FullScreenAdView : Behaviour
     /// <summary>The ad's button: opens the game's store page.</summary>
     public void OnCallToAction()
     {
-        Runtime.Browser.Open(Ad.StoreUrl);
+        Runtime.Links.Open(Ad.StoreUrl);
         Clicked?.Invoke();
     }
 }

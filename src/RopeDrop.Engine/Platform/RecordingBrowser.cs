@@ -1,8 +1,0 @@
-namespace RopeDrop.Engine.Platform;
-
-/// <summary>A browser for headless runs: remembers what would have been opened.</summary>
-public sealed class RecordingBrowser : IBrowser
-{
-    public List<string> Opened { get; } = new();
-    public void Open(string url) => Opened.Add(url);
-}
