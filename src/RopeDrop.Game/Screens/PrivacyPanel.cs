@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Game.Art;
+using RopeDrop.Game.Art.Menu;
+using RopeDrop.Game.Art.Painting;
 
 namespace RopeDrop.Game.Screens;
 

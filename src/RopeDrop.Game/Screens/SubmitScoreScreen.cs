@@ -1,8 +1,9 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Scoreboard;
 using static RopeDrop.Game.Screens.MenuWidgets;
+using RopeDrop.Game.Art.Painting;
+using RopeDrop.Game.Art.ScoreScreens;
 
 namespace RopeDrop.Game.Screens;
 

@@ -58,7 +58,7 @@ public static class ExitPromptCaptions
         if (scale == _scale) return;
         _scale = scale;
         _button = new GuiSkin { Name = "Exit prompt captions", TextColor = Color32.White, FontSize = ButtonSize * scale };
-        _question = new GuiSkin { Name = "Exit prompt question", TextColor = Art.Palette.Ink, FontSize = QuestionSize * scale };
-        _hint = new GuiSkin { Name = "Exit prompt hint", TextColor = Art.Palette.InkSoft, FontSize = HintSize * scale };
+        _question = new GuiSkin { Name = "Exit prompt question", TextColor = Art.Painting.Palette.Ink, FontSize = QuestionSize * scale };
+        _hint = new GuiSkin { Name = "Exit prompt hint", TextColor = Art.Painting.Palette.InkSoft, FontSize = HintSize * scale };
     }
 }

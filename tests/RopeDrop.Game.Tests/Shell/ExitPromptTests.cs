@@ -1,9 +1,9 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Services;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Shell;
 using RopeDrop.Game.Tests.Support;
+using RopeDrop.Game.Art.Menu;
 
 namespace RopeDrop.Game.Tests.Shell;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.ScoreScreens;
 
 /// <summary>
 /// The ten player icons "character_1" to "character_10": round cute faces on a pastel disc,

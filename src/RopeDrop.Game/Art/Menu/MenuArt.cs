@@ -2,8 +2,9 @@ using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Gui;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Menu;
 
 /// <summary>The pictures and sounds of the launch and menu screens and of the ad prompts, made by code.</summary>
 public static class MenuArt

@@ -1,7 +1,7 @@
 using RopeDrop.Engine.Audio;
-using static RopeDrop.Game.Art.SoundSynth;
+using static RopeDrop.Game.Art.Painting.SoundSynth;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Play;
 
 /// <summary>The six sounds of the play screen, synthesized at start.</summary>
 internal static class GameplaySounds

@@ -1,9 +1,8 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Screens;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Screens;
 
 /// <summary>The scoreboard screens' own widget shapes, on top of the shared <see cref="MenuWidgets"/>.</summary>
 public static class ScoreboardWidgets

@@ -1,8 +1,9 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.ScoreScreens;
 
 /// <summary>
 /// The pictures of the scoreboard screens, made by code: the sky backdrop, panels, tabs, row

@@ -1,8 +1,9 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Game.Screens;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Play;
 
 /// <summary>
 /// The things the player meets: the target pillars with their landing pads and order badges,

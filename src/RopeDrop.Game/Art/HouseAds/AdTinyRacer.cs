@@ -1,7 +1,8 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.HouseAds;
 
 /// <summary>House ad for "Tiny Racer": a little red car speeding down a sunset road.</summary>
 public sealed class AdTinyRacer : AdCreative

@@ -1,8 +1,9 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Game.Screens;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Play;
 
 /// <summary>
 /// The scenery of the play screen: the sky, and the tiles that scroll — mountains, trees, the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Menu;
 
 /// <summary>Shapes the menu's pictures need beyond the painter's basics: arcs, stars, the character.</summary>
 public static class MenuShapes

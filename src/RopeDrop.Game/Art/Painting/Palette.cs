@@ -1,6 +1,6 @@
 using RopeDrop.Engine.Graphics;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Painting;
 
 /// <summary>The game's colours: one cheerful flat style for every screen.</summary>
 public static class Palette

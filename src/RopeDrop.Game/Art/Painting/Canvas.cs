@@ -1,7 +1,7 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Painting;
 
 /// <summary>
 /// A small software painter for the game's pictures. Shapes are tested per sample at a higher

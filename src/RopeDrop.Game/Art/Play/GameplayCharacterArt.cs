@@ -1,7 +1,8 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Play;
 
 /// <summary>
 /// The small green hero in its seven looks. The picture is 1.25 × 1.5 world units; the hands

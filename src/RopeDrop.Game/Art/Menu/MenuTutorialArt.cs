@@ -1,7 +1,8 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Menu;
 
 /// <summary>The tutorial's three little scenes: hold to travel, let go to fall, land on the left point.</summary>
 public static class MenuTutorialArt

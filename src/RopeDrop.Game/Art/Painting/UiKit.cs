@@ -1,6 +1,6 @@
 using RopeDrop.Engine.Graphics;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Painting;
 
 /// <summary>The shared widget pictures: panels and buttons in the game's style.</summary>
 public static class UiKit

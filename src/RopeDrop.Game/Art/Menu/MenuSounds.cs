@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Audio;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Menu;
 
 /// <summary>The menu's looping tune and the short jingle of the launch screen.</summary>
 public static class MenuSounds

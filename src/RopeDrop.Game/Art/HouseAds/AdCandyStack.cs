@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.HouseAds;
 
 /// <summary>House ad for "Candy Stack": a wobbly tower of bright candy blocks.</summary>
 public sealed class AdCandyStack : AdCreative

@@ -2,7 +2,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Platform.Ads;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.HouseAds;
 
 /// <summary>
 /// The house ads for the maker's other games that the ad networks fill with: their pictures go

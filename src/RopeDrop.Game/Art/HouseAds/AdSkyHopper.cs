@@ -1,7 +1,8 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.HouseAds;
 
 /// <summary>House ad for "Sky Hopper": a round yellow bird hopping between clouds.</summary>
 public sealed class AdSkyHopper : AdCreative

@@ -1,4 +1,4 @@
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Painting;
 
 /// <summary>Makes the game's sounds from simple waves and envelopes at start-up.</summary>
 public static class SoundSynth

@@ -2,7 +2,7 @@ using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Play;
 
 /// <summary>
 /// The pictures and sounds of the play screen, made by code. They are painted once per process

@@ -1,7 +1,8 @@
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Platform.Ads;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.HouseAds;
 
 /// <summary>
 /// One of the maker's other games as a house ad: its texts and the three pictures the ad

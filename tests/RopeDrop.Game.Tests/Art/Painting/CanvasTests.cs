@@ -1,7 +1,7 @@
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Game.Art;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Tests.Art;
+namespace RopeDrop.Game.Tests.Art.Painting;
 
 /// <summary>The painter replays its shapes a band of rows at a time: nothing may show where one band meets the next.</summary>
 public sealed class CanvasTests

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Game.Art.Painting;
 
-namespace RopeDrop.Game.Art;
+namespace RopeDrop.Game.Art.Menu;
 
 /// <summary>The pictures of the exit prompt and of the ad loading, apology and reward prompts.</summary>
 public static class MenuPromptArt
