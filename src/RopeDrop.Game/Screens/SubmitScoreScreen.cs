@@ -82,9 +82,9 @@ public static class SubmitScoreScreen
 
         ScoreboardWidgets.PlatedLabel(screen, "NoticeBoardText", RightX, IconGridY - 8, 340, 60, ScoreboardArt.Notice, "", 22, Palette.Ink, OnBoard);
 
-        Button(screen, "SubmitButton", ScoreboardArt.OrangeButton, RightX, 378, ScoreboardArt.ButtonWidth, ScoreboardArt.ButtonHeight,
-            ui, nameof(SubmitScoreUI.submitButtonClick), OnBoard, "Submit", 28);
-        Button(screen, "OkName", ScoreboardArt.GreenButton, RightX, 378, ScoreboardArt.ButtonWidth, ScoreboardArt.ButtonHeight,
-            ui, nameof(SubmitScoreUI.okButtonClick), OnBoard, "OK", 28);
+        Default(Button(screen, "SubmitButton", ScoreboardArt.OrangeButton, RightX, 378, ScoreboardArt.ButtonWidth, ScoreboardArt.ButtonHeight,
+            ui, nameof(SubmitScoreUI.submitButtonClick), OnBoard, "Submit", 28));
+        Default(Button(screen, "OkName", ScoreboardArt.GreenButton, RightX, 378, ScoreboardArt.ButtonWidth, ScoreboardArt.ButtonHeight,
+            ui, nameof(SubmitScoreUI.okButtonClick), OnBoard, "OK", 28));
     }
 }
