@@ -62,11 +62,11 @@ public static class MenuScreen
 
         (string Handler, string Sprite, string Caption)[] icons =
         {
-            (nameof(MainMenu.btn_Help), MenuIconArt.Help, "Help"),
-            (nameof(MainMenu.btn_Share), MenuIconArt.Share, "Share"),
-            (nameof(MainMenu.btn_Sound), MenuIconArt.SoundOn, "Sound"),
-            (nameof(MainMenu.btn_Winner), MenuIconArt.Winner, "Rankings"),
-            (nameof(MainMenu.Privacy_Btn), MenuIconArt.Privacy, "Privacy"),
+            (nameof(MainMenu.btn_Help), MenuIconArt.Help, MenuTexts.Help),
+            (nameof(MainMenu.btn_Share), MenuIconArt.Share, MenuTexts.Share),
+            (nameof(MainMenu.btn_Sound), MenuIconArt.SoundOn, MenuTexts.Sound),
+            (nameof(MainMenu.btn_Winner), MenuIconArt.Winner, MenuTexts.Rankings),
+            (nameof(MainMenu.Privacy_Btn), MenuIconArt.Privacy, MenuTexts.Privacy),
         };
         for (var i = 0; i < icons.Length; i++)
         {

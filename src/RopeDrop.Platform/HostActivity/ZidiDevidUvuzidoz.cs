@@ -4,6 +4,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.UI;
+using RopeDrop.Platform.Views;
 
 namespace RopeDrop.Platform.HostActivity;
 
@@ -36,6 +37,8 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
     private UILabel _toastText = null!;
 
     public GameServicesOptions Options { get; private set; } = new();
+    /// <summary>The game's character picture the splash shows hanging from its rope; none leaves the rope bare.</summary>
+    public string? SplashCharacter { get; private set; }
     public GameServicesStore Store { get; private set; } = null!;
 
     public bool SplashShown => _splash.ActiveSelf;
@@ -43,14 +46,19 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
     public bool LeaderboardShown => _leaderboard.ActiveSelf;
     public string SignInStatus => _signInStatus.Text;
 
-    /// <summary>Starts the activity for a run: an object that lives across screen loads, its splash shown.</summary>
-    public static ZidiDevidUvuzidoz Start(GameRuntime runtime, GameServicesOptions options)
+    /// <summary>Starts the activity for a run: an object that lives across screen loads, its splash shown
+    /// with the game's own character (<paramref name="splashCharacter"/>, a sprite name).</summary>
+    public static ZidiDevidUvuzidoz Start(GameRuntime runtime, GameServicesOptions options, string? splashCharacter = null)
     {
         return runtime.Build(() =>
         {
             var go = runtime.CreateObject(ObjectName);
             runtime.KeepAcrossLoads(go);
-            return go.AddComponent<ZidiDevidUvuzidoz>(a => a.Options = options);
+            return go.AddComponent<ZidiDevidUvuzidoz>(a =>
+            {
+                a.Options = options;
+                a.SplashCharacter = splashCharacter;
+            });
         });
     }
 
@@ -157,6 +165,11 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
 
     private static readonly Vector2 Centre = new(Camera2D.DesignWidth / 2, Camera2D.DesignHeight / 2);
 
+    // The splash's rope, from the screen's centre, and the character's picture under it (the menu's
+    // 120 by 170 picture at seven tenths, so the title below stays clear).
+    private const float SplashRopeY = -120;
+    private static readonly Vector2 SplashCharacterSize = new(84, 119);
+
     private void BuildSplash()
     {
         _splash = GameObject.CreateChild("SplashView");
@@ -164,13 +177,10 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
             Color32.FromHex(0x3DA5FF), SplashDepth);
         bg.BlocksPointer = true;
         OverlayWidgets.Box(_splash, "SplashGlow", Centre + new Vector2(0, -40), new Vector2(300, 300), Color32.FromHex(0x5EC8F2), SplashDepth + 1, 150);
-        // The logo: a rope across and a small green hanger on it.
-        OverlayWidgets.Box(_splash, "SplashRope", Centre + new Vector2(0, -120), new Vector2(360, 6), Color32.FromHex(0xC89B5A), SplashDepth + 2, 3);
-        OverlayWidgets.Box(_splash, "SplashArmLeft", Centre + new Vector2(-14, -100), new Vector2(8, 40), Color32.FromHex(0x2E9E4A), SplashDepth + 2, 4);
-        OverlayWidgets.Box(_splash, "SplashArmRight", Centre + new Vector2(14, -100), new Vector2(8, 40), Color32.FromHex(0x2E9E4A), SplashDepth + 2, 4);
-        OverlayWidgets.Box(_splash, "SplashBody", Centre + new Vector2(0, -58), new Vector2(64, 64), Color32.FromHex(0x4CD06A), SplashDepth + 3, 22);
-        OverlayWidgets.Box(_splash, "SplashEyeLeft", Centre + new Vector2(-12, -64), new Vector2(12, 16), Color32.White, SplashDepth + 4, 6);
-        OverlayWidgets.Box(_splash, "SplashEyeRight", Centre + new Vector2(12, -64), new Vector2(12, 16), Color32.White, SplashDepth + 4, 6);
+        // The logo: a rope across and the game's character hanging from it, its picture's top on the rope.
+        OverlayWidgets.Box(_splash, "SplashRope", Centre + new Vector2(0, SplashRopeY), new Vector2(360, 6), Color32.FromHex(0xC89B5A), SplashDepth + 2, 3);
+        if (SplashCharacter is not null)
+            OverlayParts.Picture(_splash, "SplashCharacter", SplashCharacter, Centre + new Vector2(0, SplashRopeY + SplashCharacterSize.Y / 2), SplashCharacterSize, SplashDepth + 3);
         OverlayWidgets.Label(_splash, "SplashTitle", Centre + new Vector2(0, 40), new Vector2(600, 80), "RopeDrop", 64, Color32.White, SplashDepth + 4);
         OverlayWidgets.Label(_splash, "SplashTagline", Centre + new Vector2(0, 96), new Vector2(600, 30), "Hold. Let go. Land it.", 22,
             Color32.FromHex(0xEAF6FF), SplashDepth + 4);
