@@ -19,9 +19,9 @@ public abstract class AdCreative
     public const int PosterWidth = 800;
     public const int PosterHeight = 480;
     /// <summary>The middle of the banner's mascot strip, in the banner picture's pixels.</summary>
-    protected const float BannerMascotX = (BannerView.Width / 2 + (BannerView.MascotLeft + BannerView.MascotRight) / 2) * BannerWidth / BannerView.Width;
+    public const float BannerMascotX = (BannerView.Width / 2 + (BannerView.MascotLeft + BannerView.MascotRight) / 2) * BannerWidth / BannerView.Width;
     /// <summary>The poster's scene keeps between these lines: the tagline ends above, the button starts below.</summary>
-    protected const float PosterSceneTop = 176, PosterSceneBottom = 354;
+    public const float PosterSceneTop = 176, PosterSceneBottom = 354;
 
     public abstract string Key { get; }
     public abstract string Title { get; }
