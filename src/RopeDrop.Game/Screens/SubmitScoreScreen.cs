@@ -14,7 +14,7 @@ public static class SubmitScoreScreen
 {
     // Column centres and the icon chooser's grid, in design pixels.
     private const float LeftX = 232, RightX = 528;
-    private const float NameBoxY = 140, NameHintY = 179;
+    private const float NameBoxY = 132, NameHintY = 172;
     private const float IconGridY = 278, IconSize = 54, IconStep = 60, IconMarkSize = 66;
     private const float SubmitY = 378;
     private const int IconsPerRow = 5;
@@ -57,7 +57,7 @@ public static class SubmitScoreScreen
 
     private static void BuildNameColumn(GameObject screen, SubmitScoreUI ui)
     {
-        Label(screen, "NameCaption", "Your Name", RightX, 100, 300, 24, 20, Palette.InkSoft, Text);
+        Label(screen, "NameCaption", "Your Name", RightX, 94, 300, 24, 20, Palette.InkSoft, Text);
 
         var box = Picture(screen, "NameSprite", ScoreboardArt.NameBox, RightX - 6, NameBoxY, 290, 52, OnBoard).GameObject;
         var typed = Label(box, "NameText", PlayerName.Unset, 0, 0, 260, 40, 24, Palette.Ink, Text);
@@ -82,7 +82,7 @@ public static class SubmitScoreScreen
         Label(screen, "NameHint", SubmitScoreUI.NameMissingText, RightX, NameHintY, 300, 22, 17, Palette.Danger, Text).GameObject.SetActive(false);
 
         var icons = Group(screen, "Icon List", RightX, IconGridY);
-        Label(icons, "IconCaption", "Choose your icon", 0, -70, 300, 24, 20, Palette.InkSoft, Text);
+        Label(icons, "IconCaption", "Choose your icon", 0, -75, 300, 24, 20, Palette.InkSoft, Text);
         Picture(icons, "IconMark", ScoreboardArt.IconMark, 0, 0, IconMarkSize, IconMarkSize, Text);
         for (var n = 1; n <= SubmitScoreUI.IconCount; n++)
         {
