@@ -138,14 +138,14 @@ public sealed class veltro_engine : Behaviour
             is_active_menu = true;
             Runtime.Quit();
         }
-        if (PictureButton(_txt_rateus, RateX, RowY, ExitPromptCaptions.Rate)) Runtime.Browser.Open(config.StorePageUrl);
+        if (PictureButton(_txt_rateus, RateX, RowY, ExitPromptCaptions.Rate)) Runtime.Links.Open(config.StorePageUrl);
         if (PictureButton(txt_back, BackX, RowY, ExitPromptCaptions.Back))
         {
             is_show_prompt = false;
             is_active_menu = true;
         }
         var gamesCaption = ReferenceEquals(games, download_games) ? ExitPromptCaptions.Download : ExitPromptCaptions.MoreGames;
-        if (PictureButton(games, GamesX, GamesY, gamesCaption, GamesIconShare)) Runtime.Browser.Open(config.DeveloperPageUrl);
+        if (PictureButton(games, GamesX, GamesY, gamesCaption, GamesIconShare)) Runtime.Links.Open(config.DeveloperPageUrl);
         Gui.Skin = null;
     }
 
