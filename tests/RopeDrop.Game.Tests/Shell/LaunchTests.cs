@@ -1,5 +1,5 @@
 using RopeDrop.Engine.Audio;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
 

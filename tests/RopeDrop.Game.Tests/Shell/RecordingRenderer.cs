@@ -1,6 +1,6 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Engine.Window;
+using RopeDrop.Engine.Text;
 
 namespace RopeDrop.Game.Tests.Shell;
 
