@@ -22,6 +22,7 @@ internal static class ThroughputBench
             ["Store:Kind"] = "Sqlite",
             ["Store:DataDirectory"] = data,
             ["Scores:SavesPerMinute"] = "0",
+            ["Scores:RequireReplay"] = "false", // the original protocol's saves; saves with replays: bench/RopeDrop.Replay.Bench
             ["Scores:KnownGameIds:0"] = SaveGame,
             ["Scores:KnownGameIds:1"] = ReadGame,
         }, LogLevel.Warning);

@@ -1,10 +1,12 @@
 using RopeDrop.Server.Hosting;
+using RopeDrop.Server.Replays;
 
 namespace RopeDrop.Server;
 
 /// <summary>
 /// The score server and the ad configuration server inside another program (the game): one Kestrel on
 /// 127.0.0.1 and a free port, SQLite store in the given folder, warnings-only logging, no signal handling.
+/// Saves are proven by the replay verifier the program hands in.
 /// </summary>
 public sealed class EmbeddedServers : IAsyncDisposable
 {
@@ -18,7 +20,7 @@ public sealed class EmbeddedServers : IAsyncDisposable
     }
 
     /// <summary>Starts both servers on 127.0.0.1 on a free port, SQLite store in <paramref name="dataDirectory"/>.</summary>
-    public static async Task<EmbeddedServers> StartAsync(string dataDirectory, CancellationToken cancellationToken = default)
+    public static async Task<EmbeddedServers> StartAsync(string dataDirectory, IReplayVerifier verifier, CancellationToken cancellationToken = default)
     {
         var app = LoopbackHost.Build(
             new Dictionary<string, string?>
@@ -26,7 +28,8 @@ public sealed class EmbeddedServers : IAsyncDisposable
                 ["Store:Kind"] = "Sqlite",
                 ["Store:DataDirectory"] = Path.GetFullPath(dataDirectory),
             },
-            LogLevel.Warning);
+            LogLevel.Warning,
+            services => services.AddSingleton(verifier));
         try
         {
             await app.StartAsync(cancellationToken);

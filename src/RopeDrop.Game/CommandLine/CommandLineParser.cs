@@ -19,6 +19,7 @@ public static class CommandLineParser
     private static readonly Option<string> Scene = new("--scene") { Description = "Start at this screen instead of \"Launch\".", DefaultValueFactory = _ => RopeDropGame.FirstScreen };
     private static readonly Option<FileInfo?> Script = new("--script") { Description = "Timed input, one action a line (see README)." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays through the same input path as a person." };
+    private static readonly Option<FileInfo?> Replay = new("--replay") { Description = "Play back a recorded game (window to watch, headless to check)." };
     private static readonly Option<string?> Dump = new("--dump") { Description = "At exit, write the screen, object tree and process-wide state as JSON." };
     private static readonly Option<string?> Mode = new("--mode") { Description = "Difficulty mode before the first screen: Easy, Medium or Hard." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window only: save the last frame as PNG." };
@@ -30,7 +31,7 @@ public static class CommandLineParser
     private static readonly Option<string?> AdBehaviour = new("--ad-behaviour") { Description = "How the ad network stand-ins behave (see docs/ads.md)." };
 
     private static readonly Option[] All =
-        { Headless, Frames, Seconds, Scene, Script, Autoplay, Dump, Mode, Screenshot, DataDir, ScoreServer, AdServer, Seed, Fps, AdBehaviour };
+        { Headless, Frames, Seconds, Scene, Script, Autoplay, Replay, Dump, Mode, Screenshot, DataDir, ScoreServer, AdServer, Seed, Fps, AdBehaviour };
 
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
@@ -50,6 +51,7 @@ public static class CommandLineParser
         if (scene is null || !ScreenNames.All.Contains(scene)) return $"--scene: unknown screen '{scene}' (one of {string.Join(", ", ScreenNames.All)})";
         if (p.GetValue(Mode) is { } mode && !Modes.Contains(mode)) return $"--mode: unknown mode '{mode}' (Easy, Medium or Hard)";
         if (p.GetValue(Script) is { Exists: false } script) return $"--script: no such file '{script.FullName}'";
+        if (p.GetValue(Replay) is { Exists: false } replay) return $"--replay: no such file '{replay.FullName}'";
         foreach (var option in new[] { ScoreServer, AdServer })
             if (p.GetValue(option) is { } url && !IsHttpAddress(url)) return $"{option.Name}: '{url}' is not an absolute http or https address";
         return null;
@@ -102,6 +104,7 @@ public static class CommandLineParser
         Scene = p.GetValue(Scene) ?? RopeDropGame.FirstScreen,
         ScriptPath = p.GetValue(Script)?.FullName,
         Autoplay = p.GetValue(Autoplay),
+        ReplayPath = p.GetValue(Replay)?.FullName,
         DumpPath = p.GetValue(Dump),
         Mode = p.GetValue(Mode),
         ScreenshotPath = p.GetValue(Screenshot),

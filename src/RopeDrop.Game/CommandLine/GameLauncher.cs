@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Hosts;
+using RopeDrop.Game.Replays;
 using RopeDrop.Server;
 
 namespace RopeDrop.Game.CommandLine;
@@ -22,7 +23,7 @@ public static class GameLauncher
             var config = new GameConfig { AdBehaviour = options.AdBehaviour };
             if (options.ScoreServer is null || options.AdServer is null)
             {
-                servers = EmbeddedServers.StartAsync(Path.Combine(options.DataDirectory, "server")).GetAwaiter().GetResult();
+                servers = EmbeddedServers.StartAsync(Path.Combine(options.DataDirectory, "server"), new GameReplayVerifier()).GetAwaiter().GetResult();
                 config.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri;
                 config.AdServerBase = servers.AdBaseAddress.AbsoluteUri.TrimEnd('/');
             }
@@ -41,8 +42,9 @@ public static class GameLauncher
                 : new WindowHost(runtime, new WindowHostOptions { Fps = options.Fps });
             RopeDropGame.Install(runtime, config);
             if (options.Mode is not null) Shell.MainMenu.str_Mode = options.Mode;
-            runtime.LoadScreenNow(options.Scene);
-            var bot = options.Autoplay ? new Gameplay.AutoplayBot(runtime, host.Driver) : null;
+            var replay = options.ReplayPath is null ? null : ReplayWatch.Begin(runtime, host, ReplayWatch.Load(options.ReplayPath));
+            if (replay is null) runtime.LoadScreenNow(options.Scene);
+            var bot = options.Autoplay && replay is null ? new Gameplay.AutoplayBot(runtime, host.Driver) : null;
             return host.Run(new RunLimits
             {
                 Frames = options.Frames,
@@ -51,7 +53,7 @@ public static class GameLauncher
                 DumpPath = options.DumpPath,
                 ScreenshotPath = options.ScreenshotPath,
                 Statics = statics,
-                BeforeFrame = bot is null ? null : bot.BeforeFrame,
+                BeforeFrame = replay ?? (bot is null ? null : bot.BeforeFrame),
             });
         }
         catch (FormatException e)

@@ -9,6 +9,7 @@ public sealed class LaunchOptions
     public string Scene { get; init; } = RopeDropGame.FirstScreen;
     public string? ScriptPath { get; init; }
     public bool Autoplay { get; init; }
+    public string? ReplayPath { get; init; }
     public string? DumpPath { get; init; }
     public string? Mode { get; init; }
     public string? ScreenshotPath { get; init; }

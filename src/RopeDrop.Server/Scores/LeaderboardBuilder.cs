@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Microsoft.Extensions.Options;
+using RopeDrop.Server.Options;
 using RopeDrop.Server.Storage;
 
 namespace RopeDrop.Server.Scores;
@@ -8,8 +10,11 @@ namespace RopeDrop.Server.Scores;
 /// Builds the get-scores answer: for each device its best submission of each server-zone day in the window,
 /// in rank order, as records of eight "##"-joined fields separated by "######"; "NA" when there are none.
 /// </summary>
-public sealed class LeaderboardBuilder(ServerCalendar calendar)
+public sealed class LeaderboardBuilder(ServerCalendar calendar, IOptions<ScoreOptions> options)
 {
+    // Scores no replay proved stay out while replays are required.
+    private readonly bool _provenOnly = options.Value.RequireReplay;
+
     public string Build(IEnumerable<StoredSubmission> submissions, DateOnly today)
     {
         var firstDay = calendar.FirstDay(today);
@@ -17,7 +22,7 @@ public sealed class LeaderboardBuilder(ServerCalendar calendar)
         foreach (var stored in submissions)
         {
             var day = calendar.DayOf(stored.Submission.ReceivedUtc);
-            if (day < firstDay)
+            if (day < firstDay || (_provenOnly && !stored.Submission.Proven))
                 continue;
             var key = (stored.Submission.Uid, day);
             if (!best.TryGetValue(key, out var kept) || RankOrder.Instance.Compare(stored, kept) < 0)

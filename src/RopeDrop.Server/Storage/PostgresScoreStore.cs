@@ -23,11 +23,14 @@ public sealed class PostgresScoreStore : SqlScoreStore
 
     protected override string Submissions => $"{_schema}.submissions";
     protected override string Versions => $"{_schema}.game_versions";
+    protected override string UsedReplays => $"{_schema}.used_replays";
     protected override IsolationLevel SnapshotIsolation => IsolationLevel.RepeatableRead;
 
     protected override string SchemaSql =>
         $"CREATE SCHEMA IF NOT EXISTS {_schema};\n" +
-        TablesSql("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "TIMESTAMPTZ", "TIMESTAMP", "BIGINT");
+        TablesSql("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "TIMESTAMPTZ", "TIMESTAMP", "BIGINT") +
+        // A store made before replays were checked lacks the proven column; its records stay unproven.
+        $"\n{AddProvenColumnSql(ifMissing: true)};";
 
     protected override async Task BeforeSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
     {

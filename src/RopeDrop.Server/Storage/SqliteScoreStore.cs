@@ -32,6 +32,7 @@ public sealed class SqliteScoreStore : SqlScoreStore
 
     protected override string Submissions => "submissions";
     protected override string Versions => "game_versions";
+    protected override string UsedReplays => "used_replays";
     protected override IsolationLevel SnapshotIsolation => IsolationLevel.Serializable;
 
     // Times as .NET ticks: UTC for received_at, the device's wall clock for date_value.
@@ -47,6 +48,17 @@ public sealed class SqliteScoreStore : SqlScoreStore
             await wal.ExecuteNonQueryAsync(cancellationToken);
         }
         await base.CreateSchemaAsync(cancellationToken);
+        // A store made before replays were checked lacks the proven column; its records stay unproven.
+        await using (var connection = await OpenAsync(forWriting: true, cancellationToken))
+        await using (var probe = connection.CreateCommand())
+        {
+            probe.CommandText = $"SELECT COUNT(*) FROM pragma_table_info('{Submissions}') WHERE name = 'proven'";
+            if (Convert.ToInt64(await probe.ExecuteScalarAsync(cancellationToken)) == 0)
+            {
+                probe.CommandText = AddProvenColumnSql(ifMissing: false);
+                await probe.ExecuteNonQueryAsync(cancellationToken);
+            }
+        }
     }
 
     protected override async ValueTask<DbConnection> OpenAsync(bool forWriting, CancellationToken cancellationToken)

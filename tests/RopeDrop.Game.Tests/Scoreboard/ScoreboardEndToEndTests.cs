@@ -1,3 +1,4 @@
+using RopeDrop.Game.Replays;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
@@ -13,7 +14,7 @@ public class ScoreboardEndToEndTests
     public async Task A_submitted_score_is_found_highlighted_in_todays_world_ranking_and_in_the_top_ten()
     {
         var store = Path.Combine(Path.GetTempPath(), "ropedrop-e2e-" + Guid.NewGuid().ToString("N"));
-        await using var servers = await EmbeddedServers.StartAsync(store);
+        await using var servers = await EmbeddedServers.StartAsync(store, new GameReplayVerifier());
         using var game = new GameHarness(configure: c => c.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri);
         PlayerScript.int_Score = 170;
         game.Start(ScreenNames.SubmitScore);
