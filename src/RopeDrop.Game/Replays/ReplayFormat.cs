@@ -69,7 +69,8 @@ public static class ReplayFormat
             if (r.BaseStream.Position != r.BaseStream.Length) throw new ReplayFormatException("the replay has bytes after its last step");
             return replay;
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or FormatException or DecoderFallbackException)
+        // IOException: a cut stream and the inflater's own errors alike.
+        catch (Exception e) when (e is InvalidDataException or IOException or FormatException or DecoderFallbackException)
         {
             throw new ReplayFormatException("the replay is damaged or cut short");
         }
