@@ -11,6 +11,8 @@ namespace RopeDrop.Server.Storage;
 /// </summary>
 public sealed class SqliteScoreStore : SqlScoreStore
 {
+    private const int BusyWaitMs = 30_000; // as long as the provider's DefaultTimeout below
+
     private readonly string _connectionString;
     private readonly string _writePragmas;
 
@@ -26,8 +28,9 @@ public sealed class SqliteScoreStore : SqlScoreStore
             DefaultTimeout = 30,
         }.ToString();
         // A per-connection setting, made on every connection that writes (a pooled connection may be new).
-        // Waiting on a busy file is done by the provider, up to DefaultTimeout.
-        _writePragmas = $"PRAGMA synchronous = {options.SqliteSynchronous.ToUpperInvariant()};";
+        // A writer that finds the file busy waits inside SQLite, in steps of a few milliseconds: the provider's
+        // own retry sleeps 150 ms at a time, which two writers (replay claims beside the group commit) hit at once.
+        _writePragmas = $"PRAGMA synchronous = {options.SqliteSynchronous.ToUpperInvariant()}; PRAGMA busy_timeout = {BusyWaitMs};";
     }
 
     protected override string Submissions => "submissions";
