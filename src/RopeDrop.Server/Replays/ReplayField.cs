@@ -23,8 +23,17 @@ internal static class ReplayField
         if (text.Length > MaxTextLength(maxBytes))
             return Refuse($"the replay is larger than {maxBytes} bytes", out reason);
         var bytes = new byte[Base64Url.GetMaxDecodedLength(text.Length)];
-        if (!Base64Url.TryDecodeFromChars(text, bytes, out var written))
+        int written;
+        try
+        {
+            // Throws on characters outside the alphabet; answers false on a bad length.
+            if (!Base64Url.TryDecodeFromChars(text, bytes, out written))
+                return Refuse("the replay is not base64url", out reason);
+        }
+        catch (FormatException)
+        {
             return Refuse("the replay is not base64url", out reason);
+        }
         if (written > maxBytes)
             return Refuse($"the replay is larger than {maxBytes} bytes", out reason);
         replay = bytes.AsSpan(0, written).ToArray();

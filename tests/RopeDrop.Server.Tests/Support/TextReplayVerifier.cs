@@ -5,8 +5,8 @@ namespace RopeDrop.Server.Tests.Support;
 
 /// <summary>
 /// A stand-in for the game's rules, for tests of what the server does with replays: a "replay" is a text such
-/// as "earns 120", "earns 120 after 300" (the re-play takes 300 ms), "spins" (runs until the run time is up)
-/// or anything else (refused). The game's own verifier is tested with real games in the game's tests.
+/// as "earns 120", "earns 120 held" (the re-play waits until <see cref="Held"/> is set), "spins" (runs until
+/// the run time is up) or anything else (refused); words after these make replays that differ. The game's own verifier is tested with real games in the game's tests.
 /// </summary>
 public sealed class TextReplayVerifier : IReplayVerifier
 {
@@ -14,8 +14,11 @@ public sealed class TextReplayVerifier : IReplayVerifier
 
     public int Calls => Volatile.Read(ref _calls);
 
-    public static string Earning(int score, int afterMs = 0, string? salt = null) =>
-        Base64Url(afterMs > 0 ? $"earns {score} after {afterMs} {salt}" : $"earns {score} {salt}");
+    /// <summary>Re-plays that say "held" wait for this.</summary>
+    public ManualResetEventSlim Held { get; } = new(false);
+
+    public static string Earning(int score, string? salt = null, bool held = false) =>
+        Base64Url(held ? $"earns {score} held {salt}" : $"earns {score} {salt}");
 
     public static string Base64Url(string text) => System.Buffers.Text.Base64Url.EncodeToString(Encoding.UTF8.GetBytes(text));
 
@@ -33,8 +36,8 @@ public sealed class TextReplayVerifier : IReplayVerifier
         }
         if (words is not ["earns", var score, ..] || !int.TryParse(score, out var earned))
             return ReplayVerdict.Refused("not a replay");
-        if (words is [_, _, "after", var ms, ..])
-            Task.Delay(int.Parse(ms), cancellationToken).Wait(cancellationToken);
+        if (words is [_, _, "held", ..])
+            Held.Wait(cancellationToken);
         return ReplayVerdict.Earned(earned, "Easy");
     }
 }
