@@ -2,6 +2,8 @@ using RopeDrop.Game.Replays;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
+using RopeDrop.Game.Tests.Gameplay;
+using RopeDrop.Game.Tests.Replays;
 using RopeDrop.Game.Tests.Support;
 using RopeDrop.Server;
 
@@ -15,9 +17,12 @@ public class ScoreboardEndToEndTests
     {
         var store = Path.Combine(Path.GetTempPath(), "ropedrop-e2e-" + Guid.NewGuid().ToString("N"));
         await using var servers = await EmbeddedServers.StartAsync(store, new GameReplayVerifier());
-        using var game = new GameHarness(configure: c => c.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri);
-        PlayerScript.int_Score = 170;
-        game.Start(ScreenNames.SubmitScore);
+        // The server takes only scores that a replay proves: a real game of 17 landings.
+        using var play = new PlayScreen("Easy", before: ProvenSubmissionTests.Submitting(servers));
+        var game = play.Game;
+        FinishedGame.Play(play, 17);
+        game.Runtime.Screens.Load(ScreenNames.SubmitScore);
+        game.Frames(2); // the load at the end of the first, the screen's start in the second
 
         game.Click("NameSprite");
         game.Type("Tess");
