@@ -38,13 +38,13 @@ public static class GameLauncher
                 Log = new GameLog(Console.Error),
             });
             using GameHost host = options.Headless
-                ? new HeadlessHost(runtime, 1f / options.Fps)
+                ? new HeadlessHost(runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
                 : new WindowHost(runtime, new WindowHostOptions { Fps = options.Fps });
             RopeDropGame.Install(runtime, config);
             if (options.Mode is not null) Shell.MainMenu.str_Mode = options.Mode;
             var replay = options.ReplayPath is null ? null : ReplayWatch.Begin(runtime, host, ReplayWatch.Load(options.ReplayPath));
             if (replay is null) runtime.LoadScreenNow(options.Scene);
-            var bot = options.Autoplay && replay is null ? new Gameplay.AutoplayBot(runtime, host.Driver) : null;
+            var bot = options.Autoplay && replay is null ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits
             {
                 Frames = options.Frames,

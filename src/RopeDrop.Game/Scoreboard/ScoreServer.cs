@@ -14,6 +14,8 @@ public static class ScoreServer
     public const string GameId = "1131";
     public const string SavePath = "games/savescore.aspx";
     public const string GetPath = "games/getscore.aspx";
+    /// <summary>The largest get-scores answer read, in bytes: some 50,000 records of a month's board.</summary>
+    public const int ScoresAnswerMaxBytes = 4 * 1024 * 1024;
     /// <summary>The save's last field: the game's replay, base64url; a server that does not know it ignores it.</summary>
     public const string ReplayField = "replay";
 
