@@ -2,7 +2,6 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Game;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Replays;
 using RopeDrop.Game.Screens;
@@ -11,8 +10,8 @@ using RopeDrop.Game.Shell;
 namespace RopeDrop.Replay.Bench;
 
 /// <summary>
-/// Games played by the autoplay bot in the whole game, headless, and ended by a drop through a used pad:
-/// their replays, as the recorder keeps them. Also the anchor: the same frames through the whole game.
+/// Games played by the autoplay bot in the whole game, headless, to a game over: their replays, as the
+/// recorder keeps them. Also the anchor: the same frames through the whole game.
 /// </summary>
 internal static class RecordedGames
 {
@@ -34,8 +33,8 @@ internal static class RecordedGames
         return clock.Elapsed;
     }
 
-    /// <summary>Plays at least <paramref name="frames"/> frames under the bot, then ends the game.</summary>
-    public static Game.Replays.Replay Record(string mode, int seed, int frames)
+    /// <summary>A game of <paramref name="landings"/> landings under the bot, which then lets go early and the game ends.</summary>
+    public static Game.Replays.Replay Record(string mode, int seed, int landings)
     {
         Statics.Restore();
         var runtime = new GameRuntime(new RuntimeOptions { Seed = seed });
@@ -43,20 +42,12 @@ internal static class RecordedGames
         RopeDropGame.Install(runtime, new GameConfig { ScoreServerBase = NowhereServer, AdServerBase = NowhereServer.TrimEnd('/') });
         MainMenu.str_Mode = mode;
         runtime.LoadScreenNow(ScreenNames.Main);
-        var bot = new AutoplayBot(runtime, host.Driver);
-        var player = runtime.FindBehaviour<PlayerScript>()!;
-        var look = runtime.FindIncludingInactive(MainScreen.PlayerName)!.GetRequiredComponent<Engine.Graphics.SpriteRenderer>();
-        for (var i = 0; i < frames; i++)
+        var bot = new AutoplayBot(runtime, host.Driver, landings);
+        while (runtime.Screens.CurrentName == ScreenNames.Main)
         {
             bot.BeforeFrame();
             host.Step();
         }
-        bool Hanging() => !player._IsFall && !player._isMovestart && !PlayerScript._IsMoveback && look.SpriteName == GameplayArt.PlayerHang;
-        while (!Hanging()) host.Step();
-        host.Driver.Press();
-        host.RunFrames(3);
-        host.Driver.Release();
-        while (runtime.Screens.CurrentName == ScreenNames.Main) host.Step();
         return runtime.Services.Get<ReplayShelf>().Last ?? throw new InvalidOperationException("no replay kept");
     }
 }

@@ -31,7 +31,7 @@ internal static class SavesBench
 
     public static async Task<Result> RunAsync(TimeSpan plainDuration)
     {
-        var games = Enumerable.Range(1, Replays + Warm).Select(seed => RecordedGames.Record("Easy", seed, 900)).ToList();
+        var games = Enumerable.Range(1, Replays + Warm).Select(seed => RecordedGames.Record("Easy", seed, 2)).ToList();
         var data = Path.Combine(Path.GetTempPath(), "ropedrop-replay-bench-" + Guid.NewGuid().ToString("N"));
         var app = LoopbackHost.Build(new Dictionary<string, string?>
         {
