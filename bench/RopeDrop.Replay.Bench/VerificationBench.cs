@@ -13,7 +13,7 @@ namespace RopeDrop.Replay.Bench;
 internal static class VerificationBench
 {
     private const double GoalTimesRealTime = 5_000;
-    private static readonly ReplayLimits Limits = new(int.MaxValue, double.MaxValue);
+    private static readonly ReplayLimits Limits = ReplayFormat.OwnFiles;
 
     public sealed record Result(double GameSeconds, double[] Milliseconds, double[] WholeGame, int Score, bool Proven)
     {

@@ -23,6 +23,8 @@ public static class ReplayFormat
     private const float MaxCoordinate = 1000f;    // world units
     private const int MaxModeBytes = 16;
     public static readonly IReadOnlyList<string> Modes = ["Easy", "Medium", "Hard"];
+    /// <summary>For the game's own files, not a stranger's: no bound on steps or game time.</summary>
+    public static readonly ReplayLimits OwnFiles = new(int.MaxValue, double.MaxValue);
 
     // Run header: count << 2 | new step length << 1 | push.
     private const int PushBit = 1, StepBit = 2, CountShift = 2;

@@ -1,6 +1,5 @@
 using System.Buffers.Text;
 using RopeDrop.Engine.Diagnostics;
-using RopeDrop.Server.Replays;
 
 namespace RopeDrop.Game.Replays;
 
@@ -14,9 +13,6 @@ public sealed class ReplayShelf
     public const string FolderName = "replays";
     public const string LastGameFile = "last-game.replay";
     public const string BestGameFile = "best-game.replay";
-
-    // Generous: this reads the game's own files, not a stranger's.
-    private static readonly ReplayLimits OwnFiles = new(int.MaxValue, double.MaxValue);
 
     private readonly string? _folder;
     private readonly GameLog _log;
@@ -62,7 +58,7 @@ public sealed class ReplayShelf
     {
         try
         {
-            return File.Exists(path) ? ReplayFormat.Read(File.ReadAllBytes(path), OwnFiles).Score : -1;
+            return File.Exists(path) ? ReplayFormat.Read(File.ReadAllBytes(path), ReplayFormat.OwnFiles).Score : -1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
         {

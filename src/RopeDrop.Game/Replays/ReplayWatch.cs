@@ -2,7 +2,6 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
-using RopeDrop.Server.Replays;
 
 namespace RopeDrop.Game.Replays;
 
@@ -13,14 +12,12 @@ namespace RopeDrop.Game.Replays;
 /// </summary>
 public static class ReplayWatch
 {
-    private static readonly ReplayLimits OwnFiles = new(int.MaxValue, double.MaxValue);
-
     /// <exception cref="FormatException">The file cannot be read as a replay.</exception>
     public static Replay Load(string path)
     {
         try
         {
-            return ReplayFormat.Read(File.ReadAllBytes(path), OwnFiles);
+            return ReplayFormat.Read(File.ReadAllBytes(path), ReplayFormat.OwnFiles);
         }
         catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
         {

@@ -24,6 +24,15 @@ internal static class FinishedGame
         return game.Runtime.Services.Get<ReplayShelf>().Last ?? throw new InvalidOperationException("no replay kept");
     }
 
+    /// <summary>The same replay with one travel in the middle of the game held half a second longer: the player overshoots its pad.</summary>
+    public static Replay WithLongerHold(Replay replay)
+    {
+        var runs = replay.Runs.ToList();
+        var held = runs.FindIndex(runs.Count / 2, r => r.Push);
+        runs[held] = runs[held] with { Count = runs[held].Count + 30 };
+        return replay with { Runs = runs };
+    }
+
     /// <summary>A fresh play screen in <paramref name="mode"/>, played to a game over.</summary>
     public static Replay Record(string mode, int landings, int seed = 1)
     {

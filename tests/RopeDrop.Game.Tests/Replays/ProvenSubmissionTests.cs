@@ -79,12 +79,7 @@ public sealed class ProvenSubmissionTests : IAsyncLifetime
         switch (change)
         {
             case "edited score": score += 10; break;
-            case "changed inputs":
-                var runs = replay.Runs.ToList();
-                var held = runs.FindIndex(runs.Count / 2, r => r.Push);
-                runs[held] = runs[held] with { Count = runs[held].Count + 30 };
-                bytes = ReplayFormat.Write(replay with { Runs = runs });
-                break;
+            case "changed inputs": bytes = ReplayFormat.Write(FinishedGame.WithLongerHold(replay)); break;
             case "other mode": bytes = ReplayFormat.Write(replay with { Mode = "Hard" }); break;
             case "truncated": bytes = bytes[..(bytes.Length / 2)]; break;
             case "unknown version": bytes[0] = 9; break;

@@ -64,12 +64,7 @@ public sealed class ReplayCheckTests
         switch (change)
         {
             case "score": bytes = ReplayFormat.Write(replay with { Score = 80 }); break;
-            case "inputs":
-                // In the middle of the game, a travel held half a second longer: the player overshoots its pad.
-                var held = runs.FindIndex(runs.Count / 2, r => r.Push);
-                runs[held] = runs[held] with { Count = runs[held].Count + 30 };
-                bytes = ReplayFormat.Write(replay with { Runs = runs });
-                break;
+            case "inputs": bytes = ReplayFormat.Write(FinishedGame.WithLongerHold(replay)); break;
             case "mode": bytes = ReplayFormat.Write(replay with { Mode = "Easy" }); break;
             case "seed": bytes = ReplayFormat.Write(replay with { Seed = replay.Seed + 1 }); break;
             case "cut steps": bytes = ReplayFormat.Write(replay with { Runs = runs.Take(runs.Count * 2 / 3).ToList() }); break;
