@@ -27,6 +27,7 @@ public sealed class EmbeddedServers : IAsyncDisposable
             {
                 ["Store:Kind"] = "Sqlite",
                 ["Store:DataDirectory"] = Path.GetFullPath(dataDirectory),
+                ["Scores:ReplayWorkers"] = "1", // one player's saves: one copy of the game's code to re-play with
             },
             LogLevel.Warning,
             services => services.AddSingleton(verifier));

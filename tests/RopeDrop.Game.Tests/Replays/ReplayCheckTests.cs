@@ -32,11 +32,37 @@ public sealed class ReplayCheckTests
     }
 
     [Fact]
-    public void The_same_replay_re_played_a_hundred_times_gives_the_same_score()
+    public void A_second_game_of_the_same_run_re_plays_alone_to_its_score()
+    {
+        using var play = new Gameplay.PlayScreen("Hard", seed: 8, g => g.Runtime.SystemInfo.ReachabilityOverride = Engine.Platform.InternetReachability.NotReachable);
+        FinishedGame.Play(play, 3);
+        // The game-over panel's replay button: a new game, after the first left its physics, positions and draws behind.
+        Assert.True(play.Game.WaitUntil(() => play.Game.IsShown("btn_Replay"), 5), "no game-over panel");
+        play.Game.Click("btn_Replay");
+        play.Game.Frames(1);
+        Assert.Equal((Screens.ScreenNames.Main, 0), (play.Game.Screen, RopeDrop.Game.Gameplay.PlayerScript.int_Score));
+        var second = FinishedGame.Play(play, 5);
+
+        var verdict = Verify(ReplayFormat.Write(second));
+
+        Assert.True(verdict.Proven, verdict.Reason);
+        Assert.Equal(50, verdict.Score);
+    }
+
+    [Fact]
+    public void The_same_replay_re_played_a_hundred_times_gives_the_same_score_one_after_another_and_side_by_side()
     {
         var bytes = ReplayFormat.Write(Medium.Value);
-        var scores = Enumerable.Range(0, 100).Select(_ => Verify(bytes)).Select(v => (v.Proven, v.Score)).Distinct().ToList();
-        Assert.Equal([(true, 70)], scores);
+        var inTurn = Enumerable.Range(0, 100).Select(_ => Verify(bytes)).Select(v => (v.Proven, v.Score)).Distinct().ToList();
+        // Four at a time, as the server's workers do: each in a copy of the game's code of its own.
+        var sideBySide = new System.Collections.Concurrent.ConcurrentBag<(bool, int)>();
+        Parallel.For(0, 100, new ParallelOptions { MaxDegreeOfParallelism = 4 }, _ =>
+        {
+            var v = Verify(bytes);
+            sideBySide.Add((v.Proven, v.Score));
+        });
+        Assert.Equal([(true, 70)], inTurn);
+        Assert.Equal([(true, 70)], sideBySide.Distinct());
     }
 
     public static TheoryData<string, string> Changed => new()
