@@ -108,6 +108,8 @@ public static class ReplayFormat
 
         var count = r.Read7BitEncodedInt();
         if (count < 1 || count > limits.MaxSteps) throw new ReplayFormatException($"the replay must hold 1 to {limits.MaxSteps} runs of steps");
+        // Each run takes at least a byte: a count beyond what is left is a lie, refused before anything is made for it.
+        if (count > r.BaseStream.Length - r.BaseStream.Position) throw new ReplayFormatException("the replay is damaged or cut short");
         var runs = new ReplayRun[count];
         long steps = 0;
         var seconds = 0.0;
