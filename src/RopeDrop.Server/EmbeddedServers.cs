@@ -1,5 +1,8 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using RopeDrop.Server.Hosting;
+using RopeDrop.Server.Options;
 using RopeDrop.Server.Replays;
+using RopeDrop.Server.Storage;
 
 namespace RopeDrop.Server;
 
@@ -10,6 +13,8 @@ namespace RopeDrop.Server;
 /// </summary>
 public sealed class EmbeddedServers : IAsyncDisposable
 {
+    private const string HostCategory = "Microsoft.Extensions.Hosting.Internal.Host";
+
     private readonly WebApplication _app;
 
     private EmbeddedServers(WebApplication app, string address)
@@ -19,18 +24,39 @@ public sealed class EmbeddedServers : IAsyncDisposable
         AdBaseAddress = new Uri(address);
     }
 
+    /// <summary>The SQLite file the servers keep in <paramref name="dataDirectory"/>; "-wal" and "-shm" files sit beside it.</summary>
+    public static string StorePath(string dataDirectory) => Path.Combine(dataDirectory, new StoreOptions().SqliteFileName);
+
     /// <summary>Starts both servers on 127.0.0.1 on a free port, SQLite store in <paramref name="dataDirectory"/>.</summary>
-    public static async Task<EmbeddedServers> StartAsync(string dataDirectory, IReplayVerifier verifier, CancellationToken cancellationToken = default)
-    {
-        var app = LoopbackHost.Build(
+    public static Task<EmbeddedServers> StartAsync(string dataDirectory, IReplayVerifier verifier, CancellationToken cancellationToken = default)
+        => StartAsync(
             new Dictionary<string, string?>
             {
                 ["Store:Kind"] = "Sqlite",
                 ["Store:DataDirectory"] = Path.GetFullPath(dataDirectory),
                 ["Scores:ReplayWorkers"] = "1", // one player's saves: one copy of the game's code to re-play with
             },
-            LogLevel.Warning,
-            services => services.AddSingleton(verifier));
+            services => services.AddSingleton(verifier),
+            cancellationToken);
+
+    /// <summary>Starts both servers with no score store: the ad configuration works, every score request
+    /// is answered 503 with <paramref name="reason"/> in the log.</summary>
+    public static Task<EmbeddedServers> StartWithoutStoreAsync(string reason, CancellationToken cancellationToken = default)
+        => StartAsync(
+            // Nothing is stored, so nothing is proven: saves meet the missing store, not a missing verifier.
+            new Dictionary<string, string?> { ["Store:Kind"] = "Sqlite", ["Scores:RequireReplay"] = "false" },
+            services => services.Replace(ServiceDescriptor.Singleton<IScoreStore>(new UnavailableScoreStore(reason))),
+            cancellationToken);
+
+    private static async Task<EmbeddedServers> StartAsync(
+        Dictionary<string, string?> settings, Action<IServiceCollection>? replaceServices, CancellationToken cancellationToken)
+    {
+        var app = LoopbackHost.Build(settings, LogLevel.Warning, services =>
+        {
+            // A failed start is thrown to the program, which reports it in its own words.
+            services.Configure<LoggerFilterOptions>(filters => filters.AddFilter(HostCategory, LogLevel.None));
+            replaceServices?.Invoke(services);
+        });
         try
         {
             await app.StartAsync(cancellationToken);
