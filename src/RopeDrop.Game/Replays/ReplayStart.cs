@@ -6,9 +6,9 @@ using RopeDrop.Game.Shell;
 namespace RopeDrop.Game.Replays;
 
 /// <summary>
-/// The process-wide state a play screen starts from that its rules read: a scroll phase left pending by an
-/// earlier screen, the player's positions kept from it, and the physics time accrued towards the next step.
-/// The score is not part of it: a replay proves only the points its own inputs earn, counted from zero.
+/// The process-wide state a play screen starts from: the flags and the player's positions an earlier play
+/// screen left behind, and the physics time accrued towards the next step. The score is not part of it: a
+/// game starts from zero, and a replay proves only the points its own inputs earn.
 /// </summary>
 public sealed record ReplayStart(bool ScrollPending, bool Counting, Vector3 PlayerStart, Vector3 PlayerLast, double PhysicsAccrued)
 {
