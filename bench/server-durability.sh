@@ -12,13 +12,11 @@ load_seconds=${LOAD_SECONDS:-8}
 kill_after=${KILL_AFTER:-3}
 data=$(mktemp -d /tmp/ropedrop-durability.XXXXXX)
 
-# The standalone server program and the load tool.
-for project in src/RopeDrop.Server.Host bench/RopeDrop.Server.Bench; do
-  if ! build=$(dotnet build -c Release "$project" -nologo 2>&1); then
-    echo "$build" >&2
-    exit 1
-  fi
-done
+# The bench project references the server, so one build makes both.
+if ! build=$(dotnet build -c Release bench/RopeDrop.Server.Bench -nologo 2>&1); then
+  echo "$build" >&2
+  exit 1
+fi
 server_dll=src/RopeDrop.Server.Host/bin/Release/net10.0/RopeDrop.Server.Host.dll
 bench_dll=bench/RopeDrop.Server.Bench/bin/Release/net10.0/RopeDrop.Server.Bench.dll
 

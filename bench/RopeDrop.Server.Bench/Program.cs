@@ -1,5 +1,11 @@
 // Load and durability tools for the score server; loopback targets only, every loop bounded in time and count.
-//   run     [--seconds 10] [--connections 64] [--records 10000]   throughput of savescore, getscore and alive
+//   run     [--seconds 10] [--connections 64] [--records 10000] [--store sqlite|postgres --pg CONN]
+//           throughput of savescore, getscore and alive
+//   board   [--records 100000] [--devices 100000] [--saves 10] [--reads 0 (closed loop) or per second] [--seconds 10] [--connections 64] [--runs 3] [--store ... --pg CONN]
+//           getscore on a big board while saves arrive, beside alive
+//   flood   [--idle 15000] [--files 2048] [--seconds 10] [--connections 32] [--runs 3] [--host DLL]
+//           idle-connection flood on the standalone server under an open-file limit, beside alive
+//   idle    --port PORT [--idle 15000] [--seconds 10]               the flooder's side of flood, run by it as a process of its own
 //   load    --url URL --acked FILE [--seconds 8] [--connections 32] save load, writes each acknowledged device id
 //   verify  --db FILE --acked FILE                                  how many acknowledged saves the store holds
 using RopeDrop.Server.Bench;
@@ -11,11 +17,18 @@ string Option(string name, string fallback)
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
 }
 int Number(string name, int fallback) => int.Parse(Option(name, fallback.ToString()));
+var store = Option("store", "sqlite");
+var postgres = Option("pg", Environment.GetEnvironmentVariable("ROPEDROP_TEST_POSTGRES") ?? "");
 
 return mode switch
 {
-    "run" => await ThroughputBench.RunAsync(
+    "run" => await ThroughputBench.RunAsync(store, postgres,
         Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 10)), Number("records", 10_000), maxRequests: 5_000_000),
+    "board" => await BoardBench.RunAsync(store, postgres, Number("records", 100_000), Number("devices", 100_000), Number("saves", 10), Number("reads", 0),
+        Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 10)), Number("runs", 3)),
+    "flood" => await FloodBench.RunAsync(Option("host", FloodBench.DefaultHost()), Number("idle", 15_000), Number("files", 2048),
+        Number("connections", 32), TimeSpan.FromSeconds(Number("seconds", 10)), Number("runs", 3)),
+    "idle" => await FloodBench.RunIdleAsync(Number("port", 0), Number("idle", 15_000), TimeSpan.FromSeconds(Number("seconds", 10))),
     "load" => await DurabilityLoad.LoadAsync(
         Option("url", "http://127.0.0.1:5391"), Option("acked", "acked.txt"), Number("connections", 32), TimeSpan.FromSeconds(Number("seconds", 8))),
     "verify" => DurabilityLoad.Verify(Option("db", "scores.db"), Option("acked", "acked.txt")),
@@ -24,6 +37,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: RopeDrop.Server.Bench [run|load|verify] [options]; see Program.cs");
+    Console.Error.WriteLine("usage: RopeDrop.Server.Bench [run|board|flood|load|verify] [options]; see Program.cs");
     return 2;
 }

@@ -18,7 +18,8 @@ public sealed class ReplayGateTests
 
     private static List<KeyValuePair<string, string>> Save(int score, string? replay, string uid = "dev-1")
     {
-        var form = ScoreForms.Save(uid: uid, score: score);
+        // Named after the device: the answer shows other devices' uids as pseudonyms, their names as sent.
+        var form = ScoreForms.Save(uid: uid, score: score, name: uid);
         if (replay is not null) form.Add(new("replay", replay));
         return form;
     }
@@ -65,7 +66,7 @@ public sealed class ReplayGateTests
 
         Assert.Equal((HttpStatusCode.BadRequest, "this replay was used already"), again);
         Assert.Equal(1, await server.CountAsync());
-        Assert.StartsWith("100##Ann##1##1##dev-1##", await server.GetScoresAsync());
+        Assert.StartsWith("100##dev-1##1##1##dev-1##", await server.GetScoresAsync());
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
@@ -76,12 +77,12 @@ public sealed class ReplayGateTests
         {
             await open.SaveAsync(Save(500, null, uid: "plain"));
             await open.SaveAsync(Save(100, TextReplayVerifier.Earning(100), uid: "proven"));
-            Assert.Equal(["plain", "proven"], ClientParse.Records(await open.GetScoresAsync()).Select(r => r[4]));
+            Assert.Equal(["plain", "proven"], ClientParse.Records(await open.GetScoresAsync()).Select(r => r[1]));
         }
 
         await using var strict = await TestServerApp.StartAsync(store, [Required]);
         Assert.Equal(2, await strict.CountAsync());
-        Assert.Equal(["proven"], ClientParse.Records(await strict.GetScoresAsync()).Select(r => r[4]));
+        Assert.Equal(["proven"], ClientParse.Records(await strict.GetScoresAsync()).Select(r => r[1]));
     }
 
     [Fact]
@@ -100,7 +101,7 @@ public sealed class ReplayGateTests
 
         Assert.Equal((HttpStatusCode.ServiceUnavailable, "too many replays are being checked; try again later"), await PostAsync(server, third));
         await server.SaveAsync(Save(40, null, uid: "plain"));
-        Assert.Equal(["plain"], ClientParse.Records(await server.GetScoresAsync()).Select(r => r[4]));
+        Assert.Equal(["plain"], ClientParse.Records(await server.GetScoresAsync()).Select(r => r[1]));
         Assert.False(first.IsCompleted || second.IsCompleted);
 
         verifier.Held.Set();
@@ -148,7 +149,7 @@ public sealed class ReplayGateTests
                     date_value INTEGER NOT NULL, received_at INTEGER NOT NULL, country_display TEXT NOT NULL, country_short TEXT NOT NULL);
                 CREATE TABLE game_versions (game_id TEXT PRIMARY KEY, version INTEGER NOT NULL);
                 INSERT INTO submissions (game_id, name, score, icon, star, uid, date_text, date_value, received_at, country_display, country_short)
-                    VALUES ('1131', 'Old', 300, 1, 5, 'old', '03/15/2024 12:00:00', 638461440000000000, 638461440000000000, 'LAN', 'LAN');
+                    VALUES ('1131', 'old', 300, 1, 5, 'old', '03/15/2024 12:00:00', 638461440000000000, 638461440000000000, 'LAN', 'LAN');
                 INSERT INTO game_versions VALUES ('1131', 1);
                 """;
             await create.ExecuteNonQueryAsync();
@@ -156,7 +157,7 @@ public sealed class ReplayGateTests
         SqliteConnection.ClearAllPools();
 
         await using (var open = await TestServerApp.StartAsync(store, [new("Scores:RequireReplay", "false")]))
-            Assert.Equal(["old"], ClientParse.Records(await open.GetScoresAsync()).Select(r => r[4]));
+            Assert.Equal(["old"], ClientParse.Records(await open.GetScoresAsync()).Select(r => r[1]));
         await using var strict = await TestServerApp.StartAsync(store, [Required]);
         Assert.Equal(1, await strict.CountAsync());
         Assert.Equal("NA", await strict.GetScoresAsync());

@@ -4,6 +4,7 @@ using RopeDrop.Engine.Platform;
 using RopeDrop.Engine.Storage;
 using RopeDrop.Game.CommandLine;
 using RopeDrop.Game.Scoreboard;
+using RopeDrop.Platform.Ads;
 using RopeDrop.Platform.HostActivity;
 using RopeDrop.Server;
 using RopeDrop.Server.Storage;
@@ -75,6 +76,8 @@ public sealed class DamagedDataFolderTests : IDisposable
         new("game-services.json with one null board", d => File.WriteAllText(At(d, GameServicesStore.FileName),
                 "{\"SignedIn\": \"Robin\", \"Leaderboards\": {\"Best Score\": null, \"Weekly\": [{\"Player\": \"Robin\", \"Score\": 30}]}}"),
             "game-services.json was damaged", d => Assert.Contains("\"Score\": 30", File.ReadAllText(At(d, GameServicesStore.FileName)))),
+        new("ad-behaviour.txt garbage", d => File.WriteAllText(At(d, AdBehaviour.FileName), "audience:fill=lots"), "ad-behaviour.txt ignored",
+            d => Assert.Equal("audience:fill=lots", File.ReadAllText(At(d, AdBehaviour.FileName)))),
     };
 
     [SkippableTheory, MemberData(nameof(Damages))]
