@@ -55,7 +55,7 @@ public sealed class ProvenSubmissionTests : IAsyncLifetime
     internal static Action<Support.GameHarness> Submitting(EmbeddedServers servers) => g =>
     {
         g.Config.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri;
-        g.Runtime.SystemInfo.ReachabilityOverride = Engine.Platform.InternetReachability.NotReachable;
+        g.Runtime.SystemInfo.ReachabilityOverride = Engine.Services.InternetReachability.NotReachable;
     };
 
     public static TheoryData<string, string> Refused => new()

@@ -34,7 +34,7 @@ public sealed class ReplayCheckTests
     [Fact]
     public void A_second_game_of_the_same_run_re_plays_alone_to_its_score()
     {
-        using var play = new Gameplay.PlayScreen("Hard", seed: 8, g => g.Runtime.SystemInfo.ReachabilityOverride = Engine.Platform.InternetReachability.NotReachable);
+        using var play = new Gameplay.PlayScreen("Hard", seed: 8, g => g.Runtime.SystemInfo.ReachabilityOverride = Engine.Services.InternetReachability.NotReachable);
         FinishedGame.Play(play, 3);
         // The game-over panel's replay button: a new game, after the first left its physics, positions and draws behind.
         Assert.True(play.Game.WaitUntil(() => play.Game.IsShown("btn_Replay"), 5), "no game-over panel");

@@ -30,7 +30,7 @@ public sealed class WindowReplayTests
         await using var servers = await EmbeddedServers.StartAsync(store, new GameReplayVerifier());
         using var harness = new GameHarness(); // for the fresh process state and data folder
         var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = harness.DataDirectory, Seed = 5 });
-        runtime.SystemInfo.ReachabilityOverride = Engine.Platform.InternetReachability.NotReachable; // no full-screen ad after the game
+        runtime.SystemInfo.ReachabilityOverride = Engine.Services.InternetReachability.NotReachable; // no full-screen ad after the game
         using var host = new WindowHost(runtime, new WindowHostOptions { Fps = 60 });
         harness.Config.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri;
         RopeDropGame.Install(runtime, harness.Config);
@@ -46,7 +46,7 @@ public sealed class WindowReplayTests
         });
 
         Assert.Equal(WindowPlayer.Phase.Done, player.At);
-        Assert.Equal(SubmitScoreUI.SucceededText, runtime.Find("NoticeBoardText")!.GetRequiredComponent<Engine.UI.UILabel>().Text);
+        Assert.Equal(SubmitScoreUI.SucceededText, runtime.Find("NoticeBoardText")!.GetRequiredComponent<Engine.Widgets.UILabel>().Text);
         var replay = runtime.Services.Get<ReplayShelf>().Last!;
         Assert.Equal(Landings * 10, replay.Score);
         // Whatever the display did, every step of the game had the same length.
