@@ -4,6 +4,7 @@ using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Replays;
 using RopeDrop.Game.Screens;
 
 namespace RopeDrop.Game.Scoreboard;
@@ -160,6 +161,8 @@ public sealed class SubmitScoreUI : Behaviour
     {
         var now = Runtime.Services.Get<TimeProvider>().GetLocalNow().DateTime;
         score_Postdata = ScoreServer.SaveScoreForm(ApplicationID, NameId, ScoreId, IconId, StarId, DeviceUniqueID, now);
+        // The score server re-plays the game before the score enters its tables.
+        if (Runtime.Services.Find<ReplayShelf>()?.FieldFor(PlayerScript.int_Score) is { } replay) score_Postdata.AddField(ScoreServer.ReplayField, replay);
         StartRoutine(nameof(submitscore), submitscore());
     }
 
