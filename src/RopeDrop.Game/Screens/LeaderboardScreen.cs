@@ -35,7 +35,7 @@ public static class LeaderboardScreen
         Caption(title, "Leaderboard", 190, 56, 26, Text);
         KindTab(screen, ui, "MyWorldRanking", 158, ScoreUI.WorldOn, "My Ranking", nameof(ScoreUI.ClickOnWorldRanking));
         KindTab(screen, ui, "Top10Players", 232, ScoreUI.TopTenOff, "Top 10", nameof(ScoreUI.ClickOnTopTen));
-        Button(screen, "OkButton", ScoreboardArt.GreenButton, LeftX, 420, 184, 56, ui, nameof(ScoreUI.okButtonClick), OnBoard, "OK", 28);
+        Default(Button(screen, "OkButton", ScoreboardArt.GreenButton, LeftX, 420, 184, 56, ui, nameof(ScoreUI.okButtonClick), OnBoard, "OK", 28));
 
         Picture(screen, "Score View", ScoreboardArt.TablePanel, TableX, 245, ScoreboardArt.TablePanelWidth, ScoreboardArt.TablePanelHeight, Board);
         PeriodTab(screen, ui, "TodaySprite", -1, ScoreUI.TodayOn, "Today", nameof(ScoreUI.OnTodayClick));

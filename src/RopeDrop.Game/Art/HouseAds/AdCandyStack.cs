@@ -26,17 +26,18 @@ public sealed class AdCandyStack : AdCreative
 
     protected override void PaintBanner(Canvas c)
     {
-        Sparkles(c, 430, 20, 260, 60, 7);
-        Tower(c, 600, 100, 3, 70, 26);
+        Sparkles(c, BannerMascotX - 40, 8, 80, 30, 4);
+        Tower(c, BannerMascotX, 100, 3, 66, 26);
     }
 
     protected override void PaintPoster(Canvas c)
     {
-        Sparkles(c, 60, 150, 680, 240, 16);
-        c.FillEllipse(400, 400, 230, 30, new Color32(90, 20, 90, 90));
-        Tower(c, 400, 395, 6, 170, 38);
+        Sparkles(c, 60, PosterSceneTop, 680, PosterSceneBottom - PosterSceneTop, 16);
+        // The stack stands on the line the button starts below.
+        c.FillEllipse(400, PosterSceneBottom, 190, 22, new Color32(90, 20, 90, 90));
+        Tower(c, 400, PosterSceneBottom, 5, 160, 34);
         // A falling block about to land.
-        Block(c, 660, 270, 120, 34, Candy[4]);
+        Block(c, 640, 214, 116, 32, Candy[4]);
     }
 
     private static void Tower(Canvas c, float x, float baseY, int blocks, float width, float height)

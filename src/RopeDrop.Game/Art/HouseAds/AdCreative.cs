@@ -1,13 +1,15 @@
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Platform.Ads;
 using RopeDrop.Game.Art.Painting;
+using RopeDrop.Platform.Ads.Views;
 
 namespace RopeDrop.Game.Art.HouseAds;
 
 /// <summary>
 /// One of the maker's other games as a house ad: its texts and the three pictures the ad
 /// networks lay out (icon, banner backdrop, full-screen poster). Texts are drawn by the network's
-/// template over the pictures, so the pictures leave room for them.
+/// template over the pictures, so the pictures leave room for them: a banner's mascot stands in
+/// the strip between its texts and its button, a poster's scene between the tagline and the button.
 /// </summary>
 public abstract class AdCreative
 {
@@ -17,6 +19,10 @@ public abstract class AdCreative
     public const int BannerHeight = 100;
     public const int PosterWidth = 800;
     public const int PosterHeight = 480;
+    /// <summary>The middle of the banner's mascot strip, in the banner picture's pixels.</summary>
+    public const float BannerMascotX = (BannerView.Width / 2 + (BannerView.MascotLeft + BannerView.MascotRight) / 2) * BannerWidth / BannerView.Width;
+    /// <summary>The poster's scene keeps between these lines: the tagline ends above, the button starts below.</summary>
+    public const float PosterSceneTop = 176, PosterSceneBottom = 354;
 
     public abstract string Key { get; }
     public abstract string Title { get; }

@@ -29,26 +29,27 @@ public sealed class AdSkyHopper : AdCreative
 
     protected override void PaintBanner(Canvas c)
     {
-        Cloud(c, 470, 70, 0.7f);
-        Cloud(c, 640, 30, 0.5f);
-        PaintBird(c, 560, 52, 26);
+        // The bird perched on its cloud, clear of the title and of the button.
+        Cloud(c, BannerMascotX, 84, 0.55f);
+        PaintBird(c, BannerMascotX - 4, 46, 26);
     }
 
     protected override void PaintPoster(Canvas c)
     {
-        c.FillCircle(690, 120, 60, new Color32(255, 244, 180, 200));
+        c.FillCircle(706, 96, 64, new Color32(255, 240, 170, 90));
+        c.FillCircle(706, 96, 44, Color32.FromHex(0xFFE27A));
         c.FillEllipse(170, 520, 320, 170, HillDark);
         c.FillEllipse(620, 540, 360, 190, Hill);
-        Cloud(c, 150, 300, 1.1f);
-        Cloud(c, 420, 230, 0.8f);
-        Cloud(c, 660, 330, 1.2f);
-        // The hop: a dotted arc from cloud to cloud.
+        Cloud(c, 170, 330, 1.0f);
+        Cloud(c, 470, 318, 0.85f);
+        Cloud(c, 680, 300, 1.0f);
+        // The hop: a dotted arc from the first cloud to the bird.
         for (var i = 0; i < 9; i++)
         {
             var t = i / 8f;
-            c.FillCircle(190 + t * 230, 265 - MathF.Sin(t * MathF.PI) * 110, 5, new Color32(255, 255, 255, 220));
+            c.FillCircle(200 + t * 220, PosterSceneBottom - 80 - MathF.Sin(t * MathF.PI) * 70, 5, new Color32(255, 255, 255, 220));
         }
-        PaintBird(c, 430, 175, 54);
+        PaintBird(c, 470, 252, 50);
     }
 
     private static void Cloud(Canvas c, float x, float y, float s)

@@ -28,26 +28,30 @@ public sealed class AdTinyRacer : AdCreative
 
     protected override void PaintBanner(Canvas c)
     {
-        c.FillRect(0, 78, c.Width, 22, Road);
-        for (var x = 420; x < c.Width; x += 70) c.FillRect(x, 87, 36, 4, new Color32(255, 230, 120));
-        SpeedLines(c, 450, 40, 3, 90);
-        Car(c, 610, 74, 0.55f);
+        // A thin road under the texts, the car in its strip between them and the button.
+        c.FillRect(0, 90, c.Width, 10, Road);
+        for (var x = 430; x < c.Width; x += 64) c.FillRect(x, 94, 30, 3, new Color32(255, 230, 120));
+        SpeedLines(c, BannerMascotX - 74, 52, 3, 34);
+        Car(c, BannerMascotX + 8, 92, 0.44f);
     }
 
     protected override void PaintPoster(Canvas c)
     {
-        c.FillCircle(400, 300, 110, new Color32(255, 214, 120, 230));
-        c.FillPolygon(new Color32(40, 30, 70), new Vector2(0, 310), new Vector2(140, 250), new Vector2(260, 300), new Vector2(420, 240), new Vector2(560, 290), new Vector2(700, 230), new Vector2(800, 280), new Vector2(800, 330), new Vector2(0, 330));
-        c.FillPolygon(Road, new Vector2(360, 320), new Vector2(440, 320), new Vector2(800, 480), new Vector2(0, 480));
+        const float horizon = 290;
+        c.FillCircle(590, horizon - 44, 60, new Color32(255, 214, 120, 230));
+        c.FillPolygon(new Color32(40, 30, 70), new Vector2(0, horizon), new Vector2(140, horizon - 50), new Vector2(260, horizon - 12), new Vector2(420, horizon - 58),
+            new Vector2(560, horizon - 18), new Vector2(700, horizon - 64), new Vector2(800, horizon - 26), new Vector2(800, horizon + 10), new Vector2(0, horizon + 10));
+        c.FillPolygon(Road, new Vector2(380, horizon), new Vector2(420, horizon), new Vector2(800, PosterHeight), new Vector2(0, PosterHeight));
         for (var i = 0; i < 5; i++)
         {
             var t = i / 5f;
-            var y = 330 + t * t * 150;
-            var w = 4 + t * 14;
-            c.FillRect(400 - w / 2, y, w, 8 + t * 20, new Color32(255, 230, 120));
+            var y = horizon + 6 + t * t * 180;
+            var w = 3 + t * 14;
+            c.FillRect(400 - w / 2, y, w, 6 + t * 20, new Color32(255, 230, 120));
         }
-        SpeedLines(c, 120, 300, 5, 170);
-        Car(c, 400, 330, 1.7f);
+        SpeedLines(c, 90, PosterSceneBottom - 70, 5, 150);
+        // The car on the road, its roof below the tagline.
+        Car(c, 400, PosterSceneBottom, 1.4f);
     }
 
     private static void SpeedLines(Canvas c, float x, float y, int count, float length)

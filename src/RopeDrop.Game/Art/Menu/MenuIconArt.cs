@@ -13,6 +13,7 @@ public static class MenuIconArt
     public const string SoundOff = "sound-off";
     public const string Winner = "btn-winner";
     public const string Privacy = "btn-privacy";
+    public const string Back = "btn-back";
     public const string Leaderboard = "btn-leaderboard";
     public const string Video = "btn-video";
     public const string Coin = "icon-coin";
@@ -31,6 +32,7 @@ public static class MenuIconArt
         sprites.Add(SoundIcon(SoundOff, on: false));
         sprites.Add(WinnerIcon());
         sprites.Add(PrivacyIcon());
+        sprites.Add(BackIcon());
         sprites.Add(LeaderboardIcon());
         sprites.Add(VideoIcon());
         sprites.Add(CoinPicture(Coin, SmallIcon));
@@ -49,6 +51,15 @@ public static class MenuIconArt
         c.Line(Mid, Top + 6, Mid, Top + 9, 6, White);
         c.FillCircle(Mid, Top + 18, 4, White);
         return c.ToSprite(Help);
+    }
+
+    /// <summary>An arrow pointing left: the panels' way back.</summary>
+    private static Sprite BackIcon()
+    {
+        var c = UiKit.RoundFace(Size, Palette.Secondary, Palette.SecondaryDark);
+        c.Line(Mid - 12, Top, Mid + 14, Top, 8, White);
+        c.FillPolygon(White, new Vector2(Mid - 20, Top), new Vector2(Mid - 3, Top - 15), new Vector2(Mid - 3, Top + 15));
+        return c.ToSprite(Back);
     }
 
     private static Sprite ShareIcon()

@@ -25,15 +25,18 @@ public static class MenuPromptArt
     public const string Burst = "reward-burst";
 
     public const int BarWidth = 320, BarHeight = 26;
+    // The exit prompt's pictures, before its 15 % enlargement: on the 800-wide layout the side
+    // buttons end 22 pixels from the window's edges, and the rate and games buttons are centred.
+    private const int SideButtonWidth = 120, RateWidth = 174, GamesWidth = 191, ButtonHeight = 56;
 
     public static void Install(SpriteLibrary sprites)
     {
         sprites.Add(ExitBackgroundPicture());
         sprites.Add(Vignette());
         sprites.Add(Heading());
-        sprites.Add(UiKit.Button(ExitButton, 130, 56, Palette.Danger, Palette.DangerDark));
+        sprites.Add(UiKit.Button(ExitButton, SideButtonWidth, ButtonHeight, Palette.Danger, Palette.DangerDark));
         sprites.Add(RatePicture());
-        sprites.Add(UiKit.Button(BackButton, 130, 56, Palette.Success, Palette.SuccessDark));
+        sprites.Add(UiKit.Button(BackButton, SideButtonWidth, ButtonHeight, Palette.Success, Palette.SuccessDark));
         sprites.Add(GamesPicture(MoreGames, download: false));
         sprites.Add(GamesPicture(DownloadGames, download: true));
 
@@ -93,19 +96,20 @@ public static class MenuPromptArt
 
     private static Sprite RatePicture()
     {
-        var c = new Canvas(180, 56);
-        c.FillRoundedRect(0, 4, 180, 52, 18, Palette.GoldDark);
-        c.FillRoundedRect(0, 0, 180, 50, 18, Palette.Gold);
-        c.FillRoundedRect(11, 3, 158, 21, 12, new Color32(255, 255, 255, 60));
+        const int w = RateWidth;
+        var c = new Canvas(w, ButtonHeight);
+        c.FillRoundedRect(0, 4, w, 52, 18, Palette.GoldDark);
+        c.FillRoundedRect(0, 0, w, 50, 18, Palette.Gold);
+        c.FillRoundedRect(11, 3, w - 22, 21, 12, new Color32(255, 255, 255, 60));
         c.Star(22, 25, 11, Color32.White);
-        c.Star(158, 25, 11, Color32.White);
+        c.Star(w - 22, 25, 11, Color32.White);
         return c.ToSprite(RateButton);
     }
 
     /// <summary>The games button: a grid of game tiles, or a download arrow; lettered on its right part.</summary>
     private static Sprite GamesPicture(string name, bool download)
     {
-        const int w = 190, h = 86;
+        const int w = GamesWidth, h = 86;
         var face = download ? Palette.Primary : Palette.Secondary;
         var lip = download ? Palette.PrimaryDark : Palette.SecondaryDark;
         var c = new Canvas(w, h);

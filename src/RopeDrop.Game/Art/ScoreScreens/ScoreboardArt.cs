@@ -27,6 +27,7 @@ public static class ScoreboardArt
     public const string ScoreBadge = "scoreboard_score_badge";
     public const string Notice = "scoreboard_notice";
     public const string Header = "scoreboard_header";
+    public const string IconMark = "scoreboard_icon_mark";
 
     // Design sizes, in design pixels, of the pictures the layouts stretch to.
     public const int KindTabWidth = 208, KindTabHeight = 60;
@@ -68,6 +69,7 @@ public static class ScoreboardArt
         yield return Box(ScoreBadge, 200, 64, Palette.Secondary, Palette.SecondaryDark);
         yield return Box(Notice, 360, 60, new Color32(255, 255, 255, 235), Color32.FromHex(0xE8D6B8));
         yield return Box(Header, StripWidth, 26, Color32.FromHex(0xF6E7CD), Color32.FromHex(0xF6E7CD));
+        yield return Mark();
 
         yield return KindTab("My_world_ranking_on", Palette.Primary, Palette.PrimaryDark, Globe);
         yield return KindTab("My_world_ranking_off", TabOff, TabOffLip, Globe);
@@ -168,6 +170,16 @@ public static class ScoreboardArt
         c.FillPolygon(Color32.White, P(24, 72), P(28, 56), P(40, 68));
         c.Line(62, 34, 66, 30, 14, Palette.Gold);
         return c.ToSprite(EditButton);
+    }
+
+    /// <summary>The ring around the chosen icon: gold, with a soft glow outside it.</summary>
+    private static Sprite Mark()
+    {
+        const int size = 66 * Crisp;
+        var c = new Canvas(size, size);
+        c.StrokeCircle(size / 2f, size / 2f, size / 2f, 5 * Crisp, Selected.WithAlpha(150));
+        c.StrokeCircle(size / 2f, size / 2f, size / 2f - 3 * Crisp, 4 * Crisp, Palette.Primary);
+        return c.ToSprite(IconMark);
     }
 
     private static Sprite Box(string name, int w, int h, Color32 face, Color32 edge)
