@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Names;
 
 namespace RopeDrop.Game.AdFront;
 
@@ -36,15 +37,15 @@ public sealed class AdCoVideoAdCalling : Behaviour
 
     public void videoOkyBtn()
     {
-        Settings.SetInt(RewardLanguages.MoneyKey, Settings.GetInt(RewardLanguages.MoneyKey) + amountForVideo);
-        homeCoinsLbl.GetRequiredComponent<UILabel>().Text = Settings.GetInt(RewardLanguages.MoneyKey).ToString();
+        Settings.SetInt(StoredKeys.Total_money, Settings.GetInt(StoredKeys.Total_money) + amountForVideo);
+        homeCoinsLbl.GetRequiredComponent<UILabel>().Text = Settings.GetInt(StoredKeys.Total_money).ToString();
         amountForVideo = 0;
         VideoAddCongoPrompt.SetActive(false);
     }
 
     public void videoOkyBtn1()
     {
-        Settings.SetInt(RewardLanguages.GemKey, Settings.GetInt(RewardLanguages.GemKey) + amountForVideo);
+        Settings.SetInt(StoredKeys.Total_gem, Settings.GetInt(StoredKeys.Total_gem) + amountForVideo);
         amountForVideo = 0;
         VideoAddCongoPrompt.SetActive(false);
     }
@@ -59,7 +60,7 @@ public sealed class AdCoVideoAdCalling : Behaviour
 
     public void VideoAddCongoPrompt_Language()
     {
-        var texts = RewardLanguages.Find(Settings.GetString(RewardLanguages.LanguageKey));
+        var texts = RewardLanguages.Find(Settings.GetString(StoredKeys.language_select));
         if (texts is null) return;
         LabelAt("videoBg/lbl_2").Text = texts.Received;
         LabelAt("videoBg/lbl").Text = texts.Title;

@@ -3,10 +3,6 @@ namespace RopeDrop.Game.AdFront;
 /// <summary>The reward prompt's texts per stored language, matched by exact text.</summary>
 public static class RewardLanguages
 {
-    public const string LanguageKey = "language_select";
-    public const string MoneyKey = "Total_money";
-    public const string GemKey = "Total_gem";
-
     public sealed record Texts(string Received, string Title, string Confirm);
 
     // The stored values "france" and "japenese" are spelled as earlier versions wrote them.

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
 
 namespace RopeDrop.Game.CommandLine;
@@ -10,8 +11,6 @@ namespace RopeDrop.Game.CommandLine;
 public static class CommandLineParser
 {
     public const int BadArguments = 2;
-
-    private static readonly string[] Modes = { "Easy", "Medium", "Hard" };
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "No window; fixed frame step; runs as fast as it can, outside work (HTTP, ad networks) in game time." };
     private static readonly Option<bool> Realtime = new("--realtime") { Description = "Headless, paced to the wall clock at --fps; answers land when they arrive." };
@@ -57,7 +56,7 @@ public static class CommandLineParser
         if (p.GetValue(Autoplay) is < 0) return "--autoplay: the number of landings must be 0 or more";
         var scene = p.GetValue(Scene);
         if (scene is null || !ScreenNames.All.Contains(scene)) return $"--scene: unknown screen '{scene}' (one of {string.Join(", ", ScreenNames.All)})";
-        if (p.GetValue(Mode) is { } mode && !Modes.Contains(mode)) return $"--mode: unknown mode '{mode}' (Easy, Medium or Hard)";
+        if (p.GetValue(Mode) is { } mode && !GameModes.All.Contains(mode)) return $"--mode: unknown mode '{mode}' (Easy, Medium or Hard)";
         if (p.GetValue(Script) is { Exists: false } script) return $"--script: no such file '{script.FullName}'";
         if (p.GetValue(Replay) is { Exists: false } replay) return $"--replay: no such file '{replay.FullName}'";
         foreach (var option in new[] { ScoreServer, AdServer })

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Text;
 using RopeDrop.Engine.Physics;
+using RopeDrop.Game.Names;
 using RopeDrop.Server.Replays;
 
 namespace RopeDrop.Game.Replays;
@@ -22,7 +23,6 @@ public static class ReplayFormat
     private const int MaxPayloadBytes = 1 << 20;  // after inflating
     private const float MaxCoordinate = 1000f;    // world units
     private const int MaxModeBytes = 16;
-    public static readonly IReadOnlyList<string> Modes = ["Easy", "Medium", "Hard"];
     /// <summary>For the game's own files, not a stranger's: no bound on steps or game time.</summary>
     public static readonly ReplayLimits OwnFiles = new(int.MaxValue, double.MaxValue);
 
@@ -96,8 +96,8 @@ public static class ReplayFormat
         var seed = r.ReadInt32();
         var modeLength = r.BaseStream.Position;
         var mode = r.ReadString();
-        if (r.BaseStream.Position - modeLength > MaxModeBytes + 1 || !Modes.Contains(mode))
-            throw new ReplayFormatException($"the replay's mode is not one of {string.Join(", ", Modes)}");
+        if (r.BaseStream.Position - modeLength > MaxModeBytes + 1 || !GameModes.All.Contains(mode))
+            throw new ReplayFormatException($"the replay's mode is not one of {string.Join(", ", GameModes.All)}");
         var score = r.ReadInt32();
         if (score < 0) throw new ReplayFormatException("the replay's score is below 0");
         var flags = r.ReadByte();

@@ -1,5 +1,6 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Shell;
 
 namespace RopeDrop.Game.Replays;
@@ -27,7 +28,7 @@ public sealed class ReplayRecorder : Behaviour
     protected override void Awake()
     {
         _shelf = Runtime.Services.Find<ReplayShelf>();
-        if (_shelf is not { Recording: true } || !ReplayFormat.Modes.Contains(MainMenu.str_Mode))
+        if (_shelf is not { Recording: true } || !GameModes.All.Contains(MainMenu.str_Mode))
         {
             _shelf = null;
             return;

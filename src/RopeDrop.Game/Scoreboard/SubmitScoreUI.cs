@@ -4,6 +4,7 @@ using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Replays;
 using RopeDrop.Game.Screens;
 
@@ -18,8 +19,6 @@ namespace RopeDrop.Game.Scoreboard;
 /// </summary>
 public sealed class SubmitScoreUI : Behaviour
 {
-    public const string NameKey = "NameId";
-    public const string ScoreKey = "ScoreId";
     public const string SubmittingText = "Submitting Score...";
     public const string SucceededText = "Submit Score Successfully!!!";
     public const string FailedText = "Please try after sometime...";
@@ -57,10 +56,10 @@ public sealed class SubmitScoreUI : Behaviour
 
     protected override void Start()
     {
-        if (Settings.HasKey(NameKey)) NameId = Settings.GetString(NameKey);
-        else Settings.SetString(NameKey, NameId);
-        if (Settings.HasKey(ScoreKey)) ScoreId = Settings.GetString(ScoreKey);
-        else Settings.SetString(ScoreKey, ScoreId);
+        if (Settings.HasKey(StoredKeys.NameId)) NameId = Settings.GetString(StoredKeys.NameId);
+        else Settings.SetString(StoredKeys.NameId, NameId);
+        if (Settings.HasKey(StoredKeys.ScoreId)) ScoreId = Settings.GetString(StoredKeys.ScoreId);
+        else Settings.SetString(StoredKeys.ScoreId, ScoreId);
         DeviceUniqueID = SystemInfo.DeviceUniqueIdentifier;
 
         NameSprite = Lookup("NameSprite");
@@ -130,8 +129,8 @@ public sealed class SubmitScoreUI : Behaviour
         var name = PlayerName.Clean(NameId);
         NameId = name.Length > 0 ? name : PlayerName.Unset;
         // Stored whatever follows, so a refused submission still remembers what was shown.
-        Settings.SetString(NameKey, NameId);
-        Settings.SetString(ScoreKey, ScoreId);
+        Settings.SetString(StoredKeys.NameId, NameId);
+        Settings.SetString(StoredKeys.ScoreId, ScoreId);
         if (ScoreId == RefusedScore) return;
         if (name.Length == 0)
         {

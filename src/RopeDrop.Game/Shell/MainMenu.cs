@@ -4,7 +4,9 @@ using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
+using RopeDrop.Platform.HostActivity;
 
 namespace RopeDrop.Game.Shell;
 
@@ -16,10 +18,6 @@ namespace RopeDrop.Game.Shell;
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
-    public const string ScoreKey = "Score";
-    public const string SoundKey = "Sound";
-    public const string ScoreIdKey = "ScoreId";
-    public const string LeaderboardName = "Best Score";
     public const string SoundOnSprite = "sound-on";
     public const string SoundOffSprite = "sound-off";
     public const string PlayerSprite1 = "green-1";
@@ -34,7 +32,7 @@ public sealed class MainMenu : Behaviour
     public GameObject obj_Sound = null!;
     public GameObject obj_Tutorial = null!;
     public GameObject PrivacyPolicy_Prompt = null!;
-    /// <summary>Difficulty mode: "Easy", "Medium" or "Hard"; compared by exact text.</summary>
+    /// <summary>Difficulty mode: one of <see cref="GameModes"/>; compared by exact text.</summary>
     public static string str_Mode = "";
     /// <summary>"GameOver" from the end of a game to the menu's next frame.</summary>
     public static string str_GameState = "";
@@ -48,7 +46,7 @@ public sealed class MainMenu : Behaviour
 
     protected override void Start()
     {
-        High_Score = Settings.GetInt(ScoreKey);
+        High_Score = Settings.GetInt(StoredKeys.Score);
         obj_Home.SetActive(true);
         obj_GameOver.SetActive(false);
         obj_ModeScreen.SetActive(false);
@@ -57,7 +55,7 @@ public sealed class MainMenu : Behaviour
         PrivacyPolicy_Prompt.SetActive(false);
         StartRoutine(nameof(PlayerAnim), PlayerAnim());
         // With nothing stored sound plays, so the switch shows "on" and its first press mutes.
-        _IsSound = !Settings.HasKey(SoundKey) || Settings.GetInt(SoundKey) != 0;
+        _IsSound = !Settings.HasKey(StoredKeys.Sound) || Settings.GetInt(StoredKeys.Sound) != 0;
         ShowSoundSwitch();
         Music?.Play();
         AdEngine._instance?.UnHideAds();
@@ -68,9 +66,9 @@ public sealed class MainMenu : Behaviour
 
     public void LeaderBoard_Submit_Score(int score)
     {
-        Settings.SetInt(ScoreIdKey, score);
+        Settings.SetInt(StoredKeys.ScoreId, score);
         is_login = HostActivity.isLogin();
-        if (is_login) HostActivity.submitScoreOnGBoard(High_Score, LeaderboardName);
+        if (is_login) HostActivity.submitScoreOnGBoard(High_Score, GameBoards.BestScore);
     }
 
     public IEnumerator<Wait> PlayerAnim()
@@ -143,7 +141,7 @@ public sealed class MainMenu : Behaviour
     private void ShowGameOverScores()
     {
         if (obj_GameOver.Find("lbl_Score")?.GetComponent<UILabel>() is { } score) score.Text = PlayerScript.int_Score.ToString();
-        if (obj_GameOver.Find("lbl_Best")?.GetComponent<UILabel>() is { } best) best.Text = "Best " + Settings.GetInt(ScoreKey);
+        if (obj_GameOver.Find("lbl_Best")?.GetComponent<UILabel>() is { } best) best.Text = "Best " + Settings.GetInt(StoredKeys.Score);
     }
 
     public void btn_Play()
@@ -152,9 +150,9 @@ public sealed class MainMenu : Behaviour
         obj_ModeScreen.SetActive(true);
     }
 
-    public void btn_Easy() => ChooseMode("Easy");
-    public void btn_Medium() => ChooseMode("Medium");
-    public void btn_Hard() => ChooseMode("Hard");
+    public void btn_Easy() => ChooseMode(GameModes.Easy);
+    public void btn_Medium() => ChooseMode(GameModes.Medium);
+    public void btn_Hard() => ChooseMode(GameModes.Hard);
 
     private void ChooseMode(string mode)
     {
@@ -179,7 +177,7 @@ public sealed class MainMenu : Behaviour
     {
         _IsSound = !_IsSound;
         ShowSoundSwitch();
-        Settings.SetInt(SoundKey, _IsSound ? 1 : 0);
+        Settings.SetInt(StoredKeys.Sound, _IsSound ? 1 : 0);
     }
 
     // What the button shows is what plays.

@@ -3,6 +3,7 @@ using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Gui;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
 
 namespace RopeDrop.Game.Shell;
@@ -17,8 +18,6 @@ public sealed class veltro_engine : Behaviour
 {
     public const string SkinResource = "New GUISkin";
     public const string GameNumber = "1131";
-    public const string PrivacyKey = "isPrivacyAccepted";
-    public const string MusicKey = "muzic";
     public const float SplashSeconds = 1f;
 
     // The exit prompt is laid out for this screen size and scaled to the window.
@@ -52,7 +51,7 @@ public sealed class veltro_engine : Behaviour
     {
         Runtime.KeepAcrossLoads(GameObject);
         PrivacyPolicy_Prompt.SetActive(false);
-        if (!Settings.HasKey(PrivacyKey)) Settings.SetInt(PrivacyKey, 0);
+        if (!Settings.HasKey(StoredKeys.isPrivacyAccepted)) Settings.SetInt(StoredKeys.isPrivacyAccepted, 0);
     }
 
     protected override void Start()
@@ -61,7 +60,7 @@ public sealed class veltro_engine : Behaviour
         ads_skin = Runtime.Resources.Load<GuiSkin>(SkinResource);
         AppID = GameNumber;
         AdEngine._instance?.HideAds();
-        if (Settings.GetInt(PrivacyKey) == 1)
+        if (Settings.GetInt(StoredKeys.isPrivacyAccepted) == 1)
         {
             Screens.Load(ScreenNames.Menu);
             AskSignIn();
@@ -83,7 +82,7 @@ public sealed class veltro_engine : Behaviour
 
     public void Privacy_Accept_Btn()
     {
-        Settings.SetInt(PrivacyKey, 1);
+        Settings.SetInt(StoredKeys.isPrivacyAccepted, 1);
         PrivacyPolicy_Prompt.SetActive(false);
         AdEngine._instance?.UnHideAds();
         Screens.Load(ScreenNames.Menu);
@@ -93,8 +92,8 @@ public sealed class veltro_engine : Behaviour
     protected override void Update()
     {
         SwipeTexture();
-        if (!Settings.HasKey(MusicKey)) return;
-        var on = Settings.GetInt(MusicKey) != 0;
+        if (!Settings.HasKey(StoredKeys.muzic)) return;
+        var on = Settings.GetInt(StoredKeys.muzic) != 0;
         _CheckSound = on ? 1 : 0;
         var music = GameObject.GetComponent<Engine.Audio.AudioSource>();
         if (music is not null) music.Volume = on ? 1 : 0;

@@ -216,7 +216,7 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
         const int rows = GameServicesStore.RowsKept;
         _leaderboard = OverlayWidgets.Modal(GameObject, "LeaderboardView", BoardCard, ViewDepth);
         var d = ViewDepth + 3;
-        OverlayWidgets.Label(_leaderboard, "LeaderboardTitle", Centre + new Vector2(0, BoardTitleY), new Vector2(400, 34), "Best Score", 26, OverlayWidgets.Ink, d);
+        OverlayWidgets.Label(_leaderboard, "LeaderboardTitle", Centre + new Vector2(0, BoardTitleY), new Vector2(400, 34), GameBoards.BestScore, 26, OverlayWidgets.Ink, d);
         OverlayWidgets.Label(_leaderboard, "LeaderboardSubtitle", Centre + new Vector2(0, BoardSubtitleY), new Vector2(400, 20), "Leaderboard · scores on this computer", 14,
             OverlayWidgets.InkSoft, d);
         // Every row is a stripe of its own, shaded on every other one, and shows only when it holds a score.

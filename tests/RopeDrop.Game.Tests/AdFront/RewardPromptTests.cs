@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Shell;
 using RopeDrop.Game.Tests.Support;
@@ -34,7 +35,7 @@ public class RewardPromptTests
     {
         using var h = ShellFixture.Menu(before: g =>
         {
-            if (language is not null) g.Runtime.Settings.SetString(RewardLanguages.LanguageKey, language);
+            if (language is not null) g.Runtime.Settings.SetString(StoredKeys.language_select, language);
         });
         Assert.False(h.IsShown(nameof(AdCoVideoAdCalling.VideoAddCongoPrompt)));
         Reward(h);
@@ -51,15 +52,15 @@ public class RewardPromptTests
         Reward(h);
         Reward(h); // a second reward before confirming sets the amount again
         h.Click(nameof(AdCoVideoAdCalling.videoOkyBtn));
-        Assert.Equal(1, h.Runtime.Settings.GetInt(RewardLanguages.MoneyKey));
+        Assert.Equal(1, h.Runtime.Settings.GetInt(StoredKeys.Total_money));
         Assert.Equal("1", h.LabelText("homeCoinsLbl"));
         Assert.False(h.IsShown(nameof(AdCoVideoAdCalling.VideoAddCongoPrompt)));
         Assert.Equal(0, h.Behaviour<AdCoVideoAdCalling>().amountForVideo);
 
         Reward(h);
         h.Click(nameof(AdCoVideoAdCalling.videoOkyBtn1));
-        Assert.Equal(1, h.Runtime.Settings.GetInt(RewardLanguages.GemKey));
-        Assert.Equal(1, h.Runtime.Settings.GetInt(RewardLanguages.MoneyKey));
+        Assert.Equal(1, h.Runtime.Settings.GetInt(StoredKeys.Total_gem));
+        Assert.Equal(1, h.Runtime.Settings.GetInt(StoredKeys.Total_money));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Names;
 using RopeDrop.Platform.Ads.AudienceNetwork;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
@@ -167,7 +168,7 @@ public sealed class BannerTests
     [Fact]
     public void A_returning_players_menu_shows_the_bottom_banner_on_every_visit()
     {
-        using var game = new AdGame("", FixedAnswerServer.WithLists("3", "~1", ""), beforeStart: h => h.Runtime.Settings.SetInt(veltro_engine.PrivacyKey, 1));
+        using var game = new AdGame("", FixedAnswerServer.WithLists("3", "~1", ""), beforeStart: h => h.Runtime.Settings.SetInt(StoredKeys.isPrivacyAccepted, 1));
         game.Harness.Runtime.Screens.Load(ScreenNames.Launch);
         game.Harness.Frames(2);
         Tests.Shell.ShellFixture.DeclineSignIn(game.Harness);

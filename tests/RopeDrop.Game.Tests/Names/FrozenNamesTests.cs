@@ -1,6 +1,8 @@
+using System.Reflection;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Widgets;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Tests.Support;
 
 namespace RopeDrop.Game.Tests.Names;
@@ -37,6 +39,21 @@ public sealed class FrozenNamesTests
         using var game = new GameHarness().Start("Menu");
         var present = new ProcessStatics(typeof(RopeDropGame).Assembly).Current().Select(s => s.Name).ToHashSet();
         Assert.Empty(FrozenStatics.Except(present));
+    }
+
+    /// <summary>The texts of the shared name classes: stored keys (as docs/data-folder.md lists them) and modes.</summary>
+    public static TheoryData<Type, string[]> SharedNames => new()
+    {
+        { typeof(StoredKeys), ["isPrivacyAccepted", "language_select", "muzic", "NameId", "Score", "ScoreId", "Sound", "Total_gem", "Total_money"] },
+        { typeof(GameModes), ["Easy", "Hard", "Medium"] },
+    };
+
+    [Theory, MemberData(nameof(SharedNames))]
+    public void Every_shared_name_keeps_its_text(Type holder, string[] frozen)
+    {
+        var texts = holder.GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
+        Assert.Equal(frozen.Order(StringComparer.Ordinal), texts.Order(StringComparer.Ordinal));
     }
 
     private static readonly string[] FrozenStatics =

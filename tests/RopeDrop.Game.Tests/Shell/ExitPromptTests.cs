@@ -1,6 +1,7 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Services;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Shell;
 using RopeDrop.Game.Tests.Support;
 using RopeDrop.Game.Art.Menu;
@@ -171,7 +172,7 @@ public class ExitPromptTests
     public void Without_the_skin_resource_the_prompt_uses_the_default_skin()
     {
         using var h = new GameHarness();
-        h.Runtime.Settings.SetInt(veltro_engine.PrivacyKey, 1);
+        h.Runtime.Settings.SetInt(StoredKeys.isPrivacyAccepted, 1);
         RopeDropGame.Install(h.Runtime, h.Config);
         h.Runtime.Resources.Register(veltro_engine.SkinResource, new object());
         h.Runtime.LoadScreenNow(Screens.ScreenNames.Launch);

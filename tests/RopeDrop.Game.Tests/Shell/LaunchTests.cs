@@ -1,5 +1,6 @@
 using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Widgets;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
 
@@ -18,13 +19,13 @@ public class LaunchTests
         h.Wait(2);
         Assert.Equal(ScreenNames.Launch, h.Screen);
         Assert.True(h.Behaviour<veltro_engine>().PrivacyPolicy_Prompt.ActiveSelf);
-        Assert.Equal(stored ?? 0, h.Runtime.Settings.GetInt(veltro_engine.PrivacyKey));
-        Assert.True(h.Runtime.Settings.HasKey(veltro_engine.PrivacyKey));
+        Assert.Equal(stored ?? 0, h.Runtime.Settings.GetInt(StoredKeys.isPrivacyAccepted));
+        Assert.True(h.Runtime.Settings.HasKey(StoredKeys.isPrivacyAccepted));
 
         h.Click(nameof(veltro_engine.Privacy_Accept_Btn));
         ShellFixture.DeclineSignIn(h);
         Assert.Equal(ScreenNames.Menu, h.Screen);
-        Assert.Equal(1, h.Runtime.Settings.GetInt(veltro_engine.PrivacyKey));
+        Assert.Equal(1, h.Runtime.Settings.GetInt(StoredKeys.isPrivacyAccepted));
         Assert.False(h.Behaviour<veltro_engine>().PrivacyPolicy_Prompt.ActiveSelf);
     }
 
@@ -124,7 +125,7 @@ public class LaunchTests
         using var h = ShellFixture.Launch(1);
         var music = h.Object(nameof(veltro_engine)).GetRequiredComponent<AudioSource>();
         music.Volume = before;
-        if (muzic is { } value) h.Runtime.Settings.SetInt(veltro_engine.MusicKey, value);
+        if (muzic is { } value) h.Runtime.Settings.SetInt(StoredKeys.muzic, value);
         h.Frames(1);
         Assert.Equal(after, music.Volume);
         Assert.Equal(check, veltro_engine._CheckSound);
@@ -136,6 +137,6 @@ public class LaunchTests
         using var h = ShellFixture.Menu();
         h.Click(nameof(MainMenu.btn_Sound));
         h.Click(nameof(MainMenu.btn_Sound));
-        Assert.False(h.Runtime.Settings.HasKey(veltro_engine.MusicKey));
+        Assert.False(h.Runtime.Settings.HasKey(StoredKeys.muzic));
     }
 }

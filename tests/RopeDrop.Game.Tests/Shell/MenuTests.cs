@@ -4,6 +4,7 @@ using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
 using RopeDrop.Game.Tests.AdFront;
@@ -255,7 +256,7 @@ public class MenuTests
     [Fact]
     public void The_game_over_hand_over_is_cleared_and_shows_the_scores()
     {
-        using var h = ShellFixture.Menu(before: g => g.Runtime.Settings.SetInt(MainMenu.ScoreKey, 120));
+        using var h = ShellFixture.Menu(before: g => g.Runtime.Settings.SetInt(StoredKeys.Score, 120));
         PlayerScript.int_Score = 40;
         Play(h, "gameover");
         Assert.Equal("", MainMenu.str_GameState);
@@ -285,12 +286,12 @@ public class MenuTests
         var menu = h.Behaviour<MainMenu>();
         var music = menu.GameObject.GetRequiredComponent<AudioSource>();
         var button = h.Object(nameof(MainMenu.btn_Sound)).GetRequiredComponent<UIButton>();
-        Assert.False(h.Runtime.Settings.HasKey(MainMenu.SoundKey));
+        Assert.False(h.Runtime.Settings.HasKey(StoredKeys.Sound));
         Assert.Equal((true, MainMenu.SoundOnSprite, 1f), (menu._IsSound, button.NormalSprite, music.Volume));
         h.Click(nameof(MainMenu.btn_Sound));
-        Assert.Equal((0, MainMenu.SoundOffSprite, 0f), (h.Runtime.Settings.GetInt(MainMenu.SoundKey), button.NormalSprite, music.Volume));
+        Assert.Equal((0, MainMenu.SoundOffSprite, 0f), (h.Runtime.Settings.GetInt(StoredKeys.Sound), button.NormalSprite, music.Volume));
         h.Click(nameof(MainMenu.btn_Sound));
-        Assert.Equal((1, MainMenu.SoundOnSprite, 1f), (h.Runtime.Settings.GetInt(MainMenu.SoundKey), button.NormalSprite, music.Volume));
+        Assert.Equal((1, MainMenu.SoundOnSprite, 1f), (h.Runtime.Settings.GetInt(StoredKeys.Sound), button.NormalSprite, music.Volume));
     }
 
     [Theory]
@@ -299,7 +300,7 @@ public class MenuTests
     [InlineData(5, MainMenu.SoundOnSprite, true, 1f)]
     public void A_stored_sound_switch_sets_the_button_at_the_start(int stored, string sprite, bool on, float volume)
     {
-        using var h = ShellFixture.Menu(before: g => g.Runtime.Settings.SetInt(MainMenu.SoundKey, stored));
+        using var h = ShellFixture.Menu(before: g => g.Runtime.Settings.SetInt(StoredKeys.Sound, stored));
         var menu = h.Behaviour<MainMenu>();
         Assert.Equal(sprite, h.Object(nameof(MainMenu.btn_Sound)).GetRequiredComponent<UIButton>().NormalSprite);
         Assert.Equal(on, menu._IsSound);
@@ -326,28 +327,28 @@ public class MenuTests
     {
         using var h = ShellFixture.Menu(signedIn: true, before: g =>
         {
-            if (stored is { } s) g.Runtime.Settings.SetInt(MainMenu.ScoreKey, s);
-            g.Runtime.Settings.SetString(MainMenu.ScoreIdKey, "1000");
+            if (stored is { } s) g.Runtime.Settings.SetInt(StoredKeys.Score, s);
+            g.Runtime.Settings.SetString(StoredKeys.ScoreId, "1000");
         });
         Assert.Equal(passed, h.Behaviour<MainMenu>().High_Score);
-        Assert.Contains(new ScoreEntry("Tester", passed), ShellFixture.Activity.Store.Board(MainMenu.LeaderboardName));
+        Assert.Contains(new ScoreEntry("Tester", passed), ShellFixture.Activity.Store.Board(GameBoards.BestScore));
         // written as a whole number, whatever it held
-        Assert.Equal("", h.Runtime.Settings.GetString(MainMenu.ScoreIdKey));
-        Assert.Equal(passed, h.Runtime.Settings.GetInt(MainMenu.ScoreIdKey));
+        Assert.Equal("", h.Runtime.Settings.GetString(StoredKeys.ScoreId));
+        Assert.Equal(passed, h.Runtime.Settings.GetInt(StoredKeys.ScoreId));
 
         // a later game raised the best score: the next menu start passes it again
-        h.Runtime.Settings.SetInt(MainMenu.ScoreKey, passed + 70);
+        h.Runtime.Settings.SetInt(StoredKeys.Score, passed + 70);
         h.Runtime.Screens.Load(ScreenNames.Menu);
         h.Frames(2);
-        Assert.Contains(new ScoreEntry("Tester", passed + 70), ShellFixture.Activity.Store.Board(MainMenu.LeaderboardName));
+        Assert.Contains(new ScoreEntry("Tester", passed + 70), ShellFixture.Activity.Store.Board(GameBoards.BestScore));
     }
 
     [Fact]
     public void Signed_out_the_menu_passes_nothing()
     {
-        using var h = ShellFixture.Menu(before: g => g.Runtime.Settings.SetInt(MainMenu.ScoreKey, 90));
-        Assert.Empty(ShellFixture.Activity.Store.Board(MainMenu.LeaderboardName));
-        Assert.Equal(90, h.Runtime.Settings.GetInt(MainMenu.ScoreIdKey));
+        using var h = ShellFixture.Menu(before: g => g.Runtime.Settings.SetInt(StoredKeys.Score, 90));
+        Assert.Empty(ShellFixture.Activity.Store.Board(GameBoards.BestScore));
+        Assert.Equal(90, h.Runtime.Settings.GetInt(StoredKeys.ScoreId));
     }
 
     [Fact]

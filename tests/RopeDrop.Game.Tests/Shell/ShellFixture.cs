@@ -1,4 +1,5 @@
 using RopeDrop.Engine.Diagnostics;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
 using RopeDrop.Game.Tests.Support;
@@ -13,7 +14,7 @@ public static class ShellFixture
     public static GameHarness Launch(int? consent, bool signedIn = false, Action<GameHarness>? before = null)
     {
         var h = new GameHarness();
-        if (consent is { } value) h.Runtime.Settings.SetInt(veltro_engine.PrivacyKey, value);
+        if (consent is { } value) h.Runtime.Settings.SetInt(StoredKeys.isPrivacyAccepted, value);
         if (signedIn) SignIn(h);
         before?.Invoke(h);
         return h.Start(ScreenNames.Launch);

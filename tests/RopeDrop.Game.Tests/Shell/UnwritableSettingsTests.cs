@@ -1,5 +1,6 @@
 using RopeDrop.Engine.Storage;
 using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
 using RopeDrop.Game.Tests.Gameplay;
@@ -30,8 +31,8 @@ public sealed class UnwritableSettingsTests
         ShellFixture.DeclineSignIn(h);
 
         Assert.Equal(ScreenNames.Menu, h.Screen);
-        Assert.Equal(1, h.Runtime.Settings.GetInt(veltro_engine.PrivacyKey));
-        Assert.False(Reread(h).HasKey(veltro_engine.PrivacyKey));
+        Assert.Equal(1, h.Runtime.Settings.GetInt(StoredKeys.isPrivacyAccepted));
+        Assert.False(Reread(h).HasKey(StoredKeys.isPrivacyAccepted));
         Assert.Single(h.Runtime.Log.Lines, l => l.Contains("could not write settings.json"));
 
         Directory.Delete(Blocker(h));
@@ -42,7 +43,7 @@ public sealed class UnwritableSettingsTests
         h.Frames(1);
 
         Assert.Equal(ScreenNames.Menu, h.Screen);
-        Assert.Equal(1, Reread(h).GetInt(veltro_engine.PrivacyKey));
+        Assert.Equal(1, Reread(h).GetInt(StoredKeys.isPrivacyAccepted));
     }
 
     [Fact]
