@@ -5,7 +5,10 @@ using RopeDrop.Game.Names;
 
 namespace RopeDrop.Game.AdFront;
 
-/// <summary>The rewarded-video button and the reward prompt of a screen.</summary>
+/// <summary>
+/// The rewarded-video button and the reward prompt of a screen.
+/// The class name is frozen: the dump and other parts read it (docs/names.md).
+/// </summary>
 public sealed class AdCoVideoAdCalling : Behaviour
 {
     // The one screen name on which a reward is worth more.
