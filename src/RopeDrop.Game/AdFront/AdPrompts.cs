@@ -30,12 +30,7 @@ public static class AdPrompts
 
     private static GameObject BuildLoading(GameObject root)
     {
-        var prompt = MenuWidgets.Group(root, nameof(AdLoading.LoadingPrompt), 0, 0);
-        MenuWidgets.Shade(prompt, "Shade", new Color32(40, 30, 60, 140), Depth);
-        var card = MenuWidgets.Group(prompt, "Card", 400, 240);
-        MenuWidgets.PictureOn(card, MenuArt.PanelMedium, 480, 330, Depth + 1);
-        MenuWidgets.Picture(card, "Icon", MenuPromptArt.Film, 0, -82, 64, 64, Depth + 2);
-        MenuWidgets.Title(card, "Title", MenuTexts.LoadingVideo, 0, -20, 400, 32, Depth + 2);
+        var (prompt, card) = CardPrompt(root, nameof(AdLoading.LoadingPrompt), MenuPromptArt.Film, -82, MenuTexts.LoadingVideo, -20, 32);
         AddBar(prompt, card, 0, 44, Palette.Ink);
         prompt.SetActive(false);
         return prompt;
@@ -57,17 +52,24 @@ public static class AdPrompts
 
     private static GameObject BuildSorry(GameObject root, AdLoading switcher)
     {
-        var prompt = MenuWidgets.Group(root, nameof(AdLoading.SorryPrompt), 0, 0);
-        MenuWidgets.Shade(prompt, "Shade", new Color32(40, 30, 60, 140), Depth);
-        var card = MenuWidgets.Group(prompt, "Card", 400, 240);
-        MenuWidgets.PictureOn(card, MenuArt.PanelMedium, 480, 330, Depth + 1);
-        MenuWidgets.Picture(card, "Icon", MenuPromptArt.Sad, 0, -92, 64, 64, Depth + 2);
-        MenuWidgets.Title(card, "Title", MenuTexts.SorryTitle, 0, -38, 400, 34, Depth + 2);
+        var (prompt, card) = CardPrompt(root, nameof(AdLoading.SorryPrompt), MenuPromptArt.Sad, -92, MenuTexts.SorryTitle, -38, 34);
         MenuWidgets.Label(card, "Text", MenuTexts.SorryText, 0, 14, 380, 56, 19, Palette.InkSoft, Depth + 2, wrap: true);
         MenuWidgets.Default(MenuWidgets.Button(card, nameof(AdLoading.SorryOk), MenuArt.ButtonGreen, 0, 96, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
             switcher, nameof(AdLoading.SorryOk), Depth + 2, MenuTexts.Ok, 28));
         prompt.SetActive(false);
         return prompt;
+    }
+
+    /// <summary>A prompt that dims the screen under a centred card with an icon and a title; the caller fills the card.</summary>
+    private static (GameObject Prompt, GameObject Card) CardPrompt(GameObject root, string name, string icon, float iconY, string title, float titleY, float titleSize)
+    {
+        var prompt = MenuWidgets.Group(root, name, 0, 0);
+        MenuWidgets.Shade(prompt, "Shade", new Color32(40, 30, 60, 140), Depth);
+        var card = MenuWidgets.Group(prompt, "Card", 400, 240);
+        MenuWidgets.PictureOn(card, MenuArt.PanelMedium, 480, 330, Depth + 1);
+        MenuWidgets.Picture(card, "Icon", icon, 0, iconY, 64, 64, Depth + 2);
+        MenuWidgets.Title(card, "Title", title, 0, titleY, 400, titleSize, Depth + 2);
+        return (prompt, card);
     }
 
     /// <summary>The 15-second bar with its percentage; it closes the prompt it sits on when it runs out.</summary>
