@@ -1,0 +1,110 @@
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Options;
+using RopeDrop.Server.Options;
+using RopeDrop.Server.Scores;
+using RopeDrop.Server.Storage;
+
+namespace RopeDrop.Server.WebPage;
+
+/// <summary>
+/// The leaderboard pages per game, kept in memory. A game's tables are built on its first request; after that,
+/// for a minute, every request is answered from memory without asking the store. Then the next request asks the
+/// store for the game's version counter and rebuilds the tables only when it moved; a new server-zone day
+/// rebuilds at once. One refresh per game at a time: while it runs, other requests get the previous tables of
+/// the same day. Each page is written once per build, on its first request.
+/// </summary>
+public sealed class LeaderboardPageCache
+{
+    /// <summary>How long built tables are served before the store is asked again.</summary>
+    public static readonly TimeSpan RefreshInterval = TimeSpan.FromMinutes(1);
+
+    // Pages past this are written on every request rather than kept: deep pages are rare, memory is not free.
+    private const int KeptPages = 20;
+
+    private sealed record Built(long Version, DateTimeOffset CheckedAt, PageStandings Standings, ConcurrentDictionary<int, byte[]> Pages);
+
+    private sealed class Entry
+    {
+        public readonly SemaphoreSlim Gate = new(1, 1);
+        public volatile Built? Current;
+    }
+
+    private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly IScoreStore _store;
+    private readonly ServerCalendar _calendar;
+    private readonly TimeProvider _clock;
+    private readonly PageStandingsBuilder _builder;
+    private readonly LeaderboardPageHtml _html;
+    private long _builds;
+
+    public LeaderboardPageCache(
+        IScoreStore store, ServerCalendar calendar, TimeProvider clock,
+        IOptions<ScoreOptions> scores, IOptions<ServerOptions> server)
+    {
+        _store = store;
+        _calendar = calendar;
+        _clock = clock;
+        _builder = new PageStandingsBuilder(calendar);
+        _html = new LeaderboardPageHtml(Art, server.Value.RoutePrefix, scores.Value.TimeZone);
+        KnownGameIds = scores.Value.GameIds;
+    }
+
+    public IReadOnlyList<string> KnownGameIds { get; }
+
+    internal PageArt Art { get; } = new();
+
+    /// <summary>How many times a game's tables were built from the store since start.</summary>
+    public long Builds => Interlocked.Read(ref _builds);
+
+    /// <summary>Page <paramref name="page"/> of the game's board as UTF-8 HTML; null when the board has fewer pages.</summary>
+    public async Task<byte[]?> GetPageAsync(string gameId, int page, CancellationToken cancellationToken)
+    {
+        var built = await CurrentAsync(gameId, cancellationToken);
+        if (page > built.Standings.PageCount)
+            return null;
+        if (page > KeptPages)
+            return _html.Render(built.Standings, page);
+        return built.Pages.GetOrAdd(page, p => _html.Render(built.Standings, p));
+    }
+
+    private async Task<Built> CurrentAsync(string gameId, CancellationToken cancellationToken)
+    {
+        var entry = _entries.GetOrAdd(gameId, _ => new Entry());
+        var now = _clock.GetUtcNow();
+        var today = _calendar.Today;
+        if (entry.Current is { } current && current.Standings.Today == today)
+        {
+            if (now - current.CheckedAt < RefreshInterval)
+                return current;
+            if (!await entry.Gate.WaitAsync(0, cancellationToken))
+                return current;
+        }
+        else
+        {
+            await entry.Gate.WaitAsync(cancellationToken);
+        }
+        try
+        {
+            return entry.Current = await RefreshAsync(gameId, entry.Current, now, today, cancellationToken);
+        }
+        finally
+        {
+            entry.Gate.Release();
+        }
+    }
+
+    private async Task<Built> RefreshAsync(string gameId, Built? previous, DateTimeOffset now, DateOnly today, CancellationToken cancellationToken)
+    {
+        if (previous is not null && previous.Standings.Today == today)
+        {
+            if (now - previous.CheckedAt < RefreshInterval)
+                return previous;   // refreshed by the request this one queued behind
+            if (await _store.ReadVersionAsync(gameId, cancellationToken) == previous.Version)
+                return previous with { CheckedAt = now };
+        }
+        var since = _calendar.StartUtc(PageStandingsBuilder.EarliestDay(today));
+        var window = await _store.ReadWindowAsync(gameId, since, cancellationToken);
+        Interlocked.Increment(ref _builds);
+        return new Built(window.Version, now, _builder.Build(gameId, window.Submissions, today), new ConcurrentDictionary<int, byte[]>());
+    }
+}
