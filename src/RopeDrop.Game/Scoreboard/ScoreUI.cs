@@ -28,6 +28,7 @@ public sealed class ScoreUI : Behaviour
     public const string TodayOn = "today_selected", TodayOff = "today_unselected";
     public const string WeekOn = "week_selected", WeekOff = "week_unselected";
     public const string MonthOn = "month_selected", MonthOff = "month_unselected";
+    public const string WebLinkText = "Open on the web";
 
     // Table tuning: rows drawn at most, the loading animation's step, the world ranking's
     // window shown from five places above a player ranked below the first ten.
@@ -126,6 +127,10 @@ public sealed class ScoreUI : Behaviour
         Screens.Load(ScreenNames.Menu);
         AdEngine._instance?.UnHideAds();
     }
+
+    /// <summary>Opens the score server's page of the same tables in the player's browser.</summary>
+    public void OpenOnTheWeb() =>
+        Runtime.Browser.Open(ScoreServer.WebPageAddress(Runtime.Services.Get<GameConfig>().ScoreServerBase));
 
     // ------------------------------------------------------------------ the download
 

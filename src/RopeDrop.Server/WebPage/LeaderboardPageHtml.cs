@@ -29,8 +29,8 @@ internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, strin
             Table(html, table, page, standings.Today);
         html.Markup("</main>");
         Pager(html, standings, page);
-        html.Markup("<footer><p>Days run from midnight to midnight, ").Text(zoneName)
-            .Markup(" time. Each player's best score in the period counts; on equal scores, whoever got there first ranks higher. The board is refreshed every minute.</p>");
+        html.Markup("<footer><p>Days run from midnight to midnight, server time (").Text(zoneName)
+            .Markup("). Each player's best score in the period counts; on equal scores, whoever got there first ranks higher. The board is refreshed every minute.</p>");
         html.Markup("</footer></body></html>");
         return html.ToUtf8();
     }

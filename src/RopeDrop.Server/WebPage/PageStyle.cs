@@ -46,6 +46,7 @@ internal static class PageStyle
         @media (max-width:420px){
         header{padding-top:14px}h1{font-size:25px}.ribbon img{width:40px;height:40px}
         main{padding:6px 6px 12px;gap:12px}section{padding:10px 6px 8px;border-radius:16px}
+        nav{gap:6px}nav a,nav span{padding:6px 11px;font-size:14px}
         td,th{padding-inline:3px}td:nth-child(2) img{width:26px;height:26px}td:nth-child(4) img{width:45px;height:9px}
         }
 
