@@ -13,7 +13,7 @@ public sealed class ScreenManager
     public string? PendingName { get; private set; }
     public IEnumerable<string> Names => _builders.Keys;
 
-    /// <summary>Raised after a screen was built: its name and whether it replaced the old one.</summary>
+    /// <summary>Raised after a screen was built, with the new screen's name.</summary>
     public event Action<string>? ScreenLoaded;
 
     public void Register(string name, Action<GameRuntime> build) => _builders[name] = build;
