@@ -8,9 +8,12 @@ namespace RopeDrop.Server.WebPage;
 /// <see cref="Text"/>, which encodes the five characters that could end a text or a quoted attribute, so no
 /// outside text can open a tag, an attribute or an entity. The document is UTF-8, so other characters stay as they are.
 /// </summary>
-internal sealed class HtmlWriter(int capacity)
+internal sealed class HtmlWriter
 {
-    private readonly StringBuilder _html = new(capacity);
+    // The builder grows by linking chunks of this size, so no large single block is ever allocated.
+    private const int ChunkChars = 4096;
+
+    private readonly StringBuilder _html = new(ChunkChars);
 
     public HtmlWriter Markup(string markup)
     {
@@ -48,5 +51,20 @@ internal sealed class HtmlWriter(int capacity)
         return this;
     }
 
-    public byte[] ToUtf8() => Encoding.UTF8.GetBytes(_html.ToString());
+    /// <summary>The document as UTF-8, encoded chunk by chunk (a surrogate pair may straddle two chunks).</summary>
+    public byte[] ToUtf8()
+    {
+        var encoder = Encoding.UTF8.GetEncoder();
+        var length = 0;
+        foreach (var chunk in _html.GetChunks())
+            length += encoder.GetByteCount(chunk.Span, flush: false);
+        length += encoder.GetByteCount([], flush: true);
+        encoder.Reset();
+        var bytes = new byte[length];
+        var written = 0;
+        foreach (var chunk in _html.GetChunks())
+            written += encoder.GetBytes(chunk.Span, bytes.AsSpan(written), flush: false);
+        encoder.GetBytes([], bytes.AsSpan(written), flush: true);
+        return bytes;
+    }
 }

@@ -9,16 +9,13 @@ namespace RopeDrop.Server.WebPage;
 /// </summary>
 internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, string zoneName)
 {
-    // Room for a full page of long names, so the builder does not regrow.
-    private const int Capacity = 48 * 1024;
-
     private readonly string _pages = routePrefix + "/leaderboard/";
     private readonly string _art = routePrefix + "/leaderboard/art/";
 
     /// <summary>Page <paramref name="page"/> (1 to <see cref="PageStandings.PageCount"/>) as UTF-8.</summary>
     public byte[] Render(PageStandings standings, int page)
     {
-        var html = new HtmlWriter(Capacity);
+        var html = new HtmlWriter();
         Head(html);
         html.Markup("<body><header><div class=\"ribbon\"><img src=\"").Markup(_art).Markup(art.Icon(1))
             .Markup("\" alt=\"\"><h1>RopeDrop</h1></div><p>World leaderboard</p></header><nav class=\"tabs\">");

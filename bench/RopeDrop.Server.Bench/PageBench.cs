@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using RopeDrop.Server.Hosting;
+using RopeDrop.Server.Scores;
+using RopeDrop.Server.Storage;
+using RopeDrop.Server.WebPage;
+
+namespace RopeDrop.Server.Bench;
+
+/// <summary>
+/// Requests per second of the leaderboard page with many records in its month, beside the plain-text alive
+/// endpoint of the same server, in alternating rounds so both see the same machine. Also the time one build
+/// of the tables takes (store read and ranking), which a request pays at most once a minute.
+/// </summary>
+internal static class PageBench
+{
+    private const string Game = "1131";
+    private const int DeepPage = 500;
+    private const int Builds = 5;
+
+    public static async Task<int> RunAsync(int connections, TimeSpan duration, int records, int rounds, long maxRequests)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "ropedrop-page-bench-" + Guid.NewGuid().ToString("N"));
+        var app = LoopbackHost.Build(new Dictionary<string, string?>
+        {
+            ["Store:Kind"] = "Sqlite",
+            ["Store:DataDirectory"] = data,
+            ["Scores:SavesPerMinute"] = "0",
+        }, LogLevel.Warning);
+        await app.StartAsync();
+        try
+        {
+            using var client = Forms.LoopbackClient(LoopbackHost.Address(app), connections);
+            Console.WriteLine($"server {LoopbackHost.Address(app)}, SQLite in {data}, {connections} connections, {duration.TotalSeconds:0} s a phase, {rounds} rounds, {Environment.ProcessorCount} cores");
+
+            Console.Write($"seeding {records} devices today ... ");
+            var seed = await LoadRun.MeasureAsync("seed", client, n => Forms.Save(Game, $"seed-{n}", n * 7919), connections, TimeSpan.FromMinutes(5), records);
+            if (seed.Failures > 0 || seed.Requests != records)
+                throw new InvalidOperationException($"seeding failed: {seed.Failures} failures, {seed.Requests} saves");
+            var first = Stopwatch.StartNew();
+            var page = await client.GetByteArrayAsync($"leaderboard/{Game}");
+            Console.WriteLine($"done; first page request (build included) {first.Elapsed.TotalMilliseconds:0} ms, page {page.Length / 1024.0:0.0} KiB");
+            Console.WriteLine($"one build of the tables from {records} records: {await BuildTimesAsync(app.Services)}");
+
+            var phases = new (string Label, Func<long, HttpRequestMessage> Request)[]
+            {
+                ("alive (ceiling)", _ => new HttpRequestMessage(HttpMethod.Get, "alive")),
+                ("page 1", _ => new HttpRequestMessage(HttpMethod.Get, $"leaderboard/{Game}")),
+                ($"page {DeepPage} (written per request)", _ => new HttpRequestMessage(HttpMethod.Get, $"leaderboard/{Game}?page={DeepPage}")),
+            };
+            var results = phases.Select(_ => new List<LoadRun.Result>()).ToArray();
+            foreach (var (label, request) in phases)
+                await LoadRun.MeasureAsync("warm-up " + label, client, request, connections, TimeSpan.FromSeconds(1), maxRequests);
+            for (var r = 0; r < rounds; r++)
+            {
+                for (var p = 0; p < phases.Length; p++)
+                    results[p].Add(await LoadRun.MeasureAsync(phases[p].Label, client, phases[p].Request, connections, duration, maxRequests));
+            }
+
+            Console.WriteLine();
+            Console.WriteLine($"{"endpoint",-34} {"req/s min / median / max",28} {"p50 ms",8} {"p99 ms",8} {"failed",7} {"of ceiling",10}");
+            var ceiling = Median(results[0].Select(x => x.PerSecond));
+            for (var p = 0; p < phases.Length; p++)
+            {
+                var rates = results[p].Select(x => x.PerSecond).Order().ToArray();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{phases[p].Label,-34} {$"{rates[0]:N0} / {Median(rates):N0} / {rates[^1]:N0}",28} {Median(results[p].Select(x => x.P50Ms)),8:0.00} {Median(results[p].Select(x => x.P99Ms)),8:0.00} {results[p].Sum(x => x.Failures),7} {Median(rates) / ceiling,10:0.00}"));
+            }
+            return 0;
+        }
+        finally
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>min / median / max of a full build: the store read of the month and the ranking of three tables.</summary>
+    private static async Task<string> BuildTimesAsync(IServiceProvider services)
+    {
+        var store = services.GetRequiredService<IScoreStore>();
+        var calendar = services.GetRequiredService<ServerCalendar>();
+        var builder = new PageStandingsBuilder(calendar);
+        var today = calendar.Today;
+        var times = new List<double>();
+        for (var i = 0; i < Builds; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            var window = await store.ReadWindowAsync(Game, calendar.StartUtc(PageStandingsBuilder.EarliestDay(today)), CancellationToken.None);
+            builder.Build(Game, window.Submissions, today);
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        return string.Create(CultureInfo.InvariantCulture, $"{times[0]:0} / {Median(times):0} / {times[^1]:0} ms (min / median / max of {Builds})");
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+}
