@@ -16,4 +16,13 @@ public sealed class GameConfig
     public string DeveloperPageUrl { get; set; } = "https://play.example.com/store/apps/dev?id=RopeDropStudio";
     /// <summary>How the ad network stand-ins behave (fill rate, latency, failures); see docs/ads.md.</summary>
     public string AdBehaviour { get; set; } = "";
+    /// <summary>The placement network serves test ads only: on in debug builds (and in tests, which
+    /// set it), off in a published build, so real players see real ads.</summary>
+    public bool AdTestMode { get; set; } = BuiltForDebugging;
+
+#if DEBUG
+    private const bool BuiltForDebugging = true;
+#else
+    private const bool BuiltForDebugging = false;
+#endif
 }

@@ -34,6 +34,7 @@ public static class PersistentObjects
         {
             m._androidGameId = AndroidGameId;
             m._iOsGameId = IosGameId;
+            m._testMode = config.AdTestMode;
         });
         Keep(runtime, AnalyticsName).AddComponent<Game_Analytics>();
         // The ad prompts answer the ad engine's events: one for the whole run, made after it.

@@ -32,6 +32,8 @@ public sealed class AdsManager : Behaviour, IPlacementAdsInitializationListener
     public static AdsManager? instance;
 
     private PlacementAdsClient _network = null!;
+    // A banner was asked for and not hidden since: it is shown the moment it has loaded.
+    private bool _bannerWanted;
 
     private bool OnIos => SystemInfo.Platform == RuntimePlatform.IPhonePlayer;
 
@@ -59,6 +61,8 @@ public sealed class AdsManager : Behaviour, IPlacementAdsInitializationListener
     {
         isInitializeAds = true;
         Debug_Log("Placement Ads initialization complete.");
+        // A screen that asked for the banner before the network was up gets it now.
+        AdEngine._instance?.OnBannerNetworkReady(AdNetworkId.Placement);
     }
 
     public void OnInitializationFailed(PlacementAdsInitializationError error, string message)
@@ -68,8 +72,8 @@ public sealed class AdsManager : Behaviour, IPlacementAdsInitializationListener
 
     /// <summary>
     /// Shows the banner at a position. The first call on a network not yet initialized starts it;
-    /// a call loads the banner when none is loaded, and a later call with the same position shows it.
-    /// Another position destroys the loaded banner and loads anew.
+    /// a call shows the loaded banner, or loads one that shows as soon as it has loaded unless
+    /// hidden since. Another position destroys the loaded banner and loads anew.
     /// </summary>
     public void ShowBanner(BannerPos bannerPos)
     {
@@ -80,11 +84,11 @@ public sealed class AdsManager : Behaviour, IPlacementAdsInitializationListener
             InitializeAds();
             return;
         }
-        var options = new BannerOptions { ClickCallback = OnBannerClicked, HideCallback = OnBannerHidden, ShowCallback = OnBannerShown };
+        _bannerWanted = true;
         Debug_Log("ShowBanner " + _bannerId);
         if (bannerPos == banner_pos)
         {
-            if (banner.IsLoaded) banner.Show(_bannerId, options);
+            if (banner.IsLoaded) ShowLoadedBanner();
             else LoadBanner();
             return;
         }
@@ -92,6 +96,9 @@ public sealed class AdsManager : Behaviour, IPlacementAdsInitializationListener
         if (banner.IsLoaded) banner.Hide(destroy: true);
         LoadBanner();
     }
+
+    private void ShowLoadedBanner()
+        => _network.Banner.Show(_bannerId, new BannerOptions { ClickCallback = OnBannerClicked, HideCallback = OnBannerHidden, ShowCallback = OnBannerShown });
 
     public void LoadBanner()
     {
@@ -117,10 +124,15 @@ public sealed class AdsManager : Behaviour, IPlacementAdsInitializationListener
     public void HideBanner()
     {
         Debug_Log("HideBanner ");
+        _bannerWanted = false;
         if (_network.Banner.IsLoaded) _network.Banner.Hide(destroy: false);
     }
 
-    public void OnBannerLoaded() => Debug_Log("Banner loaded Success...");
+    public void OnBannerLoaded()
+    {
+        Debug_Log("Banner loaded Success...");
+        if (_bannerWanted) ShowLoadedBanner();
+    }
 
     /// <summary>The banner failed: the ad engine moves on to its next banner network.</summary>
     public void OnBannerError(string message)

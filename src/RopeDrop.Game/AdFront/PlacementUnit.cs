@@ -57,7 +57,7 @@ public abstract class PlacementUnit : IPlacementAdsLoadListener, IPlacementAdsSh
         var kind = KindOf(adUnitId);
         if (kind is null) return;
         SendEvent(adUnitId + eventText);
-        if (kind == PlacementUnitKind.Interstitial) AdEngine._instance?.showAfterResponse(show);
+        if (kind == PlacementUnitKind.Interstitial) AdEngine._instance?.FullAdAnswered(AdNetworkId.Placement, show);
         else AdEngine._instance?.showVideoAfterResponse(show);
     }
 

@@ -82,6 +82,15 @@ public sealed class AdEngine : Behaviour
     internal const string InterDetailPath = "/sdk/inter.aspx";
     internal const string RewardDetailPath = "/sdk/reward.aspx";
 
+    // The longest a break waits for its full-screen ad: the loading prompt's bar runs as long.
+    internal const float FullAdWaitSeconds = AdFront.LoadingAd.RunSeconds;
+
+    // The full-screen request under way: the networks still to answer and those that filled.
+    private readonly HashSet<int> _fullAdWaiting = new();
+    private readonly HashSet<int> _fullAdFilled = new();
+    private bool _fullAdOpen;
+    private double _fullAdOpenedAt;
+
     private AdColonyClient _adColony = null!;
     private AudienceNetworkClient _audience = null!;
     private SocialSignInService _signIn = null!;
@@ -149,7 +158,20 @@ public sealed class AdEngine : Behaviour
         FetchVideoAddDetail();
     }
 
-    protected override void Update() => AdCoVideoAdCalling.is_reward_btn = true;
+    protected override void Update()
+    {
+        AdCoVideoAdCalling.is_reward_btn = true;
+        // A network that has not answered when the bar runs out counts as empty: the best fill
+        // in hand is shown, or the break goes on without an ad; a later answer is dropped.
+        if (_fullAdOpen && Time.Time - _fullAdOpenedAt >= FullAdWaitSeconds)
+        {
+            _fullAdWaiting.Clear();
+            PickFullAd();
+        }
+    }
+
+    /// <summary>A full-screen request is waiting for its networks' answers (the loading prompt is up).</summary>
+    public bool IsLoadingFullAd => _fullAdOpen;
 
     protected override void OnDestroy()
     {
@@ -314,11 +336,14 @@ public sealed class AdEngine : Behaviour
 
     private bool InternetReachable => SystemInfo.InternetReachability != InternetReachability.NotReachable;
 
-    /// <summary>Shows a full-screen ad if one can be had (the end of a game asks for it).</summary>
+    /// <summary>
+    /// Shows a full-screen ad if one can be had (the end of a game asks for it). The loading
+    /// prompt is raised only when a network is actually asked, so a break with nothing to load
+    /// goes on at once.
+    /// </summary>
     public void fullAd()
     {
         if (!InternetReachable) return;
-        onInterLoadingAd?.Invoke();
         fullAd_Inter();
     }
 
@@ -335,18 +360,28 @@ public sealed class AdEngine : Behaviour
         }
     }
 
+    // Every ready network of the list is asked at once, and the first fill in list order is shown
+    // once every network before it has answered: a break waits for the slowest answer that
+    // matters, not for the sum of them all. Networks that are not ready are passed over.
     private void showIntertetialAd()
     {
         rewardedAd = false;
-        fullAdPriorityIndex = 0;
-        fullAdId = fulladPriority[0];
-        CheckRequestFullad();
+        _fullAdWaiting.Clear();
+        _fullAdFilled.Clear();
+        foreach (var id in fulladPriority)
+            if (IsReady(id)) _fullAdWaiting.Add(id);
+        if (_fullAdWaiting.Count == 0) return;
+        _fullAdOpen = true;
+        _fullAdOpenedAt = Time.Time;
+        onInterLoadingAd?.Invoke();
+        foreach (var id in fulladPriority)
+            if (_fullAdWaiting.Contains(id)) CheckRequestFullad(id);
+        PickFullAd();
     }
 
-    private void CheckRequestFullad()
+    private void CheckRequestFullad(int network)
     {
-        if (!IsReady(fullAdId)) return;
-        switch (fullAdId)
+        switch (network)
         {
             case AdNetworkId.Placement: AdsManager.instance!.intersitialPlacement.LoadInterstitial(); break;
             case AdNetworkId.Audience: LoadFbInterstitial(); break;
@@ -354,13 +389,32 @@ public sealed class AdEngine : Behaviour
         }
     }
 
-    /// <summary>The outcome of the current full-screen request: an ad is ready, or this network has none.</summary>
-    public void showAfterResponse(bool show)
+    /// <summary>The outcome of the current full-screen request from the network waited on now.</summary>
+    public void showAfterResponse(bool show) => FullAdAnswered(fullAdId, show);
+
+    /// <summary>A network's answer to the full-screen request: it has an ad ready, or none. An
+    /// answer that comes twice, late, or for no request under way is dropped.</summary>
+    internal void FullAdAnswered(int network, bool filled)
     {
-        if (show)
+        if (!_fullAdOpen || !_fullAdWaiting.Remove(network)) return;
+        if (filled) _fullAdFilled.Add(network);
+        PickFullAd();
+    }
+
+    // Walks the list in order: waits at the first network still to answer, shows the first
+    // fill before it, or ends the request when every network came back empty.
+    private void PickFullAd()
+    {
+        for (var i = 0; i < fulladPriority.Count; i++)
         {
-            onInterAdLoaded?.Invoke();
-            switch (fullAdId)
+            var id = fulladPriority[i];
+            var waiting = _fullAdWaiting.Contains(id);
+            if (!waiting && !_fullAdFilled.Contains(id)) continue;
+            fullAdPriorityIndex = i;
+            fullAdId = id;
+            if (waiting) return;
+            EndFullAdRequest();
+            switch (id)
             {
                 case AdNetworkId.Placement: AdsManager.instance!.intersitialPlacement.ShowInterstitial(); break;
                 case AdNetworkId.Audience: ShowFbInterstitial(); break;
@@ -368,24 +422,25 @@ public sealed class AdEngine : Behaviour
             }
             return;
         }
-        if (fullAdPriorityIndex < fulladPriority.Count - 1)
-        {
-            fullAdPriorityIndex++;
-            fullAdId = fulladPriority[fullAdPriorityIndex];
-            CheckRequestFullad();
-            return;
-        }
+        EndFullAdRequest();
+    }
+
+    private void EndFullAdRequest()
+    {
+        _fullAdOpen = false;
+        _fullAdWaiting.Clear();
+        _fullAdFilled.Clear();
         onInterAdLoaded?.Invoke();
     }
 
+    // A full-screen video shows the video loading prompt only; the full-screen one is not raised.
     private void intertetialvideoAd()
     {
         if (!InternetReachable) return;
         // A full-screen video needs a second network to fall back on.
         if (videoadPriority.Count < 2) return;
+        if (!FindReadyVideoNetwork(0)) return;
         rewardedAd = false;
-        videoAdPriorityIndex = 0;
-        rewardAdId = videoadPriority[0];
         onLoadingAd?.Invoke();
         CheckfulladRequestVideoad();
     }
@@ -399,18 +454,34 @@ public sealed class AdEngine : Behaviour
             return;
         }
         if (videoadPriority.Count == 0) return;
+        // No network ready to ask: the player hears so at once instead of watching a bar run out.
+        if (!FindReadyVideoNetwork(0))
+        {
+            onSorryPrompt?.Invoke();
+            return;
+        }
         rewardedAd = true;
-        videoAdPriorityIndex = 0;
-        rewardAdId = videoadPriority[0];
         onLoadingAd?.Invoke();
         CheckRequestVideoad();
+    }
+
+    // Moves the video request to the first ready network from list position <paramref name="from"/> on.
+    private bool FindReadyVideoNetwork(int from)
+    {
+        for (var i = from; i < videoadPriority.Count; i++)
+        {
+            if (!IsReady(videoadPriority[i])) continue;
+            videoAdPriorityIndex = i;
+            rewardAdId = videoadPriority[i];
+            return true;
+        }
+        return false;
     }
 
     private void CheckfulladRequestVideoad() => CheckRequestVideoad();
 
     private void CheckRequestVideoad()
     {
-        if (!IsReady(rewardAdId)) return;
         switch (rewardAdId)
         {
             case AdNetworkId.Placement: AdsManager.instance!.rewardPlacement.LoadRewarded(); break;
@@ -433,17 +504,15 @@ public sealed class AdEngine : Behaviour
             }
             return;
         }
-        if (videoAdPriorityIndex < videoadPriority.Count - 1)
+        if (videoAdPriorityIndex >= videoadPriority.Count) return;
+        if (FindReadyVideoNetwork(videoAdPriorityIndex + 1))
         {
-            videoAdPriorityIndex++;
-            rewardAdId = videoadPriority[videoAdPriorityIndex];
             CheckRequestVideoad();
+            return;
         }
-        else if (videoAdPriorityIndex < videoadPriority.Count)
-        {
-            onAdLoaded?.Invoke();
-            onSorryPrompt?.Invoke();
-        }
+        onAdLoaded?.Invoke();
+        // Only a video the player asked for is apologised for; a full-screen one just ends.
+        if (rewardedAd) onSorryPrompt?.Invoke();
     }
 
     private bool IsReady(int network) => network switch
@@ -487,6 +556,12 @@ public sealed class AdEngine : Behaviour
         if (!AdsManager.isInitializeAds) return;
         try { AdsManager.instance!.ShowBanner(position); }
         catch (Exception e) { Log.Warn("Exception :" + e.Message); }
+    }
+
+    /// <summary>A banner network finished starting: the banner a screen asked for meanwhile is shown.</summary>
+    internal void OnBannerNetworkReady(int network)
+    {
+        if (is_banner && bannerId == network) UnHideAds();
     }
 
     /// <summary>Hides every banner.</summary>
@@ -622,7 +697,7 @@ public sealed class AdEngine : Behaviour
         else if (ad.ZoneId == Constants.InterstitialZoneID)
         {
             Ad_interstitial = ad;
-            showAfterResponse(true);
+            FullAdAnswered(AdNetworkId.AdColony, true);
         }
     }
 
@@ -630,7 +705,7 @@ public sealed class AdEngine : Behaviour
     {
         if (AdcolReqFail) return;
         if (zoneId == Constants.CurrencyZoneID) showVideoAfterResponse(false);
-        if (zoneId == Constants.InterstitialZoneID) showAfterResponse(false);
+        if (zoneId == Constants.InterstitialZoneID) FullAdAnswered(AdNetworkId.AdColony, false);
         AdcolReqFail = true;
     }
 
@@ -678,8 +753,8 @@ public sealed class AdEngine : Behaviour
         var ad = _audience.CreateInterstitialAd(AudienceInterstitialPlacementID);
         interstitialAd = ad;
         ad.Register(GameObject);
-        ad.InterstitialAdDidLoad = () => showAfterResponse(true);
-        ad.InterstitialAdDidFailWithError = _ => showAfterResponse(false);
+        ad.InterstitialAdDidLoad = () => FullAdAnswered(AdNetworkId.Audience, true);
+        ad.InterstitialAdDidFailWithError = _ => FullAdAnswered(AdNetworkId.Audience, false);
         // The ad that closed is the one released, even if a newer one took the field meanwhile.
         ad.InterstitialAdDidClose = ad.Dispose;
         ad.LoadAd();
@@ -720,25 +795,29 @@ public sealed class AdEngine : Behaviour
         }
     }
 
+    /// <summary>Plays the loaded rewarded video; an error raised by the network is dropped, so the
+    /// report that called it goes on.</summary>
     public void ShowRewardedVideo()
     {
         try { rewardedVideoAd?.Show(); }
-        catch (InvalidOperationException) { }
+        catch (Exception) { }
     }
 
     // ------------------------------------------------------------------ platform sign-in
 
     private void Configure_play_service()
     {
+        // Whatever the service raises (unavailable, unreachable) is dropped: the ad engine's
+        // creation goes on signed out.
         try { _signIn.Authenticate(success => { if (success) is_login = true; }); }
-        catch (InvalidOperationException) { }
+        catch (Exception) { }
     }
 
     /// <summary>Asks for the sign-in again; returns the state before the answer, which comes later.</summary>
     public bool Login()
     {
         try { _signIn.Authenticate(success => is_login = success); }
-        catch (InvalidOperationException) { }
+        catch (Exception) { }
         return is_login;
     }
 }

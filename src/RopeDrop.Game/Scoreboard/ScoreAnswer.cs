@@ -14,8 +14,8 @@ public static class ScoreAnswer
     private const char Piece = ',';
 
     /// <summary>
-    /// The record list, in server order; false for a missing body, "" or "NA", which mean the same
-    /// as a failed request. In order: every "######" becomes ",", every "###" left is deleted, and
+    /// The record list, in server order; false for a missing body, "" or "NA": the board holds no
+    /// records yet. In order: every "######" becomes ",", every "###" left is deleted, and
     /// the text is split at ",". A "," anywhere splits a record: the wire format has no escaping.
     /// </summary>
     public static bool TryReadRecords(string? body, out string[] records)

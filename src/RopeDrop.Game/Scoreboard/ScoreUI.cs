@@ -20,6 +20,7 @@ public sealed class ScoreUI : Behaviour
     public const string RowTemplate = "SetOfOne";
     public const string LoadingText = "Loading Data.";
     public const string FailedText = "Please try again later.";
+    public const string EmptyBoardText = "No scores yet. Be the first!";
     public const string NoRecordText = "No Record Found";
     public const string RowSelected = "strip_selected";
     public const string RowUnselected = "strip_unselected";
@@ -76,6 +77,7 @@ public sealed class ScoreUI : Behaviour
     private string DeviceUniqueID = "";
     private bool AllClickEvent;
     private bool ResponseFail;
+    private bool EmptyBoard;
     private bool showtoday_worldranking;
     private int today_IndexPosition;
     private List<string> temp_DataLine = new();
@@ -145,13 +147,13 @@ public sealed class ScoreUI : Behaviour
         else ShowFailure();
     }
 
-    /// <summary>Takes an answered get-scores body: the record list and the first table, or the
-    /// failure text for "NA", an empty body or a record the first table cannot read.</summary>
+    /// <summary>Takes an answered get-scores body: the record list and the first table; for "NA" or
+    /// an empty body the empty board's own text; the failure text for a record the first table cannot read.</summary>
     public void ShowScores(string? body)
     {
         if (!ScoreAnswer.TryReadRecords(body, out var records))
         {
-            ShowFailure();
+            ShowEmptyBoard();
             return;
         }
         DataLine = records;
@@ -160,7 +162,7 @@ public sealed class ScoreUI : Behaviour
 
     private IEnumerator<Wait> WaitForServerResponse()
     {
-        if (AllClickEvent || ResponseFail) yield break;
+        if (AllClickEvent || ResponseFail || EmptyBoard) yield break;
         yield return Wait.ForSeconds(LoadingStepSeconds);
         NoticeBoardText!.Text = "Loading Data..";
         yield return Wait.ForSeconds(LoadingStepSeconds);
@@ -168,6 +170,15 @@ public sealed class ScoreUI : Behaviour
         yield return Wait.ForSeconds(LoadingStepSeconds);
         NoticeBoardText.Text = LoadingText;
         StartRoutine(nameof(WaitForServerResponse), WaitForServerResponse());
+    }
+
+    // An empty board is an answer, not a failure: it invites the first score. The tabs stay
+    // still, since every table would be empty.
+    private void ShowEmptyBoard()
+    {
+        EmptyBoard = true;
+        StopRoutine(nameof(WaitForServerResponse));
+        ShowNotice(EmptyBoardText);
     }
 
     private void ShowFailure()

@@ -20,9 +20,12 @@ public sealed class SubmitScoreUI : Behaviour
     public const string SubmittingText = "Submitting Score...";
     public const string SucceededText = "Submit Score Successfully!!!";
     public const string FailedText = "Please try after sometime...";
+    public const string NameMissingText = "Please enter your name";
     public const string CharacterSpritePrefix = "character_";
     public const int IconCount = 10;
     private const string RefusedScore = "0";
+    // The missing-name hint sits over the icon chooser, so it goes again after this long (seconds).
+    private const float NameHintSeconds = 2.5f;
 
     private WebForm? score_Postdata;
     private HttpRequest? W_submit_score;
@@ -110,10 +113,19 @@ public sealed class SubmitScoreUI : Behaviour
     public void submitButtonClick()
     {
         if (NameText!.GameObject.ActiveInHierarchy) NameId = NameText.Text;
+        // A blank, invisible or placeholder name is no name: it is kept as unset, so the next
+        // visit opens the entry box again instead of showing an empty saved name.
+        var name = PlayerName.Clean(NameId);
+        NameId = name.Length > 0 ? name : PlayerName.Unset;
         // Stored whatever follows, so a refused submission still remembers what was shown.
         Settings.SetString(NameKey, NameId);
         Settings.SetString(ScoreKey, ScoreId);
-        if (ScoreId == RefusedScore || NameId == PlayerName.Unset) return;
+        if (ScoreId == RefusedScore) return;
+        if (name.Length == 0)
+        {
+            ShowNameHint();
+            return;
+        }
 
         IconList!.SetActive(false);
         NameSprite!.SetActive(false);
@@ -156,6 +168,20 @@ public sealed class SubmitScoreUI : Behaviour
         }
         Log.Info("text" + request.Text);
         NoticeBoardText.Text = SucceededText;
+    }
+
+    private void ShowNameHint()
+    {
+        NoticeBoardText!.GameObject.SetActive(true);
+        NoticeBoardText.Text = NameMissingText;
+        StopRoutine(nameof(HideNameHint));
+        StartRoutine(nameof(HideNameHint), HideNameHint());
+    }
+
+    private IEnumerator<Wait> HideNameHint()
+    {
+        yield return Wait.ForSeconds(NameHintSeconds);
+        if (NoticeBoardText!.Text == NameMissingText) NoticeBoardText.GameObject.SetActive(false);
     }
 
     private void ShowIcon() => Character!.SpriteName = CharacterSpritePrefix + IconId;

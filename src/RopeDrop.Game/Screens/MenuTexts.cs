@@ -56,7 +56,7 @@ public static class MenuTexts
 
     public const string LoadingVideo = "Loading video...";
     public const string LoadingAd = "Loading ad...";
-    public const string LoadingAdHint = "The game goes on right after it.";
+    public const string LoadingAdHint = "Your score comes right after it.";
     public const string SorryTitle = "Sorry!";
     public const string SorryText = "No video can be shown right now. Please try again later.";
     public const string Ok = "OK";

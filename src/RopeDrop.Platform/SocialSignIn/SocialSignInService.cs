@@ -4,7 +4,8 @@ namespace RopeDrop.Platform.SocialSignIn;
 
 /// <summary>
 /// Stand-in for the platform's social service: authenticating the local player reports success
-/// or failure after a latency, on the main thread; asking can also raise an error at once.
+/// or failure after a latency, on the main thread; asking can also fail at once, as a call to an
+/// unreachable service does.
 /// </summary>
 public sealed class SocialSignInService
 {
@@ -20,11 +21,11 @@ public sealed class SocialSignInService
     public int AuthenticateCount { get; private set; }
     public bool IsAuthenticated { get; private set; }
 
-    /// <exception cref="InvalidOperationException">The service is not available on this device.</exception>
+    /// <exception cref="HttpRequestException">The service could not be reached.</exception>
     public void Authenticate(Action<bool> onCompleted)
     {
         AuthenticateCount++;
-        if (_behaviour.RaisesError()) throw new InvalidOperationException("the sign-in service is not available");
+        if (_behaviour.RaisesError()) throw new HttpRequestException("the sign-in service could not be reached");
         var success = _behaviour.InitSucceeds();
         _queue.Post(_behaviour.NextLatency(), () =>
         {

@@ -43,12 +43,53 @@ public sealed class AdSchedulingTests
     [Theory]
     [InlineData("3~3")]
     [InlineData("~1")]
-    public void A_kind_other_than_1_and_2_or_an_empty_list_raises_only_the_loading_event(string inter)
+    public void A_kind_other_than_1_and_2_or_an_empty_list_raises_no_prompt(string inter)
     {
         using var game = Game(inter, "3");
         game.Engine.fullAd();
         game.Harness.Wait(3);
+        Assert.Empty(game.Events);
+    }
+
+    [Fact]
+    public void Every_ready_full_screen_network_is_asked_at_once_and_the_first_fill_in_list_order_is_shown()
+    {
+        // Placement answers last and fills; the quicker AdColony fill waits behind it.
+        using var game = Game("3#4#6~1", "3", "placement:latency=2;adcolony:latency=0.2;audience:fill=0,latency=0.2");
+        game.Engine.fullAd();
+        Assert.True(game.Engine.IsLoadingFullAd);
+        game.Harness.Wait(1);
         Assert.Equal(new[] { Inter }, game.Events);
+        Assert.Equal(3, game.Engine.fullAdId);
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementInterstitial"), 3));
+        Assert.Equal(new[] { Inter, InterDone }, game.Events);
+        Assert.False(game.Shown("AdColonyInterstitial"));
+        Assert.False(game.Engine.IsLoadingFullAd);
+    }
+
+    [Fact]
+    public void A_break_waits_at_most_the_bar_for_its_ad_and_drops_a_later_answer()
+    {
+        using var game = Game("3~1", "3");
+        game.Placement.Behaviour.LatencyMin = game.Placement.Behaviour.LatencyMax = 20;
+        game.Engine.fullAd();
+        game.Harness.Wait(AdEngine.FullAdWaitSeconds - 0.5);
+        Assert.Equal(new[] { Inter }, game.Events);
+        game.Harness.Wait(1);
+        Assert.Equal(new[] { Inter, InterDone }, game.Events);
+        game.Harness.Wait(6);
+        Assert.False(game.Shown("PlacementInterstitial"));
+    }
+
+    [Theory]
+    [InlineData("3#6~1", "audience:init=0", "PlacementInterstitial")]
+    [InlineData("6#3~1", "audience:init=0", "PlacementInterstitial")]
+    public void A_full_screen_network_that_is_not_ready_is_passed_over(string inter, string behaviour, string shown)
+    {
+        using var game = new AdGame(behaviour, FixedAnswerServer.WithLists("3", inter, "3")).Configured(audience: false);
+        game.Engine.fullAd();
+        Assert.True(game.Harness.WaitUntil(() => game.Shown(shown), 3));
+        Assert.Equal(new[] { Inter, InterDone }, game.Events);
     }
 
     [Fact]
@@ -73,25 +114,31 @@ public sealed class AdSchedulingTests
     }
 
     [Fact]
-    public void A_network_that_is_not_ready_stalls_the_request()
+    public void A_video_network_that_is_not_ready_is_passed_over_and_with_none_ready_the_apology_comes_at_once()
     {
-        using var game = Game("3~1", "4", "adcolony:init=0", adColony: false);
+        using (var none = Game("3~1", "4", "adcolony:init=0", adColony: false))
+        {
+            none.Engine.videoAd();
+            Assert.Equal(new[] { Sorry }, none.Events);
+            Assert.False(none.Engine.rewardedAd);
+        }
+        using var game = Game("3~1", "4#3", "adcolony:init=0", adColony: false);
         game.Engine.videoAd();
-        game.Harness.Wait(3);
-        Assert.Equal(new[] { Loading }, game.Events);
-        Assert.Equal(4, game.Engine.rewardAdId);
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementRewardedVideo"), 3));
+        Assert.Equal(new[] { Loading, Loaded }, game.Events);
+        Assert.Equal(3, game.Engine.rewardAdId);
     }
 
     [Theory]
-    [InlineData("6", new[] { Inter })]
-    [InlineData("6#3", new[] { Inter, Loading, Loaded })]
+    [InlineData("6", new string[0])]
+    [InlineData("6#3", new[] { Loading, Loaded })]
     public void Full_screen_video_needs_two_video_networks_and_earns_nothing(string reward, string[] events)
     {
         using var game = Game("6~2", reward);
         game.Engine.fullAd();
         game.Harness.Wait(2);
         Assert.Equal(events, game.Events);
-        if (events.Length == 1) return;
+        if (events.Length < 2) return;
         WatchToTheEnd(game, "AudienceRewardedVideo");
         Assert.False(AdEngine.startappReward);
     }
@@ -189,6 +236,8 @@ public sealed class AdSchedulingTests
         Assert.Equal(new[] { Loading, Loaded }, game.Events);
         Assert.False(game.Shown("AudienceRewardedVideo"));
         Assert.True(game.Engine.rewardedAd);
+        // The network's error is dropped inside the show: the report that called it went on.
+        Assert.DoesNotContain(game.Harness.Runtime.Log.Lines, l => l.Contains("report failed"));
     }
 
     [Fact]

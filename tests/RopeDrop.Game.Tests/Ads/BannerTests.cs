@@ -1,6 +1,8 @@
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
 using RopeDrop.Platform.Ads.AudienceNetwork;
+using RopeDrop.Game.Screens;
+using RopeDrop.Game.Shell;
 using RopeDrop.Platform.Ads.Views;
 
 namespace RopeDrop.Game.Tests.Ads;
@@ -14,7 +16,7 @@ public sealed class BannerTests
     private static float BannerCentreY(AdGame game, string name) => game.Harness.Object(name).Position.Y;
 
     [Fact]
-    public void A_failed_Audience_banner_moves_to_the_placement_network_which_shows_at_the_bottom()
+    public void A_failed_Audience_banner_moves_to_the_placement_network_which_shows_at_the_bottom_once_up()
     {
         using var game = Game("6#3", "audience:fill.banner=0");
         Assert.Equal(6, game.Engine.bannerId);
@@ -22,14 +24,36 @@ public sealed class BannerTests
         game.Harness.Wait(2);
         Assert.Equal(3, game.Engine.bannerId);
         Assert.Null(game.Engine.adView);
-        Assert.True(game.Harness.WaitUntil(() => AdsManager.isInitializeAds, 5));
-        game.Engine.UnHideAds();
-        game.Harness.Wait(2);
-        Assert.False(game.Shown("PlacementBanner"));
-        game.Engine.UnHideAds();
-        game.Harness.Frames(2);
-        Assert.True(game.Shown("PlacementBanner"));
+        // The banner still asked for is shown by the next network as soon as it is up and loaded.
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementBanner"), 5));
         Assert.Equal(BannerView.BottomCentre.Y, BannerCentreY(game, "PlacementBanner"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_placement_banner_asked_for_shows_once_loaded_unless_hidden_since(bool hiddenMeanwhile)
+    {
+        using var game = Game("3");
+        game.Engine.UnHideAds();
+        Assert.Equal(1, game.Placement.Banner.LoadCount);
+        if (hiddenMeanwhile) game.Engine.HideAds();
+        Assert.True(game.Harness.WaitUntil(() => game.Placement.Banner.IsLoaded, 5));
+        game.Harness.Frames(2);
+        Assert.Equal(!hiddenMeanwhile, game.Shown("PlacementBanner"));
+        if (!hiddenMeanwhile) Assert.Equal(BannerView.BottomCentre.Y, BannerCentreY(game, "PlacementBanner"));
+    }
+
+    [Fact]
+    public void A_banner_asked_for_before_the_placement_network_is_up_shows_when_it_is()
+    {
+        using var game = new AdGame("placement:latency=3", FixedAnswerServer.WithLists("3", "~1", ""));
+        Assert.True(game.Harness.WaitUntil(() => game.Harness.Runtime.Http.PendingCount == 0, 5));
+        game.Harness.Frames(2);
+        Assert.False(AdsManager.isInitializeAds);
+        game.Engine.UnHideAds();
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementBanner"), 10));
+        Assert.True(AdsManager.isInitializeAds);
     }
 
     [Fact]
@@ -112,6 +136,29 @@ public sealed class BannerTests
             (AudienceAdPosition.BOTTOM, BannerView.BottomCentre.Y), (AudienceAdPosition.CUSTOM, custom),
             (AudienceAdPosition.TOP, BannerView.TopCentre.Y), (AudienceAdPosition.BOTTOM, BannerView.BottomCentre.Y),
         }, seen);
+    }
+
+    [Theory]
+    [InlineData("placement:latency=3", 0)]   // consent given before the placement network is up
+    [InlineData("", 3)]                      // and after
+    public void A_fresh_install_shows_the_bottom_banner_on_the_menu_and_the_play_screen(string behaviour, double secondsToConsent)
+    {
+        using var game = new AdGame(behaviour, FixedAnswerServer.WithLists("3#4#6", "3#4#6~1", "3#4#6"));
+        game.Harness.Runtime.Screens.Load(ScreenNames.Launch);
+        game.Harness.Frames(2);
+        Tests.Shell.ShellFixture.DeclineSignIn(game.Harness);
+        game.Harness.Wait(secondsToConsent);
+        game.Harness.Click(nameof(veltro_engine.Privacy_Accept_Btn));
+        Assert.Equal(ScreenNames.Menu, game.Harness.Screen);
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementBanner"), 8), "no banner on the menu");
+        Assert.Equal(BannerView.BottomCentre.Y, BannerCentreY(game, "PlacementBanner"));
+
+        // The mode choice hides it for the tutorial; the play screen asks for it again.
+        game.Harness.Click("btn_Play");
+        game.Harness.Click("btn_Easy");
+        game.Harness.Click("TabTopaly");
+        Assert.Equal(ScreenNames.Main, game.Harness.Screen);
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementBanner"), 3), "no banner on the play screen");
     }
 
     [Fact]

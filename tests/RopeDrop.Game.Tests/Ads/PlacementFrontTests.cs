@@ -1,6 +1,7 @@
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
 using RopeDrop.Platform.Ads.Placement;
+using RopeDrop.Platform.Ads.Views;
 
 namespace RopeDrop.Game.Tests.Ads;
 
@@ -21,11 +22,10 @@ public sealed class PlacementFrontTests
         Assert.Equal(0, game.Placement.Banner.LoadCount);
         Assert.True(game.Harness.WaitUntil(() => AdsManager.isInitializeAds, 5));
         Assert.Equal("5841207", game.Placement.GameId);
-        Front.ShowBanner(BannerPos.Bottom_Center);
-        Assert.True(game.Harness.WaitUntil(() => game.Placement.Banner.IsLoaded, 5));
         Assert.False(game.Placement.Banner.IsShown);
         Front.ShowBanner(BannerPos.Bottom_Center);
-        Assert.True(game.Placement.Banner.IsShown);
+        // Loading a banner that was asked for shows it.
+        Assert.True(game.Harness.WaitUntil(() => game.Placement.Banner.IsShown, 5));
         Front.HideBanner();
         Assert.False(game.Placement.Banner.IsShown);
         Assert.True(game.Placement.Banner.IsLoaded);
@@ -44,10 +44,8 @@ public sealed class PlacementFrontTests
         Front.ShowBanner(BannerPos.Top_Center);
         Assert.False(game.Placement.Banner.IsLoaded);
         Assert.Equal(PlacementAdsBannerPosition.TOP_CENTER, game.Placement.Banner.Position);
-        Assert.True(game.Harness.WaitUntil(() => game.Placement.Banner.IsLoaded, 5));
-        Assert.False(game.Placement.Banner.IsShown);
-        Front.ShowBanner(BannerPos.Top_Center);
-        Assert.True(game.Placement.Banner.IsShown);
+        Assert.True(game.Harness.WaitUntil(() => game.Placement.Banner.IsShown, 5));
+        Assert.Equal(BannerView.TopCentre.Y, game.Harness.Object("PlacementBanner").Position.Y);
     }
 
     [Fact]
@@ -68,9 +66,8 @@ public sealed class PlacementFrontTests
         using var game = Game();
         Front.InitializeAds();
         Assert.True(game.Harness.WaitUntil(() => AdsManager.isInitializeAds, 5));
-        game.Engine.fullAdId = AdNetworkId.Placement;
         game.Engine.fulladPriority.Add(AdNetworkId.Placement);
-        Front.LoadInterstitial();
+        game.Engine.fullAd();
         Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementInterstitial"), 5));
         game.Harness.Frames(2);
         Front.intersitialPlacement.OnPlacementAdsAdLoaded("Someone_Elses_Unit");
@@ -85,7 +82,7 @@ public sealed class PlacementFrontTests
             ("AdUnitID_ANDROID", "Interstitial_Android :Show "),
             ("AdUnitID_ANDROID", "Interstitial_Android :OnPlacementAdsShowStart "),
         }, texts);
-        Assert.Equal(new[] { "OnInterAdLoaded" }, game.Events);
+        Assert.Equal(new[] { "OnInterLoadingAd", "OnInterAdLoaded" }, game.Events);
     }
 
     [Theory]

@@ -14,8 +14,7 @@ public class LeaderboardStateTests
     {
         { 500, "Internal error", false },
         { 404, Ranked(3, Now, 1), false },
-        { 200, "NA", false },
-        { 200, "", false },
+        { 500, "NA", false },
         { 200, "", true },   // nothing listens at the address
     };
 
@@ -32,6 +31,24 @@ public class LeaderboardStateTests
         Assert.Equal(ScoreUI.MonthOff, visit.TabSprite("MonthSprite"));
         visit.Game.Wait(1);
         Assert.Equal(ScoreUI.FailedText, visit.Notice);
+    }
+
+    [Theory]
+    [InlineData("NA")]
+    [InlineData("")]
+    public void An_empty_board_says_so_and_invites_the_first_score(string body)
+    {
+        using var visit = new LeaderboardVisit(body);
+        Assert.True(visit.Game.WaitUntil(() => visit.Notice == ScoreUI.EmptyBoardText), "the empty board was not shown: " + visit.Notice);
+        visit.Game.Wait(1);
+
+        Assert.Equal(ScoreUI.EmptyBoardText, visit.Notice);
+        Assert.True(visit.NoticeShown);
+        Assert.Empty(visit.Board.Rows);
+        visit.Tab("Top10Players");
+        Assert.Equal(ScoreUI.EmptyBoardText, visit.Notice);
+        visit.Game.Back();
+        Assert.Equal(ScreenNames.Menu, visit.Game.Screen);
     }
 
     [Theory]

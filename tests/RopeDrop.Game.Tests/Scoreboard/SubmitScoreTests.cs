@@ -60,32 +60,69 @@ public class SubmitScoreTests
         Assert.Equal("Abc d", visit.Game.LabelText("NameText"));
     }
 
-    [Theory]
-    [InlineData(0, "Ann")]
-    [InlineData(120, null)]
-    public void A_zero_score_or_no_name_is_refused_silently_but_stored(int score, string? typed)
+    [Fact]
+    public void A_zero_score_is_refused_silently_but_stored()
     {
-        using var visit = new SubmitVisit(score);
-        if (typed is not null) visit.TypeName(typed);
-        visit.Submit();
+        using var visit = new SubmitVisit(0);
+        visit.TypeName("Ann").Submit();
         visit.Game.Wait(0.5);
 
         Assert.Empty(visit.Server.Received);
         Assert.False(visit.Game.IsShown("NoticeBoardText"));
         Assert.True(visit.Game.IsShown("SubmitButton"));
         Assert.True(visit.Game.IsShown("Icon List"));
-        Assert.Equal(typed ?? PlayerName.Unset, visit.Game.Runtime.Settings.GetString("NameId"));
-        Assert.Equal(score.ToString(), visit.Game.Runtime.Settings.GetString("ScoreId"));
+        Assert.Equal("Ann", visit.Game.Runtime.Settings.GetString("NameId"));
+        Assert.Equal("0", visit.Game.Runtime.Settings.GetString("ScoreId"));
+    }
+
+    public static TheoryData<string?> NoNames => new()
+    {
+        null,                       // the placeholder left in the box
+        "",
+        "   ",
+        " Enter Name ",
+        "\u200B\u200C\u200D\u2060\uFEFF",   // zero-width characters
+        "\u202E\u200F\u200E\u2066\u2069\u061C",   // direction controls
+        " \u200B \u3164 ",        // spaces around a zero-width space and a filler
+    };
+
+    [Theory]
+    [MemberData(nameof(NoNames))]
+    public void A_blank_invisible_or_placeholder_name_is_not_sent_and_the_screen_asks_for_one(string? typed)
+    {
+        using var visit = new SubmitVisit(120);
+        if (typed is not null) visit.TypeName(typed);
+        visit.Submit();
+        visit.Game.Wait(0.5);
+
+        Assert.Empty(visit.Server.Received);
+        Assert.Equal(SubmitScoreUI.NameMissingText, visit.Status);
+        Assert.True(visit.Game.IsShown("NoticeBoardText"));
+        Assert.True(visit.Game.IsShown("SubmitButton"));
+        Assert.True(visit.Game.IsShown("NameSprite"));
+        Assert.False(visit.Game.IsShown("OkName"));
+        Assert.Equal(PlayerName.Unset, visit.Game.Runtime.Settings.GetString("NameId"));
+        Assert.Equal("120", visit.Game.Runtime.Settings.GetString("ScoreId"));
+        // The hint covers the icon chooser, so it goes again by itself.
+        visit.Game.Wait(3);
+        Assert.False(visit.Game.IsShown("NoticeBoardText"));
+
+        // The player clears the box, types a name, and the same visit sends it.
+        visit.TypeName(new string('\b', PlayerName.MaxLength) + "Ann").Submit().Answered();
+        Assert.Equal("Ann", visit.Sent.Field("name"));
+        Assert.Equal(SubmitScoreUI.SucceededText, visit.Status);
     }
 
     [Theory]
-    [InlineData("enter name")]
-    [InlineData("")]
-    public void Only_the_exact_default_name_is_refused(string typed)
+    [InlineData("enter name", "enter name")]
+    [InlineData("  Ann Lee\u200B ", "Ann Lee")]
+    [InlineData("\u200FNoor", "Noor")]
+    public void A_name_is_sent_trimmed_of_spaces_and_invisible_ends_and_only_the_exact_placeholder_is_refused(string typed, string sent)
     {
         using var visit = new SubmitVisit(120);
         visit.TypeName(typed).Submit().Answered();
-        Assert.Equal(typed, visit.Sent.Field("name"));
+        Assert.Equal(sent, visit.Sent.Field("name"));
+        Assert.Equal(sent, visit.Game.Runtime.Settings.GetString("NameId"));
     }
 
     [Fact]

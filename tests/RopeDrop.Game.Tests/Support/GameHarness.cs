@@ -27,7 +27,7 @@ public sealed class GameHarness : IDisposable
         OwnsDataDirectory = dataDirectory is null;
         Runtime = new GameRuntime(new RuntimeOptions { DataDirectory = DataDirectory, Seed = seed });
         Host = new HeadlessHost(Runtime);
-        Config = new GameConfig { ScoreServerBase = DeadServer, AdServerBase = DeadServer.TrimEnd('/') };
+        Config = new GameConfig { ScoreServerBase = DeadServer, AdServerBase = DeadServer.TrimEnd('/'), AdTestMode = true };
         configure?.Invoke(Config);
     }
 

@@ -161,7 +161,7 @@ public sealed class StandInNetworkTests
         world.Wait(1);
         Assert.False(result);
         using var broken = new StandInWorld("signin:error=1");
-        Assert.Throws<InvalidOperationException>(() => broken.SignIn.Authenticate(_ => { }));
+        Assert.Throws<HttpRequestException>(() => broken.SignIn.Authenticate(_ => { }));
     }
 
     private sealed class Listener : IPlacementAdsInitializationListener, IPlacementAdsLoadListener, IPlacementAdsShowListener

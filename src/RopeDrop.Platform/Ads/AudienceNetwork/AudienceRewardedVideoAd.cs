@@ -26,11 +26,12 @@ public sealed class AudienceRewardedVideoAd : AudienceAd
     protected override void DidLoad() => RewardedVideoAdDidLoad?.Invoke();
     protected override void DidFail(string error) => RewardedVideoAdDidFailWithError?.Invoke(error);
 
-    /// <exception cref="InvalidOperationException">The video is not loaded or cannot be played now.</exception>
+    /// <exception cref="InvalidOperationException">The video is not loaded, or another ad is on the screen.</exception>
+    /// <exception cref="IOException">The video's stream broke off (the network's show failure).</exception>
     public bool Show()
     {
         if (IsDisposed || !IsLoaded) throw new InvalidOperationException("the rewarded video is not loaded");
-        if (Network.Behaviour.ShowFails()) throw new InvalidOperationException("the rewarded video could not be played");
+        if (Network.Behaviour.ShowFails()) throw new IOException("the rewarded video's stream broke off");
         var view = Network.ShowFullScreen("AudienceRewardedVideo", Network.NextCreative(), FullScreenKind.Video)
             ?? throw new InvalidOperationException("another ad is on the screen");
         IsLoaded = false;

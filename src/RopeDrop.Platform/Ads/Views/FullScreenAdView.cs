@@ -10,7 +10,7 @@ namespace RopeDrop.Platform.Ads.Views;
 /// <summary>
 /// A full-screen ad over the game: the house ad's poster, title, button and "Ad" mark, blocking
 /// every press below it. An interstitial's close button ("InterstitialClose") appears after a few
-/// seconds; a video shows its progress and can be closed ("RewardedClose") at any time, but
+/// seconds, and from then on the back key closes it too; a video shows its progress and can be closed ("RewardedClose") at any time, but
 /// counts as watched only when it ran to the end.
 /// </summary>
 public sealed class FullScreenAdView : Behaviour
@@ -110,6 +110,8 @@ public sealed class FullScreenAdView : Behaviour
             if (_kind == FullScreenKind.Video) Completed?.Invoke();
         }
         Refresh();
+        // As on phones, the back key does what a shown close button does.
+        if (Input.BackPressed && _kind == FullScreenKind.Interstitial && _closeButton!.ActiveSelf) Close();
     }
 
     private void Refresh()
