@@ -4,16 +4,14 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using RopeDrop.Server.Hosting;
-using RopeDrop.Server.Scores;
-using RopeDrop.Server.Storage;
 using RopeDrop.Server.WebPage;
 
 namespace RopeDrop.Server.Bench;
 
 /// <summary>
 /// Requests per second of the leaderboard page with many records in its month, beside the plain-text alive
-/// endpoint of the same server, in alternating rounds so both see the same machine. Also the time one build
-/// of the tables takes (store read and ranking), which a request pays at most once a minute.
+/// endpoint of the same server, in alternating rounds so both see the same machine. Also the time of a request
+/// that rebuilds the tables (store read and ranking), which a game pays at most once a minute.
 /// </summary>
 internal static class PageBench
 {
@@ -24,12 +22,13 @@ internal static class PageBench
     public static async Task<int> RunAsync(int connections, TimeSpan duration, int records, int rounds, long maxRequests)
     {
         var data = Path.Combine(Path.GetTempPath(), "ropedrop-page-bench-" + Guid.NewGuid().ToString("N"));
+        var clock = new MovableClock();
         var app = LoopbackHost.Build(new Dictionary<string, string?>
         {
             ["Store:Kind"] = "Sqlite",
             ["Store:DataDirectory"] = data,
             ["Scores:SavesPerMinute"] = "0",
-        }, LogLevel.Warning);
+        }, LogLevel.Warning, services => services.AddSingleton<TimeProvider>(clock));
         await app.StartAsync();
         try
         {
@@ -43,7 +42,7 @@ internal static class PageBench
             var first = Stopwatch.StartNew();
             var page = await client.GetByteArrayAsync($"leaderboard/{Game}");
             Console.WriteLine($"done; first page request (build included) {first.Elapsed.TotalMilliseconds:0} ms, page {page.Length / 1024.0:0.0} KiB");
-            Console.WriteLine($"one build of the tables from {records} records: {await BuildTimesAsync(app.Services)}");
+            Console.WriteLine($"a request that rebuilds the tables of {records} records: {await BuildTimesAsync(client, clock)}");
 
             var phases = new (string Label, Func<long, HttpRequestMessage> Request)[]
             {
@@ -79,23 +78,34 @@ internal static class PageBench
         }
     }
 
-    /// <summary>min / median / max of a full build: the store read of the month and the ranking of three tables.</summary>
-    private static async Task<string> BuildTimesAsync(IServiceProvider services)
+    /// <summary>
+    /// min / median / max of a request that rebuilds: the clock is moved past the refresh interval and one save
+    /// made, so the next request reads the month from the store and ranks it again.
+    /// </summary>
+    private static async Task<string> BuildTimesAsync(HttpClient client, MovableClock clock)
     {
-        var store = services.GetRequiredService<IScoreStore>();
-        var calendar = services.GetRequiredService<ServerCalendar>();
-        var builder = new PageStandingsBuilder(calendar);
-        var today = calendar.Today;
         var times = new List<double>();
         for (var i = 0; i < Builds; i++)
         {
+            clock.Move(LeaderboardPageCache.RefreshInterval);
+            using (var save = await client.SendAsync(Forms.Save(Game, $"rebuild-{i}", i)))
+                save.EnsureSuccessStatusCode();
             var watch = Stopwatch.StartNew();
-            var window = await store.ReadWindowAsync(Game, calendar.StartUtc(PageStandingsBuilder.EarliestDay(today)), CancellationToken.None);
-            builder.Build(Game, window.Submissions, today);
+            await client.GetByteArrayAsync($"leaderboard/{Game}");
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
         times.Sort();
         return string.Create(CultureInfo.InvariantCulture, $"{times[0]:0} / {Median(times):0} / {times[^1]:0} ms (min / median / max of {Builds})");
+    }
+
+    /// <summary>The system clock, plus however far the bench has moved it on.</summary>
+    private sealed class MovableClock : TimeProvider
+    {
+        private long _offsetTicks;
+
+        public void Move(TimeSpan by) => Interlocked.Add(ref _offsetTicks, by.Ticks);
+
+        public override DateTimeOffset GetUtcNow() => System.GetUtcNow().AddTicks(Interlocked.Read(ref _offsetTicks));
     }
 
     private static double Median(IEnumerable<double> values)

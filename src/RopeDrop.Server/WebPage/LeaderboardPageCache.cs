@@ -33,7 +33,6 @@ public sealed class LeaderboardPageCache
     private readonly IScoreStore _store;
     private readonly ServerCalendar _calendar;
     private readonly TimeProvider _clock;
-    private readonly PageStandingsBuilder _builder;
     private readonly LeaderboardPageHtml _html;
     private long _builds;
 
@@ -44,7 +43,6 @@ public sealed class LeaderboardPageCache
         _store = store;
         _calendar = calendar;
         _clock = clock;
-        _builder = new PageStandingsBuilder(calendar);
         _html = new LeaderboardPageHtml(Art, server.Value.RoutePrefix, scores.Value.TimeZone);
         KnownGameIds = scores.Value.GameIds;
     }
@@ -102,9 +100,11 @@ public sealed class LeaderboardPageCache
             if (await _store.ReadVersionAsync(gameId, cancellationToken) == previous.Version)
                 return previous with { CheckedAt = now };
         }
-        var since = _calendar.StartUtc(PageStandingsBuilder.EarliestDay(today));
-        var window = await _store.ReadWindowAsync(gameId, since, cancellationToken);
+        var builder = new PageStandingsBuilder(_calendar, today);
+        var window = await _store.ReadWindowAsync(gameId, _calendar.StartUtc(builder.EarliestDay), cancellationToken);
+        foreach (var stored in window.Submissions)
+            builder.Add(stored);
         Interlocked.Increment(ref _builds);
-        return new Built(window.Version, now, _builder.Build(gameId, window.Submissions, today), new ConcurrentDictionary<int, byte[]>());
+        return new Built(window.Version, now, builder.Build(gameId), new ConcurrentDictionary<int, byte[]>());
     }
 }

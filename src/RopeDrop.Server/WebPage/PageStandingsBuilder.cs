@@ -6,38 +6,48 @@ namespace RopeDrop.Server.WebPage;
 /// <summary>
 /// Sorts a game's submissions into the page's tables: each device's best submission per period, ranked by the
 /// same order as the get-scores answer. A submission's day is the server-zone day it was received on.
+/// Lifecycle: made for one day, given the store's rows one at a time, then built once.
 /// </summary>
-internal sealed class PageStandingsBuilder(ServerCalendar calendar)
+internal sealed class PageStandingsBuilder
 {
-    /// <summary>The first day any table covers; the store is read from its start.</summary>
-    public static DateOnly EarliestDay(DateOnly today) => PagePeriod.All.Min(p => p.FirstDay(today));
+    private readonly ServerCalendar _calendar;
+    private readonly DateOnly _today;
+    private readonly DateOnly[] _firstDays;
+    private readonly Dictionary<string, StoredSubmission>[] _best;
 
-    public PageStandings Build(string gameId, IEnumerable<StoredSubmission> submissions, DateOnly today)
+    public PageStandingsBuilder(ServerCalendar calendar, DateOnly today)
     {
-        var periods = PagePeriod.All;
-        var firstDays = periods.Select(p => p.FirstDay(today)).ToArray();
-        var best = periods.Select(_ => new Dictionary<string, StoredSubmission>(StringComparer.Ordinal)).ToArray();
-        foreach (var stored in submissions)
+        _calendar = calendar;
+        _today = today;
+        _firstDays = PagePeriod.All.Select(p => p.FirstDay(today)).ToArray();
+        _best = PagePeriod.All.Select(_ => new Dictionary<string, StoredSubmission>(StringComparer.Ordinal)).ToArray();
+    }
+
+    /// <summary>The first day any table covers; the store is read from its start.</summary>
+    public DateOnly EarliestDay => _firstDays.Min();
+
+    public void Add(StoredSubmission stored)
+    {
+        var day = _calendar.DayOf(stored.Submission.ReceivedUtc);
+        if (day > _today)
+            return;
+        var uid = stored.Submission.Uid;
+        for (var p = 0; p < _firstDays.Length; p++)
         {
-            var day = calendar.DayOf(stored.Submission.ReceivedUtc);
-            if (day > today)
-                continue;
-            for (var p = 0; p < periods.Count; p++)
-            {
-                if (day < firstDays[p])
-                    continue;
-                var uid = stored.Submission.Uid;
-                if (!best[p].TryGetValue(uid, out var kept) || RankOrder.Instance.Compare(stored, kept) < 0)
-                    best[p][uid] = stored;
-            }
+            if (day >= _firstDays[p] && (!_best[p].TryGetValue(uid, out var kept) || RankOrder.Instance.Compare(stored, kept) < 0))
+                _best[p][uid] = stored;
         }
-        var tables = new PeriodTable[periods.Count];
-        for (var p = 0; p < periods.Count; p++)
+    }
+
+    public PageStandings Build(string gameId)
+    {
+        var tables = new PeriodTable[_firstDays.Length];
+        for (var p = 0; p < tables.Length; p++)
         {
-            var ranked = best[p].Values.ToList();
+            var ranked = _best[p].Values.ToList();
             ranked.Sort(RankOrder.Instance);
-            tables[p] = new PeriodTable(periods[p], firstDays[p], ranked.ConvertAll(s => s.Submission));
+            tables[p] = new PeriodTable(PagePeriod.All[p], _firstDays[p], ranked.ConvertAll(s => s.Submission));
         }
-        return new PageStandings(gameId, today, tables);
+        return new PageStandings(gameId, _today, tables);
     }
 }
