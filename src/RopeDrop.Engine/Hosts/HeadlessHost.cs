@@ -5,20 +5,40 @@ using RopeDrop.Engine.Graphics;
 namespace RopeDrop.Engine.Hosts;
 
 /// <summary>
-/// No window: a fixed frame step (1/60 s unless told), nothing drawn, silent audio, frames as
-/// fast as they run. Tests drive it with <see cref="GameHost.Driver"/> and the run helpers.
+/// No window: a fixed frame step (1/60 s unless told), nothing drawn, silent audio. Outside work
+/// runs in game time: a frame does not start while an HTTP request is in flight, so every answer
+/// (or failure, at the request's time limit) shows in the frame after the one that sent it, on
+/// any machine. Frames run as fast as they can; paced to the wall clock instead, the host waits
+/// for each frame's time and lets answers land whenever they arrive, as the window does.
+/// Tests drive it with <see cref="GameHost.Driver"/> and the run helpers.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
     public const float DefaultStep = 1f / 60f;
 
-    public HeadlessHost(GameRuntime runtime, float step = DefaultStep) : base(runtime)
+    private readonly TimeProvider? _wallClock;
+    private long _pacingStart;
+    private long _pacedFrames;
+
+    /// <param name="wallClock">When given, frames are paced to it, one <paramref name="step"/> each.</param>
+    public HeadlessHost(GameRuntime runtime, float step = DefaultStep, TimeProvider? wallClock = null) : base(runtime)
     {
         FrameStep = step;
+        _wallClock = wallClock;
+        WaitsForRequests = wallClock is null;
         if (runtime.Renderer is not NullRenderer) runtime.UseRenderer(new NullRenderer());
     }
 
     public float FrameStep { get; set; }
+
+    /// <summary>Paced to the wall clock.</summary>
+    public bool Realtime => _wallClock is not null;
+
+    /// <summary>
+    /// Whether a frame waits for the HTTP requests in flight (the default unless paced). Tests
+    /// that look at a screen while its answer is held back turn it off for that time.
+    /// </summary>
+    public bool WaitsForRequests { get; set; }
 
     public override Vector2 DesignToScreen(Vector2 design)
     {
@@ -26,7 +46,26 @@ public sealed class HeadlessHost : GameHost
         return new Vector2(design.X * r.ScreenWidth / Camera2D.DesignWidth, design.Y * r.ScreenHeight / Camera2D.DesignHeight);
     }
 
-    protected override void RunFrame() => Runtime.Frame(FrameStep);
+    protected override void RunFrame()
+    {
+        if (WaitsForRequests) Runtime.Http.AwaitInFlight();
+        if (_wallClock is not null) Pace(_wallClock);
+        Runtime.Frame(FrameStep);
+    }
+
+    // Frame n starts n steps after the first one; a late frame runs at once and the next ones
+    // catch up, so game time never drifts from the wall clock.
+    private void Pace(TimeProvider wall)
+    {
+        if (_pacedFrames++ == 0)
+        {
+            _pacingStart = wall.GetTimestamp();
+            return;
+        }
+        var due = TimeSpan.FromSeconds((_pacedFrames - 1) * (double)FrameStep);
+        var early = due - wall.GetElapsedTime(_pacingStart);
+        if (early > TimeSpan.Zero) Task.Delay(early, wall).Wait();
+    }
 
     protected override bool SaveScreenshot(string path) => false;
 
@@ -43,17 +82,14 @@ public sealed class HeadlessHost : GameHost
     }
 
     /// <summary>Runs frames until the condition holds (checked after each frame), at most
-    /// <paramref name="maxSeconds"/> of game time and <paramref name="maxWallSeconds"/> of real time
-    /// (for outcomes that come from another thread, like HTTP answers).</summary>
-    public bool RunUntil(Func<bool> condition, double maxSeconds = 30, double maxWallSeconds = 20)
+    /// <paramref name="maxSeconds"/> of game time.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
     {
         var until = Runtime.Clock.Time + maxSeconds;
-        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (Runtime.Clock.Time >= until || wall.Elapsed.TotalSeconds > maxWallSeconds || Runtime.QuitRequested) return false;
+            if (Runtime.Clock.Time >= until || Runtime.QuitRequested) return false;
             Step();
-            if (Runtime.Http.PendingCount > 0) Thread.Sleep(1);
         }
         return true;
     }

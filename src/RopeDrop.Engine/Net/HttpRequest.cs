@@ -3,7 +3,9 @@ namespace RopeDrop.Engine.Net;
 /// <summary>
 /// A request in flight. Its outcome becomes visible only when the engine polls it at the start
 /// of a frame, so game code sees it change between frames, on the main thread.
-/// A request fails on a connection error or a status of 400 and up.
+/// The status decides: a request succeeds on an answer of 200 to 299. It fails on any other
+/// status (a redirect is not followed, so it is no answer either), no answer within the time
+/// limit, an answer over its size limit, or a connection error.
 /// </summary>
 public sealed class HttpRequest : IDisposable
 {
@@ -20,10 +22,10 @@ public sealed class HttpRequest : IDisposable
     public bool IsDone { get; private set; }
     public bool Succeeded => IsDone && Error is null;
     public int StatusCode { get; private set; }
-    /// <summary>The body text, or null when none arrived.</summary>
+    /// <summary>The body text as far as it could be read, or null when none arrived.</summary>
     public string? Text { get; private set; }
     public string? Error { get; private set; }
-    internal Task<(int Status, string? Body, string? Error)>? Work { get; set; }
+    internal Task<HttpOutcome>? Work { get; set; }
     internal CancellationToken Cancellation => _cancel.Token;
 
     internal bool Poll()
@@ -33,7 +35,7 @@ public sealed class HttpRequest : IDisposable
         var (status, body, error) = Work.Result;
         StatusCode = status;
         Text = body;
-        Error = error ?? (status >= 400 ? $"HTTP {status}" : null);
+        Error = error ?? (status is < 200 or > 299 ? $"HTTP {status}" : null);
         IsDone = true;
         return true;
     }

@@ -1,54 +1,120 @@
 namespace RopeDrop.Engine.Net;
 
-/// <summary>HTTP GET and URL-encoded form POST, run off the main thread and polled once a frame.</summary>
+/// <summary>
+/// HTTP GET and URL-encoded form POST, run off the main thread and polled once a frame.
+/// A request sends only what the call gives it: no cookies kept or sent, no User-Agent or other
+/// header of our own, no redirect followed. It reads at most its size limit and ends within
+/// <see cref="TimeLimit"/>. Made with the runtime, polled at each frame start
+/// (<see cref="Poll"/>), disposed with the runtime.
+/// </summary>
 public sealed class HttpService : IDisposable
 {
+    // ---- tuning ----
+    /// <summary>A request without its whole answer by then fails.</summary>
+    public static readonly TimeSpan DefaultTimeLimit = TimeSpan.FromSeconds(15);
+    /// <summary>Size limit of a small answer (a status text, a list of ids), in bytes.</summary>
+    public const int DefaultMaxBytes = 4 * 1024;
+    private const int ReadChunkBytes = 16 * 1024;
+
     private readonly HttpClient _client;
     private readonly List<HttpRequest> _pending = new();
 
-    public HttpService(HttpMessageHandler? handler = null)
+    /// <param name="timeLimit">How long a request may take from its start to the end of its answer.</param>
+    /// <param name="handler">The transport (tests); by default sockets with the rules above.</param>
+    public HttpService(TimeSpan? timeLimit = null, HttpMessageHandler? handler = null)
     {
-        _client = handler is null
-            ? new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
-            : new HttpClient(handler);
-        _client.DefaultRequestHeaders.UserAgent.ParseAdd("RopeDrop/1.0");
+        TimeLimit = timeLimit ?? DefaultTimeLimit;
+        _client = new HttpClient(handler ?? new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            AllowAutoRedirect = false,
+            UseCookies = false,
+            PreAuthenticate = false,
+        })
+        {
+            // Our own limit covers the whole exchange, the answer's body included.
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
     }
+
+    public TimeSpan TimeLimit { get; }
 
     public int PendingCount => _pending.Count;
 
-    public HttpRequest Get(string url) => Send(HttpMethod.Get, url, content: null);
+    /// <param name="maxBytes">The largest answer body this request takes; a longer one fails the request.</param>
+    public HttpRequest Get(string url, int maxBytes = DefaultMaxBytes) => Send(HttpMethod.Get, url, content: null, maxBytes);
 
-    public HttpRequest PostForm(string url, WebForm form)
+    /// <param name="maxBytes">The largest answer body this request takes; a longer one fails the request.</param>
+    public HttpRequest PostForm(string url, WebForm form, int maxBytes = DefaultMaxBytes)
     {
         // The fields as they are now: the form may change after the call.
         var fields = form.Fields.ToArray();
-        return Send(HttpMethod.Post, url, () => new FormUrlEncodedContent(fields));
+        return Send(HttpMethod.Post, url, () => new FormUrlEncodedContent(fields), maxBytes);
     }
 
-    private HttpRequest Send(HttpMethod method, string url, Func<HttpContent>? content)
+    private HttpRequest Send(HttpMethod method, string url, Func<HttpContent>? content, int maxBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         var request = new HttpRequest(method.Method, url);
-        request.Work = Run(request, () => new HttpRequestMessage(method, url) { Content = content?.Invoke() });
+        request.Work = Run(request, () => new HttpRequestMessage(method, url) { Content = content?.Invoke() }, maxBytes);
         _pending.Add(request);
         return request;
     }
 
-    private async Task<(int, string?, string?)> Run(HttpRequest request, Func<HttpRequestMessage> make)
+    private async Task<HttpOutcome> Run(HttpRequest request, Func<HttpRequestMessage> make, int maxBytes)
     {
         await Task.Yield();
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(request.Cancellation);
+        try
+        {
+            // WaitAsync ends the wait at the limit even if the transport is slow to notice the cancel.
+            return await Exchange(make, maxBytes, stop.Token).WaitAsync(TimeLimit, request.Cancellation).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            return HttpOutcome.Failed($"no answer within {TimeLimit.TotalSeconds:0.###} s");
+        }
+        catch (OperationCanceledException)
+        {
+            return HttpOutcome.Failed("abandoned");
+        }
+        finally
+        {
+            stop.Cancel();
+        }
+    }
+
+    private async Task<HttpOutcome> Exchange(Func<HttpRequestMessage> make, int maxBytes, CancellationToken cancel)
+    {
         try
         {
             using var message = make();
-            using var response = await _client.SendAsync(message, request.Cancellation).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync(request.Cancellation).ConfigureAwait(false);
-            return ((int)response.StatusCode, body, null);
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            var body = await AnswerBody.ReadAsync(response.Content, maxBytes, ReadChunkBytes, cancel).ConfigureAwait(false);
+            return body is null
+                ? new HttpOutcome(status, null, $"answer larger than {maxBytes} bytes")
+                : new HttpOutcome(status, body, null);
+        }
+        catch (OperationCanceledException)
+        {
+            throw;
         }
         catch (Exception e)
         {
-            // Whatever stops the request (no connection, a bad address, an unsupported scheme, a
-            // cancel) is a failed request for the game to handle, never a crash of the frame.
-            return (0, null, e.Message);
+            // Whatever stops the request (no connection, a bad address, an unsupported scheme) is a
+            // failed request for the game to handle, never a crash of the frame.
+            return HttpOutcome.Failed(e.Message);
         }
+    }
+
+    /// <summary>
+    /// Blocks until every request in flight has its outcome, so that it shows at the next frame
+    /// start. Each request ends within <see cref="TimeLimit"/>, so the wait does too.
+    /// </summary>
+    public void AwaitInFlight()
+    {
+        for (var i = 0; i < _pending.Count; i++) _pending[i].Work?.Wait();
     }
 
     /// <summary>Called at the start of each frame: finished requests show their outcome from now on.</summary>

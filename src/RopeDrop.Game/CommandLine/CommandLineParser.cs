@@ -13,12 +13,17 @@ public static class CommandLineParser
 
     private static readonly string[] Modes = { "Easy", "Medium", "Hard" };
 
-    private static readonly Option<bool> Headless = new("--headless") { Description = "No window; fixed frame step; runs as fast as it can." };
+    private static readonly Option<bool> Headless = new("--headless") { Description = "No window; fixed frame step; runs as fast as it can, outside work (HTTP, ad networks) in game time." };
+    private static readonly Option<bool> Realtime = new("--realtime") { Description = "Headless, paced to the wall clock at --fps; answers land when they arrive." };
     private static readonly Option<long?> Frames = new("--frames") { Description = "Stop after N frames." };
     private static readonly Option<double?> Seconds = new("--seconds") { Description = "Stop after S seconds of game time." };
     private static readonly Option<string> Scene = new("--scene") { Description = "Start at this screen instead of \"Launch\".", DefaultValueFactory = _ => RopeDropGame.FirstScreen };
     private static readonly Option<FileInfo?> Script = new("--script") { Description = "Timed input, one action a line (see README)." };
-    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays through the same input path as a person." };
+    private static readonly Option<int?> Autoplay = new("--autoplay")
+    {
+        Description = "A bot plays through the same input path as a person; with N it lands N times, then lets go early and the game ends.",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
     private static readonly Option<string?> Dump = new("--dump") { Description = "At exit, write the screen, object tree and process-wide state as JSON." };
     private static readonly Option<string?> Mode = new("--mode") { Description = "Difficulty mode before the first screen: Easy, Medium or Hard." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window only: save the last frame as PNG." };
@@ -30,7 +35,7 @@ public static class CommandLineParser
     private static readonly Option<string?> AdBehaviour = new("--ad-behaviour") { Description = "How the ad network stand-ins behave (see docs/ads.md)." };
 
     private static readonly Option[] All =
-        { Headless, Frames, Seconds, Scene, Script, Autoplay, Dump, Mode, Screenshot, DataDir, ScoreServer, AdServer, Seed, Fps, AdBehaviour };
+        { Headless, Realtime, Frames, Seconds, Scene, Script, Autoplay, Dump, Mode, Screenshot, DataDir, ScoreServer, AdServer, Seed, Fps, AdBehaviour };
 
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
@@ -46,6 +51,7 @@ public static class CommandLineParser
         if (p.GetValue(Frames) is < 0) return "--frames must be 0 or more";
         if (p.GetValue(Seconds) is < 0) return "--seconds must be 0 or more";
         if (p.GetValue(Fps) is < 1 or > 1000) return "--fps must be from 1 to 1000";
+        if (p.GetValue(Autoplay) is < 0) return "--autoplay: the number of landings must be 0 or more";
         var scene = p.GetValue(Scene);
         if (scene is null || !ScreenNames.All.Contains(scene)) return $"--scene: unknown screen '{scene}' (one of {string.Join(", ", ScreenNames.All)})";
         if (p.GetValue(Mode) is { } mode && !Modes.Contains(mode)) return $"--mode: unknown mode '{mode}' (Easy, Medium or Hard)";
@@ -88,6 +94,12 @@ public static class CommandLineParser
                 if (value is "1" or "true" or "TRUE" or "yes") result.Add(option.Name);
                 continue;
             }
+            // An option whose value may be left out: a yes-word gives it alone, anything else is its value.
+            if (option.Arity.MinimumNumberOfValues == 0 && value is "true" or "TRUE" or "yes")
+            {
+                result.Add(option.Name);
+                continue;
+            }
             result.Add(option.Name);
             result.Add(value);
         }
@@ -96,12 +108,14 @@ public static class CommandLineParser
 
     private static LaunchOptions ToOptions(ParseResult p) => new()
     {
-        Headless = p.GetValue(Headless),
+        Headless = p.GetValue(Headless) || p.GetValue(Realtime),
+        Realtime = p.GetValue(Realtime),
         Frames = p.GetValue(Frames),
         Seconds = p.GetValue(Seconds),
         Scene = p.GetValue(Scene) ?? RopeDropGame.FirstScreen,
         ScriptPath = p.GetValue(Script)?.FullName,
-        Autoplay = p.GetValue(Autoplay),
+        Autoplay = p.GetResult(Autoplay) is not null,
+        AutoplayLandings = p.GetValue(Autoplay),
         DumpPath = p.GetValue(Dump),
         Mode = p.GetValue(Mode),
         ScreenshotPath = p.GetValue(Screenshot),

@@ -37,12 +37,12 @@ public static class GameLauncher
                 Log = new GameLog(Console.Error),
             });
             using GameHost host = options.Headless
-                ? new HeadlessHost(runtime, 1f / options.Fps)
+                ? new HeadlessHost(runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
                 : new WindowHost(runtime, new WindowHostOptions { Fps = options.Fps });
             RopeDropGame.Install(runtime, config);
             if (options.Mode is not null) Shell.MainMenu.str_Mode = options.Mode;
             runtime.LoadScreenNow(options.Scene);
-            var bot = options.Autoplay ? new Gameplay.AutoplayBot(runtime, host.Driver) : null;
+            var bot = options.Autoplay ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits
             {
                 Frames = options.Frames,

@@ -4,11 +4,15 @@ namespace RopeDrop.Game.CommandLine;
 public sealed class LaunchOptions
 {
     public bool Headless { get; init; }
+    /// <summary>Headless, paced to the wall clock.</summary>
+    public bool Realtime { get; init; }
     public long? Frames { get; init; }
     public double? Seconds { get; init; }
     public string Scene { get; init; } = RopeDropGame.FirstScreen;
     public string? ScriptPath { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With autoplay: land this many times, then let go early (null: play on).</summary>
+    public int? AutoplayLandings { get; init; }
     public string? DumpPath { get; init; }
     public string? Mode { get; init; }
     public string? ScreenshotPath { get; init; }

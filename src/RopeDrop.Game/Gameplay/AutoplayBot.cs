@@ -11,6 +11,9 @@ namespace RopeDrop.Game.Gameplay;
 /// Plays the game through the push button, judging the hold time from what the screen shows:
 /// it waits until the player hangs and the stage has come to rest, presses, watches the player
 /// travel and lets go over the centre of the next landing pad, at the speed the label shows.
+/// Told a number of landings, it counts them on the score label and, once they are made, lets
+/// go as soon as the player moves, so the game ends by the normal game-over path.
+/// Made once for a run; it follows every screen load and plays whenever the play screen is up.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -18,6 +21,7 @@ public sealed class AutoplayBot
     private const float RestSeconds = 0.6f;     // stage and player unmoving this long before a press
     private const float PadAhead = 1f;          // a pad this far right of where the press began is the next one
     private const float MaxHoldSeconds = 20f;   // let go at the latest after this long
+    private const int PointsPerLanding = 10;
 
     private readonly GameRuntime _runtime;
     private readonly InputDriver _driver;
@@ -26,20 +30,31 @@ public sealed class AutoplayBot
     private GameObject? _player;
     private SpriteRenderer? _look;
     private UILabel? _speed;
+    private UILabel? _score;
+    private int _scoreAtStart;
     private float _lastPlayerX, _lastPlayerY, _lastStage;
     private float _rest, _held, _pressX;
     private bool _holding;
 
-    public AutoplayBot(GameRuntime runtime, InputDriver driver)
+    /// <param name="landings">Land this many times on each play screen, then miss on purpose; null plays on.</param>
+    public AutoplayBot(GameRuntime runtime, InputDriver driver, int? landings = null)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(landings ?? 0, nameof(landings));
         _runtime = runtime;
         _driver = driver;
+        Landings = landings;
         runtime.Screens.ScreenLoaded += OnScreenLoaded;
         OnScreenLoaded(runtime.Screens.CurrentName);
     }
 
     /// <summary>Landings the bot has aimed for on this screen (for reports).</summary>
     public int Drops { get; private set; }
+
+    /// <summary>How many landings to make before letting go early; null for no end.</summary>
+    public int? Landings { get; }
+
+    /// <summary>Landings seen on the score label since the play screen loaded.</summary>
+    public int Landed => _score is null || !int.TryParse(_score.Text, out var score) ? 0 : (score - _scoreAtStart) / PointsPerLanding;
 
     public void BeforeFrame()
     {
@@ -68,7 +83,8 @@ public sealed class AutoplayBot
         var travelled = p.X > _pressX;
         // Letting go now stops the player here; holding one more frame moves it speed × dt further.
         var overPad = NextPad(_pressX, out var padX) && p.X + speed * dt / 2 >= padX;
-        if ((travelled && overPad) || _held > MaxHoldSeconds || !NextPad(_pressX, out _))
+        var missOnPurpose = travelled && Landed >= Landings;
+        if ((travelled && overPad) || missOnPurpose || _held > MaxHoldSeconds || !NextPad(_pressX, out _))
         {
             _driver.Release();
             _holding = false;
@@ -106,6 +122,7 @@ public sealed class AutoplayBot
         _player = null;
         _look = null;
         _speed = null;
+        _score = null;
         if (_holding) _driver.Release();
         _holding = false;
         _rest = 0;
@@ -119,5 +136,7 @@ public sealed class AutoplayBot
         _player = _runtime.FindIncludingInactive(MainScreen.PlayerName);
         _look = _player?.GetComponent<SpriteRenderer>();
         _speed = _runtime.FindIncludingInactive(MainScreen.SpeedLabelName)?.GetComponent<UILabel>();
+        _score = _runtime.FindIncludingInactive(MainScreen.ScoreLabelName)?.GetComponent<UILabel>();
+        _scoreAtStart = PlayerScript.int_Score;
     }
 }

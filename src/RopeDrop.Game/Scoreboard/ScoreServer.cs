@@ -16,6 +16,8 @@ public static class ScoreServer
     public const string GetPath = "games/getscore.aspx";
     /// <summary>The leaderboard as a web page, for any browser.</summary>
     public const string WebPagePath = "leaderboard/";
+    /// <summary>The largest get-scores answer read, in bytes: some 50,000 records of a month's board.</summary>
+    public const int ScoresAnswerMaxBytes = 4 * 1024 * 1024;
 
     /// <summary>The invariant culture's general date-and-time form, e.g. 08/14/2019 17:05:09; no zone.</summary>
     public const string DateFormat = "MM/dd/yyyy HH:mm:ss";

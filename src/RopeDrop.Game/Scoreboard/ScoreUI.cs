@@ -140,7 +140,7 @@ public sealed class ScoreUI : Behaviour
     {
         var address = ScoreServer.GetAddress(Runtime.Services.Get<GameConfig>().ScoreServerBase);
         // Leaving the screen ends the routine; the request is released with it and its answer never shown.
-        using var request = Http.PostForm(address, score_Getdata!);
+        using var request = Http.PostForm(address, score_Getdata!, ScoreServer.ScoresAnswerMaxBytes);
         W_get_score = request;
         while (!request.IsDone) yield return Wait.NextFrame;
         if (request.Succeeded) ShowScores(request.Text);

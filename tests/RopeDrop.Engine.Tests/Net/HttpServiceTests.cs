@@ -21,6 +21,8 @@ public sealed class HttpServiceTests : IDisposable
     [Theory]
     [InlineData(200, "best=12", true, null)]
     [InlineData(201, "", true, null)]
+    [InlineData(302, "moved", false, "HTTP 302")]
+    [InlineData(304, "", false, "HTTP 304")]
     [InlineData(404, "no such player", false, "HTTP 404")]
     [InlineData(500, "store down", false, "HTTP 500")]
     [InlineData(400, "bad name", false, "HTTP 400")]
@@ -100,15 +102,17 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_slow_answer_leaves_the_request_pending_through_frames()
+    public void A_held_answer_leaves_the_request_pending_through_frames_while_the_host_does_not_wait()
     {
         _server.Gate = new TaskCompletionSource();
+        _scene.Host.WaitsForRequests = false;
         var request = Http.Get(_server.Url);
         _scene.Frames(5);
         Assert.False(request.IsDone);
 
         _server.Gate.SetResult();
-        Finish(request);
+        _scene.Host.WaitsForRequests = true;
+        _scene.Frames(1);
         Assert.True(request.Succeeded);
     }
 
@@ -116,6 +120,7 @@ public sealed class HttpServiceTests : IDisposable
     public void A_disposed_request_never_shows_an_outcome()
     {
         _server.Gate = new TaskCompletionSource();
+        _scene.Host.WaitsForRequests = false;
         var request = Http.Get(_server.Url);
         _scene.Frames(1);
         request.Dispose();

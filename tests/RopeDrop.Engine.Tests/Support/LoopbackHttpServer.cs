@@ -6,7 +6,8 @@ namespace RopeDrop.Engine.Tests.Support;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 and a free port: answers every request with the status and
-/// body it is told, and keeps what it received (request line, headers, body).
+/// body it is told, after <see cref="Delay"/> (a slow server), or with a crafted answer it writes
+/// itself (<see cref="Answer"/>), and keeps what it received (request line, headers, body).
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
@@ -29,6 +30,12 @@ public sealed class LoopbackHttpServer : IDisposable
     public string Body { get; set; }
     /// <summary>When set, the answer waits for it.</summary>
     public TaskCompletionSource? Gate { get; set; }
+    /// <summary>How long each answer takes to start, in wall time.</summary>
+    public TimeSpan Delay { get; set; }
+    /// <summary>When set, writes the whole answer (status line, headers, body) instead of <see cref="Status"/> and <see cref="Body"/>.</summary>
+    public Func<Stream, CancellationToken, Task>? Answer { get; set; }
+    /// <summary>Set once the client has closed a connection the answer was still being written to.</summary>
+    public bool ClientHungUp { get; private set; }
     public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
 
     public IReadOnlyList<ReceivedRequest> Received
@@ -77,10 +84,21 @@ public sealed class LoopbackHttpServer : IDisposable
             await stream.ReadExactlyAsync(body);
             lock (_received) _received.Add(new ReceivedRequest(parts[0], parts[1], headers, Encoding.UTF8.GetString(body)));
             if (Gate is { } gate) await gate.Task;
-            var payload = Encoding.UTF8.GetBytes(Body);
-            var answer = $"HTTP/1.1 {Status} {((HttpStatusCode)Status)}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(answer));
-            await stream.WriteAsync(payload);
+            try
+            {
+                await Task.Delay(Delay, _stop.Token);
+                if (Answer is { } crafted)
+                {
+                    await crafted(stream, _stop.Token);
+                    return;
+                }
+                var payload = Encoding.UTF8.GetBytes(Body);
+                var answer = $"HTTP/1.1 {Status} {((HttpStatusCode)Status)}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(answer));
+                await stream.WriteAsync(payload);
+            }
+            catch (IOException) { ClientHungUp = true; }
+            catch (OperationCanceledException) { }
         }
     }
 

@@ -1,5 +1,6 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Hosts;
+using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Storage;
 
 namespace RopeDrop.Engine.Tests.Support;
@@ -7,10 +8,12 @@ namespace RopeDrop.Engine.Tests.Support;
 /// <summary>A runtime in the headless host at 60 frames a second, with in-memory settings and a shared event log.</summary>
 public sealed class TestScene : IDisposable
 {
-    public TestScene(float step = HeadlessHost.DefaultStep)
+    /// <param name="httpTimeLimit">The HTTP service's time limit (its default when null).</param>
+    /// <param name="wallClock">Paces the host to this clock (a realtime run).</param>
+    public TestScene(float step = HeadlessHost.DefaultStep, TimeSpan? httpTimeLimit = null, TimeProvider? wallClock = null)
     {
-        Runtime = new GameRuntime(new RuntimeOptions { Settings = new MemoryStoredSettings(), Seed = 7 });
-        Host = new HeadlessHost(Runtime, step);
+        Runtime = new GameRuntime(new RuntimeOptions { Settings = new MemoryStoredSettings(), Seed = 7, Http = new HttpService(httpTimeLimit) });
+        Host = new HeadlessHost(Runtime, step, wallClock);
     }
 
     public GameRuntime Runtime { get; }

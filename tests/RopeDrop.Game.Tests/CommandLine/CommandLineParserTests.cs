@@ -24,6 +24,8 @@ public sealed class CommandLineParserTests
     [InlineData("--score-server", "/relative/path")]
     [InlineData("--script", "/no/such/script.txt")]
     [InlineData("--seed", "many")]
+    [InlineData("--autoplay", "-1")]
+    [InlineData("--autoplay", "x")]
     [InlineData("--bogus")]
     public void A_bad_argument_gets_one_line_on_standard_error_and_exit_code_2(params string[] args)
     {
@@ -65,6 +67,29 @@ public sealed class CommandLineParserTests
         finally { File.Delete(script); }
     }
 
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, true, null)]
+    [InlineData(new[] { "--autoplay", "5" }, true, 5)]
+    [InlineData(new[] { "--autoplay", "0", "--scene", "Main" }, true, 0)]
+    [InlineData(new[] { "--autoplay", "--scene", "Main" }, true, null)]
+    [InlineData(new[] { "--scene", "Main" }, false, null)]
+    public void Autoplay_takes_an_optional_number_of_landings(string[] args, bool autoplay, int? landings)
+    {
+        var (code, errors, o) = Parse(args);
+        Assert.True(code == 0, errors);
+        Assert.Equal(autoplay, o!.Autoplay);
+        Assert.Equal(landings, o.AutoplayLandings);
+    }
+
+    [Fact]
+    public void Realtime_is_a_headless_run()
+    {
+        var (_, _, o) = Parse("--realtime", "--fps", "30");
+        Assert.True(o!.Headless);
+        Assert.True(o.Realtime);
+        Assert.False(Parse("--headless").Options!.Realtime);
+    }
+
     [Fact]
     public void Without_options_the_game_opens_the_launch_screen_in_a_window_at_60_fps()
     {
@@ -87,6 +112,8 @@ public sealed class CommandLineParserTests
             ["ROPEDROP_SCORE_SERVER"] = "http://127.0.0.1:1234/",
             ["ROPEDROP_FRAMES"] = "99",
             ["ROPEDROP_MODE"] = "Medium",
+            ["ROPEDROP_REALTIME"] = "yes",
+            ["ROPEDROP_AUTOPLAY"] = "7",
         };
         var args = CommandLineParser.WithEnvironment(new[] { "--frames", "5" }, name => env.GetValueOrDefault(name));
         LaunchOptions? o = null;
@@ -96,6 +123,22 @@ public sealed class CommandLineParserTests
         Assert.Equal("http://127.0.0.1:1234/", o.ScoreServer);
         Assert.Equal("Medium", o.Mode);
         Assert.Equal(5, o.Frames); // the command line wins over the environment
+        Assert.True(o.Realtime);
+        Assert.Equal(7, o.AutoplayLandings);
+    }
+
+    [Theory]
+    [InlineData("true", null)]
+    [InlineData("yes", null)]
+    [InlineData("1", 1)]
+    [InlineData("12", 12)]
+    public void Autoplay_from_the_environment_is_on_with_a_yes_and_counts_with_a_number(string value, int? landings)
+    {
+        var args = CommandLineParser.WithEnvironment(Array.Empty<string>(), name => name == "ROPEDROP_AUTOPLAY" ? value : null);
+        LaunchOptions? o = null;
+        Assert.Equal(0, CommandLineParser.Invoke(args, x => { o = x; return 0; }, new StringWriter()));
+        Assert.True(o!.Autoplay);
+        Assert.Equal(landings, o.AutoplayLandings);
     }
 
     [Fact]

@@ -1,13 +1,14 @@
 using System.Diagnostics;
-using System.Text.Json;
 using RopeDrop.Game.CommandLine;
+using RopeDrop.Game.Scoreboard;
+using RopeDrop.Game.Tests.Scoreboard;
+using static RopeDrop.Game.Tests.CommandLine.GameProcess;
 
 namespace RopeDrop.Game.Tests.CommandLine;
 
 /// <summary>The game program itself, run as a player or a tester would run it.</summary>
 public sealed class GameProcessTests : IDisposable
 {
-    private const string DeadServer = "http://127.0.0.1:9/";
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ropedrop-cli-" + Guid.NewGuid().ToString("N"));
 
     public GameProcessTests() => Directory.CreateDirectory(_folder);
@@ -16,25 +17,6 @@ public sealed class GameProcessTests : IDisposable
     {
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
-
-    private static (int Code, string Out, string Err) Run(IDictionary<string, string?>? env, params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(typeof(RopeDropGame).Assembly.Location);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        foreach (var name in info.Environment.Keys.Where(k => k.StartsWith("ROPEDROP_", StringComparison.Ordinal)).ToList())
-            info.Environment.Remove(name);
-        if (env is not null)
-            foreach (var (k, v) in env) info.Environment[k] = v;
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000)) { process.Kill(entireProcessTree: true); throw new TimeoutException("the game did not stop"); }
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    private JsonElement Dump(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
 
     [Fact]
     public void A_headless_run_of_the_play_screen_follows_the_mode_and_writes_its_dump()
@@ -95,5 +77,66 @@ public sealed class GameProcessTests : IDisposable
             "--data-dir", _folder, "--score-server", DeadServer, "--ad-server", DeadServer);
         Assert.Equal(GameLauncher.NoWindow, code);
         Assert.Contains("--headless", err);
+    }
+
+    [Theory]
+    [InlineData("Easy")]
+    [InlineData("Medium")]
+    [InlineData("Hard")]
+    public void Autoplay_with_a_number_lands_that_often_and_ends_by_the_game_over_path(string mode)
+    {
+        var dump = Path.Combine(_folder, "auto.json");
+        var (code, _, err) = Run(null, "--headless", "--autoplay", "5", "--scene", "Main", "--mode", mode, "--seconds", "120", "--seed", "4",
+            "--data-dir", _folder, "--dump", dump, "--score-server", DeadServer, "--ad-server", DeadServer);
+        Assert.True(code == 0, err);
+        var root = Dump(dump);
+        Assert.Equal("Menu", root.GetProperty("screen").GetString());
+        Assert.Equal(50, root.GetProperty("statics").GetProperty("PlayerScript.int_Score").GetInt32());
+        Assert.True(IsShown(root, "obj_GameOver"), "the game-over panel is up");
+        Assert.Equal("50", Label(root, "lbl_Score"));
+    }
+
+    [Fact]
+    public void Two_headless_seconds_of_the_leaderboard_show_the_table_from_a_slow_loopback_server()
+    {
+        // Slower than many frame steps: the answer still lands in the frame after the request.
+        using var server = new ScoreServerStub(ScoreRecords.Ranked(3, DateTime.Now, myRank: 2)) { Delay = TimeSpan.FromMilliseconds(300) };
+        File.WriteAllText(Path.Combine(_folder, Engine.Platform.SystemInfo.DeviceIdFileName), ScoreRecords.Me);
+        var dump = Path.Combine(_folder, "board.json");
+        var (code, _, err) = Run(null, "--headless", "--scene", "Leaderboard", "--seconds", "2", "--seed", "1",
+            "--data-dir", _folder, "--dump", dump, "--score-server", server.BaseAddress, "--ad-server", DeadServer);
+        Assert.True(code == 0, err);
+        var root = Dump(dump);
+        Assert.Equal(["P1", "Me", "P3"], Enumerable.Range(0, 3).Select(r => Label(root, "Name_" + r)));
+        Assert.True(IsShown(root, "Name_1"), "the rows are shown");
+        Assert.DoesNotContain("Loading", Label(root, "NoticeBoardText"));
+    }
+
+    [Fact]
+    public void Two_headless_seconds_of_the_leaderboard_show_the_failure_text_when_the_server_answers_after_30_seconds()
+    {
+        using var server = new ScoreServerStub(ScoreRecords.Ranked(3, DateTime.Now)) { Delay = TimeSpan.FromSeconds(30) };
+        var dump = Path.Combine(_folder, "board.json");
+        var (code, _, err) = Run(null, "--headless", "--scene", "Leaderboard", "--seconds", "2", "--seed", "1",
+            "--data-dir", _folder, "--dump", dump, "--score-server", server.BaseAddress, "--ad-server", DeadServer);
+        Assert.True(code == 0, err);
+        var root = Dump(dump);
+        Assert.Equal(ScoreUI.FailedText, Label(root, "NoticeBoardText"));
+        Assert.Null(Object(root, "Name_0"));
+        Assert.Single(server.Received);
+    }
+
+    [Fact]
+    public void A_realtime_run_takes_its_game_time_in_wall_time()
+    {
+        var dump = Path.Combine(_folder, "paced.json");
+        var wall = Stopwatch.StartNew();
+        var (code, _, err) = Run(new Dictionary<string, string?> { ["ROPEDROP_REALTIME"] = "1" }, "--scene", "Menu", "--seconds", "2",
+            "--data-dir", _folder, "--dump", dump, "--score-server", DeadServer, "--ad-server", DeadServer);
+        wall.Stop();
+        Assert.True(code == 0, err);
+        Assert.Equal(120, Dump(dump).GetProperty("frame").GetInt64());
+        // 119 steps of 1/60 s lie between the first frame and the last, whatever the start-up took.
+        Assert.True(wall.Elapsed >= TimeSpan.FromSeconds(1.9), $"{wall.Elapsed.TotalSeconds:0.00} s");
     }
 }

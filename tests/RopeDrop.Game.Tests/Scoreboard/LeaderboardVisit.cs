@@ -15,6 +15,8 @@ public sealed class LeaderboardVisit : IDisposable
     {
         Server = new ScoreServerStub(body, status, hold);
         Game = new GameHarness(configure: c => c.ScoreServerBase = serverBase ?? Server.BaseAddress);
+        // A held answer is looked at while it is held: frames go on without it.
+        Game.Host.WaitsForRequests = !hold;
         Game.Runtime.Services.Add<TimeProvider>(new FixedClock(now ?? Wednesday));
         Game.Runtime.SystemInfo.DeviceUniqueIdentifier = ScoreRecords.Me;
         Game.Start(ScreenNames.Leaderboard);
@@ -29,6 +31,7 @@ public sealed class LeaderboardVisit : IDisposable
     /// <summary>Runs until the answer has been shown (rows made, or the failure text).</summary>
     public LeaderboardVisit Arrived()
     {
+        Game.Host.WaitsForRequests = true;
         Assert.True(Game.WaitUntil(() => Board.Rows.Count > 0 || Notice == ScoreUI.FailedText), "no answer was shown");
         return this;
     }

@@ -7,8 +7,8 @@ namespace RopeDrop.Game.Tests.Scoreboard;
 
 /// <summary>
 /// A score server on 127.0.0.1 that answers every request with one fixed status and body, and
-/// keeps what it was sent. While <see cref="Hold"/> is set it keeps requests waiting, as a slow
-/// server does.
+/// keeps what it was sent. While held it keeps requests waiting, as a server that never answers
+/// does; with a <see cref="Delay"/> it answers that much later, as a slow one does.
 /// </summary>
 public sealed class ScoreServerStub : IDisposable
 {
@@ -28,6 +28,9 @@ public sealed class ScoreServerStub : IDisposable
 
     public string Body { get; set; }
     public int Status { get; set; }
+    public string ContentType { get; set; } = "text/plain; charset=utf-8";
+    /// <summary>How long each answer takes, in wall time.</summary>
+    public TimeSpan Delay { get; set; }
     public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
     public IReadOnlyList<ReceivedRequest> Received => _received.ToArray();
 
@@ -55,8 +58,9 @@ public sealed class ScoreServerStub : IDisposable
                 var request = await ReadRequest(stream);
                 _received.Enqueue(request);
                 await _released.Task.WaitAsync(_stop.Token);
+                await Task.Delay(Delay, _stop.Token);
                 var body = Encoding.UTF8.GetBytes(Body);
-                var head = $"HTTP/1.1 {Status} Stub\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                var head = $"HTTP/1.1 {Status} Stub\r\nContent-Type: {ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
             }
