@@ -34,7 +34,7 @@ internal static class PageStyle
         td{padding:4px 5px;vertical-align:middle;background:#fff;border-block:1px solid var(--strip)}
         td:first-child{width:2.2em;text-align:center;font-weight:800;border-left:1px solid var(--strip);border-radius:11px 0 0 11px}
         td:nth-child(2) img{display:block;width:30px;height:30px}
-        td:nth-child(3){width:100%;font-weight:600;overflow-wrap:anywhere}
+        td:nth-child(3){width:100%;font-weight:600;overflow-wrap:anywhere;unicode-bidi:isolate}
         td:nth-child(4) img{display:block;width:60px;height:12px}
         td:nth-child(5){font-size:13px;color:var(--soft);white-space:nowrap}
         td:last-child{text-align:right;font-weight:800;font-variant-numeric:tabular-nums;white-space:nowrap;border-right:1px solid var(--strip);border-radius:0 11px 11px 0}
