@@ -31,7 +31,6 @@ public sealed class AutoplayBot
     private SpriteRenderer? _look;
     private UILabel? _speed;
     private UILabel? _score;
-    private int _scoreAtStart;
     private float _lastPlayerX, _lastPlayerY, _lastStage;
     private float _rest, _held, _pressX;
     private bool _holding;
@@ -54,7 +53,7 @@ public sealed class AutoplayBot
     public int? Landings { get; }
 
     /// <summary>Landings seen on the score label since the play screen loaded.</summary>
-    public int Landed => _score is null || !int.TryParse(_score.Text, out var score) ? 0 : (score - _scoreAtStart) / PointsPerLanding;
+    public int Landed => _score is null || !int.TryParse(_score.Text, out var score) ? 0 : score / PointsPerLanding; // every game starts at 0
 
     public void BeforeFrame()
     {
@@ -137,6 +136,5 @@ public sealed class AutoplayBot
         _look = _player?.GetComponent<SpriteRenderer>();
         _speed = _runtime.FindIncludingInactive(MainScreen.SpeedLabelName)?.GetComponent<UILabel>();
         _score = _runtime.FindIncludingInactive(MainScreen.ScoreLabelName)?.GetComponent<UILabel>();
-        _scoreAtStart = PlayerScript.int_Score;
     }
 }

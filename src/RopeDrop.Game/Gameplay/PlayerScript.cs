@@ -14,7 +14,9 @@ namespace RopeDrop.Game.Gameplay;
 
 /// <summary>
 /// The player controller of the play screen: press and release, travel and fall, landings and
-/// game over, and the scroll phase that brings the next target.
+/// game over, and the scroll phase that brings the next target. Every play screen starts a new
+/// game: score 0, no scroll phase, whatever an earlier screen left behind. Travel ends at the
+/// right edge of the view, where the player hangs until let go.
 /// </summary>
 public sealed class PlayerScript : Behaviour
 {
@@ -33,6 +35,7 @@ public sealed class PlayerScript : Behaviour
     private const float AnimationFrame = 0.1f;
     private const float GameOverDelay = 0.1f;
     public const float ParkedTargetX = 19f;
+    public const float TravelEndX = 9.3f;           // the view's right edge (10) less half the player's picture
     private static readonly Vector3 ParkedTarget = new(ParkedTargetX, 0f, 0f);
     private static readonly Vector3 ExplosionSpot = new(4.44f, 3.43f, -4.12f);
 
@@ -107,6 +110,8 @@ public sealed class PlayerScript : Behaviour
     private AudioSource _audio = null!;
     private UIButton _pushButton = null!;
     private int _scoreShown = int.MinValue;
+    // Set when a scroll phase ends with the button held: that hold belonged to the scroll, the next travel takes a fresh press.
+    private bool _holdSpentOnScroll;
 
     protected override void Awake()
     {
@@ -118,6 +123,9 @@ public sealed class PlayerScript : Behaviour
 
     protected override void Start()
     {
+        // A new game, however this screen was reached: an abandoned game's score or scroll phase does not carry over.
+        int_Score = 0;
+        _IsMoveback = false;
         AdEngine._instance?.UnHideAds();
         if (MainMenu.str_Mode == "Medium") ft_Random = 4;
         else if (MainMenu.str_Mode == "Hard") ft_Random = 6;
@@ -146,13 +154,8 @@ public sealed class PlayerScript : Behaviour
 
         if (_isOnPressRelese)
         {
-            _body.IsKinematic = false;
-            if (!_IsFall && !_isMovestart)
-            {
-                obj_Player.Translate(new Vector3(ft_Random * dt, 0, 0));
-                _isFallStart = true;
-                if (!IsRoutineRunning(nameof(PlayerAnim))) StartRoutine(nameof(PlayerAnim), PlayerAnim());
-            }
+            // No travel from the end of the last climb (the scroll flag is already set) to the end of the scroll.
+            if (!_IsFall && !_isMovestart && !_IsMoveback && !_holdSpentOnScroll) TravelStep(dt);
         }
         else
         {
@@ -178,10 +181,27 @@ public sealed class PlayerScript : Behaviour
         playerPosition_Current = obj_Player.Position;
     }
 
+    private void TravelStep(float dt)
+    {
+        _body.IsKinematic = false;
+        _isFallStart = true;
+        var room = TravelEndX - obj_Player.Position.X;
+        if (room <= 0)
+        {
+            // At the edge: hang there until let go.
+            StopRoutine(nameof(PlayerAnim));
+            _look.SpriteName = sp_Player1;
+            return;
+        }
+        obj_Player.Translate(new Vector3(MathF.Min(ft_Random * dt, room), 0, 0));
+        if (!IsRoutineRunning(nameof(PlayerAnim))) StartRoutine(nameof(PlayerAnim), PlayerAnim());
+    }
+
     // ------------------------------------------------------------------ push button
 
     public void testOnPress()
     {
+        _holdSpentOnScroll = false;
         _pushButton.NormalSprite = PressedSprite;
         if (!_isFallStart) PlayClip(MoveForward);
         _isOnPressRelese = true;
@@ -334,6 +354,7 @@ public sealed class PlayerScript : Behaviour
 
         _isMovestart = false;
         _IsMoveback = false;
+        _holdSpentOnScroll = _isOnPressRelese;
         int_CountBG++;
         switch (MainMenu.str_Mode)
         {
@@ -423,6 +444,7 @@ public sealed class PlayerScript : Behaviour
     private void ShowFallLook()
     {
         _look.SpriteName = sp_Player4;
+        _body.IsKinematic = false; // a falling player always falls, whatever held it before
         _body.GravityScale = FallGravityScale;
         obj_HangingRope.SetActive(true);
         obj_HangingRope.Position = new Vector3(playerPosition_Current.X, playerPosition_Start.Y, playerPosition_Start.Z);

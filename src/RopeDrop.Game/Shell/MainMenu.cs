@@ -55,20 +55,9 @@ public sealed class MainMenu : Behaviour
         obj_Tutorial.SetActive(false);
         PrivacyPolicy_Prompt.SetActive(false);
         StartRoutine(nameof(PlayerAnim), PlayerAnim());
-        if (Settings.HasKey(SoundKey))
-        {
-            if (Settings.GetInt(SoundKey) != 0)
-            {
-                SoundButton.NormalSprite = SoundOnSprite;
-                _IsSound = true;
-            }
-            else
-            {
-                if (Music is { } music) music.Volume = 0;
-                SoundButton.NormalSprite = SoundOffSprite;
-                _IsSound = false;
-            }
-        }
+        // With nothing stored sound plays, so the switch shows "on" and its first press mutes.
+        _IsSound = !Settings.HasKey(SoundKey) || Settings.GetInt(SoundKey) != 0;
+        ShowSoundSwitch();
         Music?.Play();
         LeaderBoard_Submit_Score(High_Score);
     }
@@ -140,11 +129,12 @@ public sealed class MainMenu : Behaviour
         }
     }
 
-    // The game-over panel shows the game just played against the best on this device.
+    // The game-over panel shows the game just played against the best stored on this device
+    // (a game left with the back key just after it ended stored nothing).
     private void ShowGameOverScores()
     {
         if (obj_GameOver.Find("lbl_Score")?.GetComponent<UILabel>() is { } score) score.Text = PlayerScript.int_Score.ToString();
-        if (obj_GameOver.Find("lbl_Best")?.GetComponent<UILabel>() is { } best) best.Text = "Best " + Math.Max(Settings.GetInt(ScoreKey), PlayerScript.int_Score);
+        if (obj_GameOver.Find("lbl_Best")?.GetComponent<UILabel>() is { } best) best.Text = "Best " + Settings.GetInt(ScoreKey);
     }
 
     public void btn_Play()
@@ -178,20 +168,16 @@ public sealed class MainMenu : Behaviour
 
     public void btn_Sound()
     {
-        if (_IsSound)
-        {
-            SoundButton.NormalSprite = SoundOffSprite;
-            if (Music is { } music) music.Volume = 0;
-            _IsSound = false;
-            Settings.SetInt(SoundKey, 0);
-        }
-        else
-        {
-            SoundButton.NormalSprite = SoundOnSprite;
-            if (Music is { } music) music.Volume = 1;
-            _IsSound = true;
-            Settings.SetInt(SoundKey, 1);
-        }
+        _IsSound = !_IsSound;
+        ShowSoundSwitch();
+        Settings.SetInt(SoundKey, _IsSound ? 1 : 0);
+    }
+
+    // What the button shows is what plays.
+    private void ShowSoundSwitch()
+    {
+        SoundButton.NormalSprite = _IsSound ? SoundOnSprite : SoundOffSprite;
+        if (Music is { } music) music.Volume = _IsSound ? 1 : 0;
     }
 
     public void btn_Winner()

@@ -1,9 +1,12 @@
 using System.Numerics;
 using RopeDrop.Engine.Input;
+using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
+using RopeDrop.Game.Tests.Scoreboard;
 using RopeDrop.Game.Tests.Support;
 using RopeDrop.Platform.Ads.Views;
 using RopeDrop.Platform.HostActivity;
@@ -15,6 +18,7 @@ namespace RopeDrop.Game.Tests.Gameplay;
 public sealed class GameOverTests
 {
     private const float BeforeThePads = -6f;
+    private const float PastTheSecondPad = 4f; // clear of pad 2 (to 3.45) and of the obstacles (from 4.25)
 
     [Fact]
     public void A_fall_to_the_ground_ends_the_game_without_an_explosion_and_loads_the_menu_after_a_tenth()
@@ -57,11 +61,8 @@ public sealed class GameOverTests
     [InlineData(10, 20, true, 20, true)]         // above: stored and submitted
     public void The_best_score_is_stored_only_when_above_and_submitted_only_when_signed_in(int? stored, int score, bool signedIn, int? expected, bool submitted)
     {
-        using var play = new PlayScreen(before: g =>
-        {
-            if (stored is { } s) g.Runtime.Settings.SetInt("Score", s);
-            PlayerScript.int_Score = score; // left by an abandoned game
-        });
+        using var play = new PlayScreen(before: g => { if (stored is { } s) g.Runtime.Settings.SetInt("Score", s); });
+        PlayerScript.int_Score = score; // as if the game had reached it
         if (signedIn) SignIn(play.Game);
         play.TravelTo(BeforeThePads);
         Assert.True(play.Game.WaitUntil(() => play.Game.Screen == ScreenNames.Menu, 3));
@@ -76,7 +77,8 @@ public sealed class GameOverTests
     [Fact]
     public void A_new_best_signed_out_asks_the_host_and_keeps_its_answer()
     {
-        using var play = new PlayScreen(before: _ => PlayerScript.int_Score = 40);
+        using var play = new PlayScreen();
+        PlayerScript.int_Score = 40;
         var controller = play.Player;
         play.TravelTo(BeforeThePads);
         Assert.True(play.Game.WaitUntil(() => MainMenu.str_GameState == "GameOver", 3));
@@ -95,8 +97,8 @@ public sealed class GameOverTests
         {
             Directory.CreateDirectory(g.DataDirectory);
             File.WriteAllText(Path.Combine(g.DataDirectory, GameServicesOptions.FileName), behaviour);
-            PlayerScript.int_Score = 30;
         });
+        PlayerScript.int_Score = 30;
         play.TravelTo(BeforeThePads);
         Assert.True(play.Game.WaitUntil(() => play.Game.Screen == ScreenNames.Menu, 3));
         Assert.Equal(30, play.Game.Runtime.Settings.GetInt("Score"));
@@ -112,9 +114,10 @@ public sealed class GameOverTests
     [InlineData(LeaveWhen.Falling)]
     [InlineData(LeaveWhen.Scrolling)]
     [InlineData(LeaveWhen.GameJustEnded)]
-    public void The_back_key_abandons_the_game_without_settling_the_score(LeaveWhen when)
+    public void The_back_key_abandons_the_game_without_settling_the_score_and_the_next_game_starts_afresh(LeaveWhen when)
     {
-        using var play = new PlayScreen(before: _ => PlayerScript.int_Score = 50);
+        using var play = new PlayScreen();
+        PlayerScript.int_Score = 50; // as if the game had reached it
         switch (when)
         {
             case LeaveWhen.Travelling: play.Game.Press(); play.Game.Frames(10); break;
@@ -130,12 +133,67 @@ public sealed class GameOverTests
                 break;
         }
         play.Game.Back();
+        if (when == LeaveWhen.Travelling) play.Game.Release(); // let go on the menu
         play.Game.Frames(1);
         Assert.Equal(ScreenNames.Menu, play.Game.Screen);
         Assert.False(play.Game.Runtime.Settings.HasKey("Score"));
         Assert.Equal(when == LeaveWhen.Scrolling ? 70 : 50, PlayerScript.int_Score);
-        Assert.Equal(when == LeaveWhen.Scrolling, PlayerScript._IsMoveback);
         Assert.NotEqual("GameOver", MainMenu.str_GameState);
+        if (when == LeaveWhen.GameJustEnded)
+        {
+            // The panel of the game just lost shows its score against the best actually stored.
+            Assert.Equal("50", play.Game.LabelText("lbl_Score"));
+            Assert.Equal("Best 0", play.Game.LabelText("lbl_Best"));
+            play.Game.Click(nameof(MainMenu.btn_MainMenu));
+        }
+
+        play.StartGameFromMenu();
+        Assert.Equal(0, PlayerScript.int_Score);
+        Assert.Equal("0", play.ScoreLabel);
+        Assert.False(PlayerScript._IsMoveback);
+        Assert.False(play.Player._isMovestart);
+        Assert.Equal(new Vector3(MainScreen.PlayerStartX, MainScreen.PlayerHangY, 0), play.PlayerPosition);
+        play.LandOn(play.CurrentPad(left: true));
+        Assert.Same(play.Target(0), play.Player.obj_Target);
+        Assert.Equal("10", play.ScoreLabel);
+    }
+
+    [Fact]
+    public void A_game_after_a_submitted_score_starts_at_zero_and_the_best_stays_the_score_reached()
+    {
+        using var server = new ScoreServerStub("saved");
+        using var play = new PlayScreen(configure: c => c.ScoreServerBase = server.BaseAddress);
+        play.ClearTarget();
+        play.ClearTarget();
+        play.LandOn(play.CurrentPad(left: true));
+        play.WaitForHang();
+        play.TravelTo(PastTheSecondPad);
+        Assert.True(play.Game.WaitUntil(() => play.Game.Screen == ScreenNames.Menu, 3));
+        play.Game.Frames(1);
+        Assert.Equal(("50", "Best 50"), (play.Game.LabelText("lbl_Score"), play.Game.LabelText("lbl_Best")));
+        CloseTheFullScreenAd(play.Game);
+
+        play.Game.Click(nameof(MainMenu.btn_SubmitScore));
+        play.Game.Frames(1);
+        Assert.Equal(ScreenNames.SubmitScore, play.Game.Screen);
+        play.Game.Click("NameSprite");
+        play.Game.Type("Robin");
+        play.Game.Click("SubmitButton");
+        Assert.True(play.Game.WaitUntil(() => play.Game.Behaviour<SubmitScoreUI>().HasResponse), "the save request never ended");
+        Assert.Contains(("score", "50"), Assert.Single(server.Received).Form);
+        play.Game.Click("OkName");
+        play.Game.Frames(1);
+
+        play.StartGameFromMenu();
+        Assert.Equal("0", play.ScoreLabel);
+        play.LandOn(play.CurrentPad(left: true));
+        Assert.Equal("10", play.ScoreLabel);
+        play.WaitForHang();
+        play.TravelTo(PastTheSecondPad);
+        Assert.True(play.Game.WaitUntil(() => play.Game.Screen == ScreenNames.Menu, 3));
+        play.Game.Frames(1);
+        Assert.Equal(50, play.Game.Runtime.Settings.GetInt("Score"));
+        Assert.Equal(("10", "Best 50"), (play.Game.LabelText("lbl_Score"), play.Game.LabelText("lbl_Best")));
     }
 
     [Fact]
@@ -172,6 +230,15 @@ public sealed class GameOverTests
             AdEngine.OnInterLoadingAd -= count;
             try { Directory.Delete(serverDir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    // The full-screen ad that a game over may bring: closed with its button once it offers one.
+    private static void CloseTheFullScreenAd(GameHarness game)
+    {
+        Assert.True(game.WaitUntil(() => !game.IsShown(nameof(AdLoading.InterLoadingPrompt)), 10), "the ad's loading prompt stays");
+        if (FullScreenAdView.Current(game.Runtime) is null) return;
+        Assert.True(game.WaitUntil(() => game.IsShown(FullScreenAdView.InterstitialCloseName), 30), "the ad cannot be closed");
+        game.Click(FullScreenAdView.InterstitialCloseName);
     }
 
     private static void SignIn(GameHarness game)

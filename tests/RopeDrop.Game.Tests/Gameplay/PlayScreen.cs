@@ -15,9 +15,9 @@ namespace RopeDrop.Game.Tests.Gameplay;
 /// </summary>
 internal sealed class PlayScreen : IDisposable
 {
-    public PlayScreen(string mode = "Easy", int seed = 1, Action<GameHarness>? before = null)
+    public PlayScreen(string mode = "Easy", int seed = 1, Action<GameHarness>? before = null, Action<GameConfig>? configure = null)
     {
-        Game = new GameHarness(seed);
+        Game = new GameHarness(seed, configure: configure);
         MainMenu.str_Mode = mode;
         before?.Invoke(Game);
         Game.Start(ScreenNames.Main);
@@ -43,7 +43,11 @@ internal sealed class PlayScreen : IDisposable
     {
         Game.Driver.Press();
         Game.Frames(1);
-        while (PlayerPosition.X + Player.ft_Random * Dt / 2 < x) Game.Frames(1);
+        for (var frames = 0; PlayerPosition.X + Player.ft_Random * Dt / 2 < x; frames++)
+        {
+            Assert.True(frames < 30 / Dt, $"the player does not travel to {x}");
+            Game.Frames(1);
+        }
         Game.Release();
     }
 
@@ -73,6 +77,17 @@ internal sealed class PlayScreen : IDisposable
         ClearTargetLandingsOnly();
         Assert.True(Game.WaitUntil(() => !PlayerScript._IsMoveback, 6), "the scroll phase does not end");
         Game.Wait(0.6); // the obstacles' drop
+    }
+
+    /// <summary>From the menu's home panel to a new game: Play, the mode, Let's go.</summary>
+    public void StartGameFromMenu(string mode = "Easy")
+    {
+        Assert.Equal(ScreenNames.Menu, Game.Screen);
+        Game.Click(nameof(MainMenu.btn_Play));
+        Game.Click("btn_" + mode);
+        Game.Click(nameof(MainMenu.TabTopaly));
+        Game.Frames(1);
+        Assert.Equal(ScreenNames.Main, Game.Screen);
     }
 
     public void Dispose() => Game.Dispose();

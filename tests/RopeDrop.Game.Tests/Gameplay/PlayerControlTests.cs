@@ -3,6 +3,7 @@ using RopeDrop.Engine.UI;
 using RopeDrop.Game.Art;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;
+using RopeDrop.Game.Shell;
 
 namespace RopeDrop.Game.Tests.Gameplay;
 
@@ -93,6 +94,36 @@ public sealed class PlayerControlTests
         play.Game.Wait(0.3);
         Assert.Equal(releaseX, play.PlayerPosition.X, 4); // straight down
         Assert.True(play.PlayerPosition.Y < MainScreen.PlayerHangY - 0.5f);
+    }
+
+    [Theory]
+    [InlineData("Easy", 12.75)] // as far as the parked targets' first pads (x 17)
+    [InlineData("Easy", 60.0)]
+    [InlineData("Hard", 60.0)]
+    public void A_hold_of_any_length_stops_at_the_right_edge_of_the_view_and_the_release_ends_on_the_ground(string mode, double seconds)
+    {
+        const float viewLeft = -10f, viewRight = 10f, viewBottom = -2.5f, halfPicture = 0.625f;
+        using var play = new PlayScreen(mode);
+        play.Game.Driver.Press();
+        play.Game.Wait(seconds);
+        Assert.Equal(PlayerScript.TravelEndX, play.PlayerPosition.X, 3);
+        Assert.Equal(MainScreen.PlayerHangY, play.PlayerPosition.Y, 3);
+        Assert.True(play.PlayerPosition.X + halfPicture <= viewRight);
+        Assert.Equal(GameplayArt.PlayerHang, play.Look); // it hangs at the edge until let go
+
+        play.Game.Release();
+        Assert.True(play.Player._IsFall);
+        var frames = 0;
+        while (MainMenu.str_GameState != "GameOver")
+        {
+            Assert.True(++frames < 300, "the fall does not end");
+            Assert.InRange(play.PlayerPosition.X, viewLeft + halfPicture, viewRight - halfPicture);
+            Assert.True(play.PlayerPosition.Y > viewBottom);
+            play.Game.Frames(1);
+        }
+        Assert.Equal(0, PlayerScript.int_Score); // no landing on the way
+        Assert.Null(play.Game.Runtime.FindIncludingInactive("Explosion"));
+        Assert.True(play.Game.WaitUntil(() => play.Game.Screen == ScreenNames.Menu, 0.2));
     }
 
     [Fact]

@@ -130,32 +130,83 @@ public sealed class ScrollPhaseTests
         Assert.Equal(MoveBack.NearGap, Math.Abs(flowers[0].Position.X - flowers[1].Position.X), 2);
     }
 
-    [Fact]
-    public void A_play_screen_started_in_the_scroll_phase_scrolls_at_once_with_the_first_layout()
+    public enum ScrollInput { TapDuringScroll, HeldFromClimbReleasedInScroll, HeldFromClimbPastScrollEnd }
+
+    [Theory]
+    [InlineData(ScrollInput.TapDuringScroll)]
+    [InlineData(ScrollInput.HeldFromClimbReleasedInScroll)]
+    [InlineData(ScrollInput.HeldFromClimbPastScrollEnd)]
+    public void The_button_during_the_last_climb_and_the_scroll_moves_nothing_and_the_next_travel_takes_a_fresh_press(ScrollInput input)
     {
-        using var play = new PlayScreen("Hard", before: _ => LeftMidScroll());
-        var p = play.Player;
-        Assert.True(p._isMovestart);
-        Assert.Equal(new Vector3(-4, 10, 0), play.Game.Object("Obstacle").Position);
-        Assert.Equal(new Vector3(5, 10, 0), play.Game.Object("Obstacle1").Position);
-        Assert.Same(play.Target(0), p.obj_Target);
-        Assert.Equal("obj_Pre", p.obj_Pre.Name);
-        Assert.True(play.Game.WaitUntil(() => !PlayerScript._IsMoveback, 4.1));
-        Assert.InRange(play.Game.Runtime.Clock.TimeSinceScreenLoad, 3.95f, 4.1f);
-        Assert.Equal(-18f, p.obj_Pre.Position.X, 3);
-        Assert.Equal(Vector3.Zero, play.Target(0).Position);
-        Assert.Equal(1, p.int_CountBG);
-        play.Game.Wait(0.6);
-        Assert.Equal(6.5f, play.Game.Object("Obstacle").Position.Y, 4); // "Hard" always drops
-        // And the game goes on as usual: the first pad is there to land on.
+        using var play = new PlayScreen();
         play.LandOn(play.CurrentPad(left: true));
-        Assert.Equal(10, PlayerScript.int_Score);
+        play.WaitForHang();
+        play.LandOn(play.CurrentPad(left: false));
+        Assert.True(play.Game.WaitUntil(() => play.Look is GameplayArt.PlayerClimb1 or GameplayArt.PlayerClimb2, 2), "no climb");
+        if (input != ScrollInput.TapDuringScroll) play.Game.Press(); // still held when the climb ends
+        Assert.True(play.Game.WaitUntil(() => PlayerScript._IsMoveback, 2), "no scroll phase");
+        play.Game.Wait(1);
+        switch (input)
+        {
+            case ScrollInput.TapDuringScroll:
+                play.Game.Press();
+                play.Game.Frames(10);
+                play.Game.Release();
+                break;
+            case ScrollInput.HeldFromClimbReleasedInScroll:
+                play.Game.Release();
+                break;
+        }
+        Assert.True(play.Game.WaitUntil(() => !PlayerScript._IsMoveback, 4), "the scroll phase does not end");
+        play.Game.Wait(1);
+        if (input == ScrollInput.HeldFromClimbPastScrollEnd) play.Game.Release();
+        play.Game.Wait(0.5);
+
+        // Whatever the button did, the player hangs at the start of the next target.
+        Assert.Equal(ScreenNames.Main, play.Game.Screen);
+        Assert.False(play.Player._IsFall);
+        Assert.Equal(GameplayArt.PlayerHang, play.Look);
+        Assert.Equal(MainScreen.PlayerStartX, play.PlayerPosition.X, 2);
+        Assert.Equal(MainScreen.PlayerHangY, play.PlayerPosition.Y, 2);
+        Assert.Equal(20, PlayerScript.int_Score);
+        // A fresh press travels, and the release falls onto the next target's first pad.
+        play.LandOn(play.CurrentPad(left: true));
+        Assert.Equal(30, PlayerScript.int_Score);
+    }
+
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_short_tap_at_any_frame_around_the_end_of_the_last_climb_leaves_the_player_hanging_at_the_start(int framesFromClimbEnd)
+    {
+        const double landingSequenceSeconds = 2;
+        using var play = new PlayScreen();
+        play.LandOn(play.CurrentPad(left: true));
+        play.WaitForHang();
+        play.LandOn(play.CurrentPad(left: false));
+        play.Game.Frames((int)Math.Round(landingSequenceSeconds / play.Dt) + framesFromClimbEnd);
+        play.Game.Press();
+        play.Game.Frames(2);
+        play.Game.Release();
+        Assert.True(play.Game.WaitUntil(() => PlayerScript._IsMoveback, 1), "no scroll phase");
+        Assert.True(play.Game.WaitUntil(() => !PlayerScript._IsMoveback, 5), "the scroll phase does not end");
+        play.Game.Wait(1);
+        Assert.False(play.Player._IsFall);
+        Assert.Equal(MainScreen.PlayerStartX, play.PlayerPosition.X, 2);
+        Assert.Equal(MainScreen.PlayerHangY, play.PlayerPosition.Y, 2);
+        play.LandOn(play.CurrentPad(left: true));
+        Assert.Equal(30, PlayerScript.int_Score);
     }
 
     [Fact]
     public void A_tap_during_the_scroll_plays_its_sounds_moves_nothing_and_starts_no_fall()
     {
-        using var play = new PlayScreen(before: _ => LeftMidScroll());
+        using var play = new PlayScreen();
+        PlayerScript._IsMoveback = true;
+        play.Game.Frames(1);
         var x = play.PlayerPosition.X;
         play.Game.Press();
         Assert.Same(play.Player.MoveForward, play.Audio.Clip);
@@ -169,14 +220,6 @@ public sealed class ScrollPhaseTests
         Assert.Equal(x, play.PlayerPosition.X);
         Assert.Equal(MainScreen.PlayerHangY, play.PlayerPosition.Y, 4);
         Assert.True(play.Body.IsKinematic);
-    }
-
-    // What a play screen left with the back key in its scroll phase hands on: the flag, and the
-    // player's last position (it hung over the second pad).
-    private static void LeftMidScroll()
-    {
-        PlayerScript._IsMoveback = true;
-        PlayerScript.playerPosition_Current = new Vector3(MainScreen.RightPointX, MainScreen.PlayerHangY, 0);
     }
 
     // Pieces of a group laid end to end, each its width apart, cover the view with no gap.

@@ -125,13 +125,13 @@ public class MenuTests
     }
 
     [Theory]
-    [InlineData("btn_Play btn_Easy TabTopaly", "Easy", 30)]
-    [InlineData("btn_Play btn_Medium TabTopaly", "Medium", 30)]
-    [InlineData("btn_Play btn_Hard TabTopaly", "Hard", 30)]
+    [InlineData("btn_Play btn_Easy TabTopaly", "Easy", 0)]
+    [InlineData("btn_Play btn_Medium TabTopaly", "Medium", 0)]
+    [InlineData("btn_Play btn_Hard TabTopaly", "Hard", 0)]
     [InlineData("gameover btn_Replay", "", 0)]
     [InlineData("btn_Leaderboard", "", 30)]
     [InlineData("gameover btn_SubmitScore", "", 30)]
-    public void Leaving_the_menu_sets_the_mode_and_resets_the_score_only_from_the_game_over_panel(string path, string mode, int score)
+    public void Leaving_the_menu_sets_the_mode_keeps_the_score_for_the_scoreboards_and_a_game_starts_at_zero(string path, string mode, int score)
     {
         using var h = ShellFixture.Menu();
         PlayerScript.int_Score = 30;
@@ -174,17 +174,18 @@ public class MenuTests
     }
 
     [Fact]
-    public void Sound_starts_on_with_the_first_press_from_an_absent_key_and_the_second_mutes()
+    public void On_a_fresh_install_sound_plays_and_shows_on_the_first_press_mutes_and_the_second_unmutes()
     {
         using var h = ShellFixture.Menu();
         var menu = h.Behaviour<MainMenu>();
         var music = menu.GameObject.GetRequiredComponent<AudioSource>();
         var button = h.Object(nameof(MainMenu.btn_Sound)).GetRequiredComponent<UIButton>();
-        Assert.False(menu._IsSound);
-        h.Click(nameof(MainMenu.btn_Sound));
-        Assert.Equal((1, MainMenu.SoundOnSprite, 1f), (h.Runtime.Settings.GetInt(MainMenu.SoundKey), button.NormalSprite, music.Volume));
+        Assert.False(h.Runtime.Settings.HasKey(MainMenu.SoundKey));
+        Assert.Equal((true, MainMenu.SoundOnSprite, 1f), (menu._IsSound, button.NormalSprite, music.Volume));
         h.Click(nameof(MainMenu.btn_Sound));
         Assert.Equal((0, MainMenu.SoundOffSprite, 0f), (h.Runtime.Settings.GetInt(MainMenu.SoundKey), button.NormalSprite, music.Volume));
+        h.Click(nameof(MainMenu.btn_Sound));
+        Assert.Equal((1, MainMenu.SoundOnSprite, 1f), (h.Runtime.Settings.GetInt(MainMenu.SoundKey), button.NormalSprite, music.Volume));
     }
 
     [Theory]
