@@ -43,7 +43,7 @@ public static class PersistentObjects
 
     private static void InstallAdNetworks(GameRuntime runtime, GameConfig config)
     {
-        var behaviour = AdBehaviour.Resolve(config.AdBehaviour, runtime.DataDirectory);
+        var behaviour = AdBehaviour.Resolve(config.AdBehaviour, runtime.DataDirectory, runtime.Log.Warn);
         AdNetworkStandIns.Install(runtime, behaviour, runtime.Services.Get<HouseAdCatalog>());
         // The account's rewarded zone and units, as set up with each network.
         runtime.Services.Get<AdColonyClient>().DeclareRewardedZone(Constants.CurrencyZoneID);

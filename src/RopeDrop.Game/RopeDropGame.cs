@@ -22,6 +22,7 @@ public static class RopeDropGame
         ScreenCatalog.Register(runtime);
         Shell.HostActivity.Install(runtime);
         PersistentObjects.Create(runtime, config);
+        Scoreboard.ScoreboardOffNotice.Install(runtime, config);
     }
 
     /// <summary>Installs the game and loads its first screen at once.</summary>

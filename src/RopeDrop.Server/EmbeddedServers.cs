@@ -1,4 +1,7 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using RopeDrop.Server.Hosting;
+using RopeDrop.Server.Options;
+using RopeDrop.Server.Storage;
 
 namespace RopeDrop.Server;
 
@@ -8,6 +11,8 @@ namespace RopeDrop.Server;
 /// </summary>
 public sealed class EmbeddedServers : IAsyncDisposable
 {
+    private const string HostCategory = "Microsoft.Extensions.Hosting.Internal.Host";
+
     private readonly WebApplication _app;
 
     private EmbeddedServers(WebApplication app, string address)
@@ -17,16 +22,37 @@ public sealed class EmbeddedServers : IAsyncDisposable
         AdBaseAddress = new Uri(address);
     }
 
+    /// <summary>The SQLite file the servers keep in <paramref name="dataDirectory"/>; "-wal" and "-shm" files sit beside it.</summary>
+    public static string StorePath(string dataDirectory) => Path.Combine(dataDirectory, new StoreOptions().SqliteFileName);
+
     /// <summary>Starts both servers on 127.0.0.1 on a free port, SQLite store in <paramref name="dataDirectory"/>.</summary>
-    public static async Task<EmbeddedServers> StartAsync(string dataDirectory, CancellationToken cancellationToken = default)
-    {
-        var app = LoopbackHost.Build(
+    public static Task<EmbeddedServers> StartAsync(string dataDirectory, CancellationToken cancellationToken = default)
+        => StartAsync(
             new Dictionary<string, string?>
             {
                 ["Store:Kind"] = "Sqlite",
                 ["Store:DataDirectory"] = Path.GetFullPath(dataDirectory),
             },
-            LogLevel.Warning);
+            replaceServices: null,
+            cancellationToken);
+
+    /// <summary>Starts both servers with no score store: the ad configuration works, every score request
+    /// is answered 503 with <paramref name="reason"/> in the log.</summary>
+    public static Task<EmbeddedServers> StartWithoutStoreAsync(string reason, CancellationToken cancellationToken = default)
+        => StartAsync(
+            new Dictionary<string, string?> { ["Store:Kind"] = "Sqlite" },
+            services => services.Replace(ServiceDescriptor.Singleton<IScoreStore>(new UnavailableScoreStore(reason))),
+            cancellationToken);
+
+    private static async Task<EmbeddedServers> StartAsync(
+        Dictionary<string, string?> settings, Action<IServiceCollection>? replaceServices, CancellationToken cancellationToken)
+    {
+        var app = LoopbackHost.Build(settings, LogLevel.Warning, services =>
+        {
+            // A failed start is thrown to the program, which reports it in its own words.
+            services.Configure<LoggerFilterOptions>(filters => filters.AddFilter(HostCategory, LogLevel.None));
+            replaceServices?.Invoke(services);
+        });
         try
         {
             await app.StartAsync(cancellationToken);

@@ -79,6 +79,56 @@ public sealed class HostingTests
         }
     }
 
+    [Fact]
+    public async Task Without_a_store_the_ad_configuration_answers_and_every_score_request_is_refused_with_503()
+    {
+        using var http = new HttpClient();
+        await using var servers = await EmbeddedServers.StartWithoutStoreAsync("the disk is full");
+
+        using var saved = await http.PostAsync(servers.ScoreBaseAddress + "games/savescore.aspx", new FormUrlEncodedContent(ScoreForms.Save()));
+        using var read = await http.PostAsync(servers.ScoreBaseAddress + "games/getscore.aspx", new FormUrlEncodedContent(ScoreForms.Get()));
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, saved.StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, read.StatusCode);
+        Assert.Equal("3#4#6~1", await (await http.PostAsync(servers.AdBaseAddress + "/sdk/inter.aspx", null)).Content.ReadAsStringAsync());
+    }
+
+    [Theory]
+    [InlineData("not a database", "SQLite Error 26")]
+    [InlineData("cut short", "malformed")]
+    [InlineData("sound", null)]
+    public void The_file_check_tells_a_damaged_store_from_a_sound_one(string state, string? damage)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ropedrop-check-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "scores.db");
+        try
+        {
+            if (state == "not a database") File.WriteAllText(path, new string('x', 4096));
+            else
+            {
+                using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+                {
+                    connection.Open();
+                    using var fill = connection.CreateCommand();
+                    fill.CommandText = "CREATE TABLE t (v TEXT); WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 3000) INSERT INTO t SELECT printf('row %08d', i) FROM n;";
+                    fill.ExecuteNonQuery();
+                }
+                if (state == "cut short")
+                    using (var file = new FileStream(path, FileMode.Open)) file.SetLength(file.Length / 2);
+            }
+
+            var found = RopeDrop.Server.Storage.SqliteFileCheck.FindDamage(path);
+
+            if (damage is null) Assert.Null(found);
+            else Assert.Contains(damage, found);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("Scores:TimeZone", "Mars/Olympus", "not a known time zone")]
     [InlineData("Countries:Loopback:Display", "Localhost", "Countries:Loopback:Display must be 1 to 6 characters")]

@@ -14,11 +14,11 @@ namespace RopeDrop.Engine.Core;
 
 /// <summary>
 /// The running game: the object tree, the services handed in, and the frame. One frame, in order:
-/// read input (and route it to widgets; finished HTTP requests show their outcome); run the
+/// read input (and route it to widgets; finished HTTP requests and page openings show their outcome); run the
 /// physics steps that are due, with collision-begin calls; call <c>Start</c> of behaviours
 /// created since the last frame; call <c>Update</c> of every enabled behaviour on an active
 /// object, in creation order; resume timed routines whose wait is over; advance tweens; apply a
-/// pending screen load; draw the world, the widgets, the immediate-mode GUI and the overlays.
+/// pending screen load; draw the world, the widgets, the immediate-mode GUI, the overlays and a link notice.
 /// Destruction is queued and applied between these phases, never inside an iteration.
 /// </summary>
 public sealed class GameRuntime : IDisposable
@@ -44,9 +44,10 @@ public sealed class GameRuntime : IDisposable
         Random = new GameRandom(options.Seed);
         Settings = options.Settings ?? (DataDirectory is null ? new MemoryStoredSettings() : new FileStoredSettings(DataDirectory, Log));
         Http = options.Http ?? new HttpService();
-        SystemInfo = options.SystemInfo ?? new SystemInfo(DataDirectory is null ? Guid.NewGuid().ToString("N") : SystemInfo.LoadOrCreateDeviceId(DataDirectory));
-        Analytics = options.Analytics ?? new AnalyticsService(DataDirectory);
+        SystemInfo = options.SystemInfo ?? new SystemInfo(DataDirectory is null ? Guid.NewGuid().ToString("N") : SystemInfo.LoadOrCreateDeviceId(DataDirectory, Log));
+        Analytics = options.Analytics ?? new AnalyticsService(DataDirectory, log: Log);
         Browser = options.Browser ?? new RecordingBrowser();
+        Links = new LinkService(Browser, Log, Clock);
         _renderer = options.Renderer ?? new NullRenderer();
         Routines = new RoutineScheduler(Clock, Log);
         Tweens = new TweenScheduler(Clock);
@@ -66,7 +67,9 @@ public sealed class GameRuntime : IDisposable
     public HttpService Http { get; }
     public SystemInfo SystemInfo { get; }
     public AnalyticsService Analytics { get; }
+    /// <summary>The browser opener handed in; the game opens pages through <see cref="Links"/>.</summary>
     public IBrowser Browser { get; }
+    public LinkService Links { get; }
     public RoutineScheduler Routines { get; }
     public TweenScheduler Tweens { get; }
     public PhysicsWorld Physics { get; }
@@ -312,6 +315,7 @@ public sealed class GameRuntime : IDisposable
     {
         Clock.Advance(deltaTime);
         Http.Poll();
+        Links.Poll();
         Input.BeginFrame();
         Ui.Dispatch(Input);
         ApplyDestroys();
@@ -382,6 +386,7 @@ public sealed class GameRuntime : IDisposable
         CallStarted(static x => x.OnGUI(), "OnGUI");
         Gui.EndPass();
         Drawing.DrawOverlays(_renderer, Sprites);
+        Links.Draw(_renderer);
         DrawDebugLog();
     }
 

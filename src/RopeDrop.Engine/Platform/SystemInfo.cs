@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Net.NetworkInformation;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using System.Text;
+using RopeDrop.Engine.Diagnostics;
+using RopeDrop.Engine.Storage;
 
 namespace RopeDrop.Engine.Platform;
 
@@ -13,6 +16,9 @@ public sealed class SystemInfo
 {
     public const string DeviceIdFileName = "device-id";
     public const int SleepNever = -1;
+    public const int MaxDeviceIdLength = 64;
+    // An id file is a few dozen bytes; reading stops soon after the longest valid one.
+    private const int MaxDeviceIdFileBytes = 1024;
 
     private readonly Func<InternetReachability> _probeReachability;
 
@@ -43,21 +49,58 @@ public sealed class SystemInfo
 
     public InternetReachability InternetReachability => ReachabilityOverride ?? _probeReachability();
 
-    /// <summary>The identifier made once per installation in the data folder (a random id, never a hardware serial).</summary>
-    public static string LoadOrCreateDeviceId(string dataDirectory)
+    /// <summary>
+    /// The identifier made once per installation in the data folder (a random id, never a hardware
+    /// serial). One that is not a valid id is set aside (kept) and a new one made; when the new one
+    /// cannot be stored it lasts this run only. Either is said in one log line.
+    /// </summary>
+    public static string LoadOrCreateDeviceId(string dataDirectory, GameLog? log = null, Func<DateTime>? now = null)
     {
-        Directory.CreateDirectory(dataDirectory);
         var path = Path.Combine(dataDirectory, DeviceIdFileName);
-        if (File.Exists(path))
+        string? problem = null;
+        if (Directory.Exists(path)) problem = "is a folder";
+        else if (File.Exists(path))
         {
-            var existing = File.ReadAllText(path).Trim();
-            if (existing.Length is > 0 and <= 64) return existing;
+            try
+            {
+                var bytes = SmallFile.ReadStart(path, MaxDeviceIdFileBytes, out var cut);
+                var existing = Encoding.UTF8.GetString(bytes).Trim().TrimStart('\uFEFF');
+                if (!cut && IsValidDeviceId(existing)) return existing;
+                problem = $"is not a valid id (1 to {MaxDeviceIdLength} characters, none of ',', '#' or control characters)";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"cannot be read ({e.Message})";
+            }
         }
+
         var id = Guid.NewGuid().ToString("N");
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, id);
-        File.Move(temp, path, overwrite: true);
+        var said = "";
+        if (problem is not null)
+        {
+            var aside = DamagedFile.TrySetAside(path, (now ?? (() => DateTime.UtcNow))(), out var error);
+            said = $"{DeviceIdFileName} {problem}; {DamagedFile.Outcome(aside, error)}; ";
+        }
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            SmallFile.Replace(path, stream => stream.Write(Encoding.ASCII.GetBytes(id)));
+            if (problem is not null) log?.Warn($"device id: {said}a new id was made");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warn($"device id: {said}a new id could not be stored ({e.Message}); it lasts this run only");
+        }
         return id;
+    }
+
+    /// <summary>What the score server accepts as a device's identity: 1 to 64 characters, none of ',', '#' or a control character.</summary>
+    public static bool IsValidDeviceId(string id)
+    {
+        if (id.Length is 0 or > MaxDeviceIdLength) return false;
+        foreach (var c in id)
+            if (c is ',' or '#' || char.IsControl(c)) return false;
+        return true;
     }
 
     private static InternetReachability ProbeNetworkInterfaces()

@@ -1,13 +1,15 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Hosts;
+using RopeDrop.Engine.Platform;
 using RopeDrop.Server;
 
 namespace RopeDrop.Game.CommandLine;
 
 /// <summary>
-/// Runs the game as the command line asked: starts the embedded servers when no addresses were
-/// given, builds the runtime and the host, installs the game, loads the first screen and runs.
+/// Runs the game as the command line asked: checks the data folder, starts the embedded servers
+/// when no addresses were given (see <see cref="EmbeddedServerStart"/>), picks the browser opener,
+/// builds the runtime and the host, installs the game, loads the first screen and runs.
 /// </summary>
 public static class GameLauncher
 {
@@ -15,26 +17,24 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
-        Directory.CreateDirectory(options.DataDirectory);
+        var log = new GameLog(Console.Error);
+        var dataDirectory = UsableDataFolder(options.DataDirectory, log);
         EmbeddedServers? servers = null;
         try
         {
             var config = new GameConfig { AdBehaviour = options.AdBehaviour };
             if (options.ScoreServer is null || options.AdServer is null)
-            {
-                servers = EmbeddedServers.StartAsync(Path.Combine(options.DataDirectory, "server")).GetAwaiter().GetResult();
-                config.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri;
-                config.AdServerBase = servers.AdBaseAddress.AbsoluteUri.TrimEnd('/');
-            }
+                servers = EmbeddedServerStart.Start(dataDirectory, config, log, DateTime.UtcNow);
             if (options.ScoreServer is not null) config.ScoreServerBase = options.ScoreServer.EndsWith('/') ? options.ScoreServer : options.ScoreServer + "/";
             if (options.AdServer is not null) config.AdServerBase = options.AdServer.TrimEnd('/');
 
             var statics = new ProcessStatics(typeof(RopeDropGame).Assembly);
             var runtime = new GameRuntime(new RuntimeOptions
             {
-                DataDirectory = options.DataDirectory,
+                DataDirectory = dataDirectory,
                 Seed = options.Seed,
-                Log = new GameLog(Console.Error),
+                Log = log,
+                Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless),
             });
             using GameHost host = options.Headless
                 ? new HeadlessHost(runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
@@ -67,6 +67,21 @@ public static class GameLauncher
         finally
         {
             servers?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    // A data folder that cannot be made (a file stands in its path, no rights) leaves every record in memory for the run.
+    private static string? UsableDataFolder(string path, GameLog log)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"data folder: {path} cannot be used ({e.Message}); nothing is stored this run");
+            return null;
         }
     }
 }

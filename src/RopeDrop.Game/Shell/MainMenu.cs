@@ -164,7 +164,7 @@ public sealed class MainMenu : Behaviour
         obj_Help.SetActive(true);
     }
 
-    public void btn_Share() => Runtime.Browser.Open(Runtime.Services.Get<GameConfig>().StorePageUrl);
+    public void btn_Share() => Runtime.Links.Open(Runtime.Services.Get<GameConfig>().StorePageUrl);
 
     public void btn_Sound()
     {

@@ -123,14 +123,14 @@ public sealed class veltro_engine : Behaviour
             is_active_menu = true;
             Runtime.Quit();
         }
-        if (PictureButton(_txt_rateus, 300, 260, ExitPromptCaptions.Rate)) Runtime.Browser.Open(config.StorePageUrl);
+        if (PictureButton(_txt_rateus, 300, 260, ExitPromptCaptions.Rate)) Runtime.Links.Open(config.StorePageUrl);
         if (PictureButton(txt_back, 640, 260, ExitPromptCaptions.Back))
         {
             is_show_prompt = false;
             is_active_menu = true;
         }
         var gamesCaption = ReferenceEquals(games, download_games) ? ExitPromptCaptions.Download : ExitPromptCaptions.MoreGames;
-        if (PictureButton(games, 290, 360, gamesCaption, GamesIconShare)) Runtime.Browser.Open(config.DeveloperPageUrl);
+        if (PictureButton(games, 290, 360, gamesCaption, GamesIconShare)) Runtime.Links.Open(config.DeveloperPageUrl);
         Gui.Skin = null;
     }
 

@@ -47,18 +47,29 @@ public sealed class AdBehaviour
     /// <summary>
     /// The behaviour from the first place that has one: the given text (command line or
     /// environment), then <see cref="FileName"/> in the data folder; otherwise the defaults.
+    /// A file that cannot be read or parsed never stops the game: <paramref name="warn"/> hears
+    /// why in one line and the defaults apply.
     /// </summary>
-    /// <exception cref="FormatException">The setting is malformed; the message says where.</exception>
-    public static AdBehaviour Resolve(string? setting, string? dataDirectory)
+    /// <exception cref="FormatException">The given setting is malformed; the message says where.</exception>
+    public static AdBehaviour Resolve(string? setting, string? dataDirectory, Action<string>? warn = null)
     {
         if (!string.IsNullOrWhiteSpace(setting)) return Parse(setting);
-        if (dataDirectory is not null)
+        if (dataDirectory is null) return new AdBehaviour();
+        var path = Path.Combine(dataDirectory, FileName);
+        if (!File.Exists(path)) return new AdBehaviour();
+        try
         {
-            var path = Path.Combine(dataDirectory, FileName);
-            if (File.Exists(path)) return Parse(string.Join(';', File.ReadAllLines(path).Where(l => !l.TrimStart().StartsWith('#'))));
+            return Parse(string.Join(';', File.ReadLines(path).Take(MaxFileLines).Where(l => !l.TrimStart().StartsWith('#'))));
         }
-        return new AdBehaviour();
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            warn?.Invoke($"{FileName} ignored, the ad networks behave as by default: {e.Message}");
+            return new AdBehaviour();
+        }
     }
+
+    // A tester's file is a few lines; a huge one is not read whole.
+    private const int MaxFileLines = 200;
 
     /// <exception cref="FormatException">The setting is malformed; the message says where.</exception>
     public static AdBehaviour Parse(string setting)

@@ -51,6 +51,20 @@ public sealed class AdBehaviourTests
         Assert.Equal(0.5, AdBehaviour.Resolve("audience:fill=0.5", dir).Network("audience").FillRate(AdFormat.Banner));
     }
 
+    [Theory]
+    [InlineData("audience:fill=lots")]
+    [InlineData("\u0000\u0001garbage")]
+    public void A_damaged_file_is_reported_and_the_defaults_apply(string content)
+    {
+        var dir = Directory.CreateTempSubdirectory("ropedrop-adb").FullName;
+        File.WriteAllText(Path.Combine(dir, AdBehaviour.FileName), content);
+        var warnings = new List<string>();
+        var behaviour = AdBehaviour.Resolve(null, dir, warnings.Add);
+        Assert.Equal(1, behaviour.Network("audience").FillRate(AdFormat.Banner));
+        Assert.Contains(AdBehaviour.FileName, Assert.Single(warnings));
+        Assert.Throws<FormatException>(() => AdBehaviour.Resolve(content, dir, warnings.Add));
+    }
+
     [Fact]
     public void The_same_seed_gives_the_same_outcomes()
     {

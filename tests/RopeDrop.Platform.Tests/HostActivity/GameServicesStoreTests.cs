@@ -39,9 +39,48 @@ public sealed class GameServicesStoreTests : IDisposable
         var store = new GameServicesStore(_dir, log);
         Assert.Null(store.SignedInPlayer);
         Assert.Empty(store.Board(GameBoards.BestScore));
-        Assert.True(File.Exists(path + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, GameServicesStore.FileName + ".damaged-*"))));
         Assert.True(log.Contains("damaged"));
         store.SignIn("Robin");
+        Assert.Equal("Robin", new GameServicesStore(_dir, new GameLog()).SignedInPlayer);
+    }
+
+    private const string GoodBoard = "\"Best Score\": [{\"Player\": \"Robin\", \"Score\": 40}, {\"Player\": \"Sam\", \"Score\": 20}]";
+
+    [Theory]
+    [InlineData("{\"SignedIn\": \"Robin\", \"Leaderboards\": {" + GoodBoard + ", \"Weekly\": null}}", true)]
+    [InlineData("{\"SignedIn\": \"Robin\", \"Leaderboards\": {" + GoodBoard + ", \"Weekly\": {\"Player\": \"A\"}}}", true)]
+    [InlineData("{\"SignedIn\": \"Robin\", \"Leaderboards\": {\"Best Score\": [null, {\"Player\": \"Robin\", \"Score\": 40}, {\"Player\": null, \"Score\": 9}, {\"Player\": \"Sam\", \"Score\": 20}, {\"Player\": \"Kim\", \"Score\": \"high\"}]}}", true)]
+    [InlineData("{\"SignedIn\": 12, \"Leaderboards\": {" + GoodBoard + "}}", false)]
+    [InlineData("{\"SignedIn\": \"Robin\", \"Leaderboards\": null}", true)]
+    public void A_record_with_null_or_odd_parts_keeps_what_is_valid_and_is_set_aside(string content, bool signedIn)
+    {
+        var path = Path.Combine(_dir, GameServicesStore.FileName);
+        File.WriteAllText(path, content);
+        var log = new GameLog();
+
+        var store = new GameServicesStore(_dir, log);
+
+        Assert.Equal(signedIn ? "Robin" : null, store.SignedInPlayer);
+        var expected = content.Contains("\"Leaderboards\": null") ? Array.Empty<ScoreEntry>() : new[] { new ScoreEntry("Robin", 40), new ScoreEntry("Sam", 20) };
+        Assert.Equal(expected, store.Board(GameBoards.BestScore));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, GameServicesStore.FileName + ".damaged-*"))));
+        Assert.Single(log.Lines);
+        // What was kept is written anew, and reads back without complaint.
+        var reopenedLog = new GameLog();
+        var reopened = new GameServicesStore(_dir, reopenedLog);
+        Assert.Equal(expected, reopened.Board(GameBoards.BestScore));
+        Assert.Empty(reopenedLog.Lines);
+    }
+
+    [Fact]
+    public void A_folder_where_the_record_belongs_is_set_aside_and_saving_works()
+    {
+        var path = Path.Combine(_dir, GameServicesStore.FileName);
+        Directory.CreateDirectory(path);
+        var store = new GameServicesStore(_dir, new GameLog());
+        store.SignIn("Robin");
+        Assert.Single(Directory.GetDirectories(_dir, GameServicesStore.FileName + ".damaged-*"));
         Assert.Equal("Robin", new GameServicesStore(_dir, new GameLog()).SignedInPlayer);
     }
 

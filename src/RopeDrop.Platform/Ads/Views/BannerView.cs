@@ -71,7 +71,7 @@ public sealed class BannerView : Behaviour
     /// <summary>The banner's button: opens the game's store page, as a real ad would.</summary>
     public void OnCallToAction()
     {
-        Runtime.Browser.Open(Ad.StoreUrl);
+        Runtime.Links.Open(Ad.StoreUrl);
         Clicked?.Invoke();
     }
 }

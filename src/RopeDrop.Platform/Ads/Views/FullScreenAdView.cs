@@ -144,7 +144,7 @@ public sealed class FullScreenAdView : Behaviour
     /// <summary>The ad's button: opens the game's store page.</summary>
     public void OnCallToAction()
     {
-        Runtime.Browser.Open(Ad.StoreUrl);
+        Runtime.Links.Open(Ad.StoreUrl);
         Clicked?.Invoke();
     }
 }

@@ -1,0 +1,27 @@
+namespace RopeDrop.Server.Storage;
+
+/// <summary>
+/// The store of a server that has to run without one (the game's embedded server when its file
+/// cannot be used): making the tables does nothing, and every read or write fails with the reason,
+/// which the score routes answer with 503 and the health check reports.
+/// </summary>
+public sealed class UnavailableScoreStore(string reason) : IScoreStore
+{
+    public string Reason { get; } = reason;
+
+    public Task CreateSchemaAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task AppendAsync(IReadOnlyList<Submission> submissions, CancellationToken cancellationToken) => Task.FromException(Failure());
+
+    public Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken) => Task.FromException<long>(Failure());
+
+    public Task<GameWindow> ReadWindowAsync(string gameId, DateTime sinceUtc, CancellationToken cancellationToken) => Task.FromException<GameWindow>(Failure());
+
+    public Task<long> CountAsync(string gameId, CancellationToken cancellationToken) => Task.FromException<long>(Failure());
+
+    public Task PingAsync(CancellationToken cancellationToken) => Task.FromException(Failure());
+
+    public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+
+    private InvalidOperationException Failure() => new($"the score store is off: {Reason}");
+}
