@@ -132,7 +132,7 @@ public sealed class ScoreUI : Behaviour
 
     /// <summary>Opens the score server's page of the same tables in the player's browser.</summary>
     public void OpenOnTheWeb() =>
-        Runtime.Browser.Open(ScoreServer.WebPageAddress(Runtime.Services.Get<GameConfig>().ScoreServerBase));
+        Runtime.Links.Open(ScoreServer.WebPageAddress(Runtime.Services.Get<GameConfig>().ScoreServerBase));
 
     // ------------------------------------------------------------------ the download
 
