@@ -17,7 +17,7 @@ if ! build=$(dotnet build -c Release bench/RopeDrop.Server.Bench -nologo 2>&1); 
   echo "$build" >&2
   exit 1
 fi
-server_dll=src/RopeDrop.Server/bin/Release/net10.0/RopeDrop.Server.dll
+server_dll=src/RopeDrop.Server.Host/bin/Release/net10.0/RopeDrop.Server.Host.dll
 bench_dll=bench/RopeDrop.Server.Bench/bin/Release/net10.0/RopeDrop.Server.Bench.dll
 
 start_server() {

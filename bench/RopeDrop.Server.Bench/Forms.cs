@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using RopeDrop.Server.Tests.Support;
 
 namespace RopeDrop.Server.Bench;
 
@@ -26,19 +28,25 @@ internal static class Forms
             Content = new FormUrlEncodedContent([new("gameid", gameId), new("uid", uid)]),
         };
 
-    /// <summary>A client for loopback only, with room for <paramref name="connections"/> parallel connections.</summary>
-    public static HttpClient LoopbackClient(string address, int connections)
+    /// <summary>
+    /// A client for loopback only, with room for <paramref name="connections"/> parallel connections, connecting
+    /// from <paramref name="source"/> (another 127.x address) when given.
+    /// </summary>
+    public static HttpClient LoopbackClient(string address, int connections, IPAddress? source = null)
     {
         var uri = new Uri(address.TrimEnd('/') + "/");
         if (!uri.IsLoopback)
             throw new ArgumentException($"only loopback addresses are load targets, not {uri.Host}");
-        return new HttpClient(new SocketsHttpHandler
+        var handler = new SocketsHttpHandler
         {
             MaxConnectionsPerServer = connections,
             PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
             UseCookies = false,
             UseProxy = false,
-        })
+        };
+        if (source is not null)
+            handler.ConnectCallback = SourceAddress.Connect(source);
+        return new HttpClient(handler)
         {
             BaseAddress = uri,
             Timeout = TimeSpan.FromSeconds(30),

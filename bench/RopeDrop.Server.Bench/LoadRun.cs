@@ -50,6 +50,6 @@ internal static class LoadRun
         return new Result(label, all.Length, failures, seconds, Percentile(all, 0.50), Percentile(all, 0.99));
     }
 
-    private static double Percentile(long[] sorted, double p) =>
+    public static double Percentile(long[] sorted, double p) =>
         sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))] * 1000.0 / Stopwatch.Frequency;
 }

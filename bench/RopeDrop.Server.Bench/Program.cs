@@ -1,6 +1,13 @@
 // Load and durability tools for the score server; loopback targets only, every loop bounded in time and count.
-//   run     [--seconds 10] [--connections 64] [--records 10000]   throughput of savescore, getscore and alive
-//   page    [--seconds 5] [--connections 64] [--records 100000] [--rounds 3]  the leaderboard page beside alive
+//   run     [--seconds 10] [--connections 64] [--records 10000] [--store sqlite|postgres --pg CONN]
+//           throughput of savescore, getscore and alive
+//   board   [--records 100000] [--devices 100000] [--saves 10] [--reads 0 (closed loop) or per second] [--seconds 10] [--connections 64] [--runs 3] [--store ... --pg CONN]
+//           getscore on a big board while saves arrive, beside alive
+//   flood   [--idle 15000] [--files 2048] [--seconds 10] [--connections 32] [--runs 3] [--host DLL]
+//           idle-connection flood on the standalone server under an open-file limit, beside alive
+//   idle    --port PORT [--idle 15000] [--seconds 10]               the flooder's side of flood, run by it as a process of its own
+//   page    [--seconds 5] [--connections 64] [--records 100000] [--rounds 3]
+//           the leaderboard web page with a big month, beside alive
 //   load    --url URL --acked FILE [--seconds 8] [--connections 32] save load, writes each acknowledged device id
 //   verify  --db FILE --acked FILE                                  how many acknowledged saves the store holds
 using RopeDrop.Server.Bench;
@@ -12,11 +19,18 @@ string Option(string name, string fallback)
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
 }
 int Number(string name, int fallback) => int.Parse(Option(name, fallback.ToString()));
+var store = Option("store", "sqlite");
+var postgres = Option("pg", Environment.GetEnvironmentVariable("ROPEDROP_TEST_POSTGRES") ?? "");
 
 return mode switch
 {
-    "run" => await ThroughputBench.RunAsync(
+    "run" => await ThroughputBench.RunAsync(store, postgres,
         Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 10)), Number("records", 10_000), maxRequests: 5_000_000),
+    "board" => await BoardBench.RunAsync(store, postgres, Number("records", 100_000), Number("devices", 100_000), Number("saves", 10), Number("reads", 0),
+        Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 10)), Number("runs", 3)),
+    "flood" => await FloodBench.RunAsync(Option("host", FloodBench.DefaultHost()), Number("idle", 15_000), Number("files", 2048),
+        Number("connections", 32), TimeSpan.FromSeconds(Number("seconds", 10)), Number("runs", 3)),
+    "idle" => await FloodBench.RunIdleAsync(Number("port", 0), Number("idle", 15_000), TimeSpan.FromSeconds(Number("seconds", 10))),
     "page" => await PageBench.RunAsync(
         Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 5)), Number("records", 100_000), Number("rounds", 3), maxRequests: 5_000_000),
     "load" => await DurabilityLoad.LoadAsync(
@@ -27,6 +41,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: RopeDrop.Server.Bench [run|load|verify] [options]; see Program.cs");
+    Console.Error.WriteLine("usage: RopeDrop.Server.Bench [run|board|flood|load|verify] [options]; see Program.cs");
     return 2;
 }

@@ -14,22 +14,20 @@ internal static class ThroughputBench
     private const string SaveGame = "1131";
     private const string ReadGame = "9001";
 
-    public static async Task<int> RunAsync(int connections, TimeSpan duration, int records, long maxRequests)
+    public static async Task<int> RunAsync(string storeKind, string? postgres, int connections, TimeSpan duration, int records, long maxRequests)
     {
-        var data = Path.Combine(Path.GetTempPath(), "ropedrop-bench-" + Guid.NewGuid().ToString("N"));
-        var app = LoopbackHost.Build(new Dictionary<string, string?>
-        {
-            ["Store:Kind"] = "Sqlite",
-            ["Store:DataDirectory"] = data,
-            ["Scores:SavesPerMinute"] = "0",
-            ["Scores:KnownGameIds:0"] = SaveGame,
-            ["Scores:KnownGameIds:1"] = ReadGame,
-        }, LogLevel.Warning);
+        await using var store = BenchStore.Create(storeKind, postgres);
+        var settings = store.Settings;
+        settings["Scores:SavesPerMinute"] = "0";
+        settings["Scores:KnownGameIds:0"] = SaveGame;
+        settings["Scores:KnownGameIds:1"] = ReadGame;
+        settings["Scores:MaxRecords"] = records.ToString(CultureInfo.InvariantCulture);
+        var app = LoopbackHost.Build(settings, LogLevel.Warning);
         await app.StartAsync();
         try
         {
             using var client = Forms.LoopbackClient(LoopbackHost.Address(app), connections);
-            Console.WriteLine($"server {LoopbackHost.Address(app)}, SQLite in {data}, {connections} connections, {duration.TotalSeconds:0} s a phase, {Environment.ProcessorCount} cores");
+            Console.WriteLine($"server {LoopbackHost.Address(app)}, {store.Description}, {connections} connections, {duration.TotalSeconds:0} s a phase, {Environment.ProcessorCount} cores");
 
             Console.Write($"seeding {records} records for getscore ... ");
             var seed = await LoadRun.MeasureAsync("seed", client, n => Forms.Save(ReadGame, $"seed-{n}", n), connections, TimeSpan.FromMinutes(5), records);
@@ -58,7 +56,6 @@ internal static class ThroughputBench
         {
             await app.StopAsync();
             await app.DisposeAsync();
-            Directory.Delete(data, recursive: true);
         }
     }
 

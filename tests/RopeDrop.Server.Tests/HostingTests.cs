@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
@@ -138,6 +139,10 @@ public sealed class HostingTests
     [InlineData("AdConfig:Apps:7:Banner", "3,4", "AdConfig:Apps:7:Banner")]
     [InlineData("Store:Schema", "Robert'); DROP", "Store:Schema must be a lower-case identifier")]
     [InlineData("Server:BasePath", "rd", "Server:BasePath must start with '/'")]
+    [InlineData("Server:MaxConnectionsPerAddress", "1001", "Server:MaxConnectionsPerAddress must be 1 to Server:MaxConnections")]
+    [InlineData("Server:KeepAliveSeconds", "0", "Server:KeepAliveSeconds must be 1 to 600")]
+    [InlineData("Scores:MaxRecords", "0", "Scores:MaxRecords must be 1 to 1000000")]
+    [InlineData("Scores:PseudonymSecret", "short", "Scores:PseudonymSecret must be at least 16 characters")]
     public async Task A_bad_setting_stops_the_start_with_its_name(string key, string value, string message)
     {
         await using var store = TestStore.Create(TestStore.Sqlite);
@@ -145,6 +150,59 @@ public sealed class HostingTests
         var error = await Assert.ThrowsAsync<OptionsValidationException>(() => TestServerApp.StartAsync(store, [new(key, value)]));
 
         Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public async Task Connections_over_the_per_address_and_server_limits_are_closed_while_others_are_served()
+    {
+        await using var store = TestStore.Create(TestStore.Sqlite);
+        await using var server = await TestServerApp.StartAsync(store, [new("Server:MaxConnections", "4"), new("Server:MaxConnectionsPerAddress", "2")]);
+        var port = new Uri(server.Address).Port;
+        var open = new List<Socket>();
+        try
+        {
+            async Task<bool> Served(string source)
+            {
+                var socket = await RawHttp.ConnectAsync(source, port);
+                open.Add(socket);
+                return await RawHttp.AliveAsync(socket);
+            }
+
+            Assert.True(await Served("127.0.0.1"));
+            Assert.True(await Served("127.0.0.1"));
+            Assert.False(await Served("127.0.0.1"));    // its address holds two
+            Assert.True(await Served("127.0.0.2"));
+            Assert.True(await Served("127.0.0.2"));
+            Assert.False(await Served("127.0.0.3"));    // the server holds four
+
+            open[0].Dispose();                          // a slot frees once the server saw the close
+            var servedAfter = false;
+            for (var attempt = 0; attempt < 100 && !servedAfter; attempt++)
+            {
+                servedAfter = await Served("127.0.0.3");
+                if (!servedAfter)
+                    await Task.Delay(50);
+            }
+            Assert.True(servedAfter);
+        }
+        finally
+        {
+            open.ForEach(s => s.Dispose());
+        }
+    }
+
+    [Fact]
+    public async Task An_idle_connection_is_closed_by_the_server_after_the_keep_alive()
+    {
+        await using var store = TestStore.Create(TestStore.Sqlite);
+        await using var server = await TestServerApp.StartAsync(store, [new("Server:KeepAliveSeconds", "1")]);
+        using var never = await RawHttp.ConnectAsync("127.0.0.1", new Uri(server.Address).Port);
+        using var once = await RawHttp.ConnectAsync("127.0.0.1", new Uri(server.Address).Port);
+        Assert.True(await RawHttp.AliveAsync(once));
+
+        // Both are closed from the server's side: the read ends (the limit is 30 s, the keep-alive 1 s).
+        Assert.True(await RawHttp.ClosedByPeerAsync(never, TimeSpan.FromSeconds(30)));
+        Assert.True(await RawHttp.ClosedByPeerAsync(once, TimeSpan.FromSeconds(30)));
     }
 
     /// <summary>The real store, made to fail on demand.</summary>
@@ -155,7 +213,9 @@ public sealed class HostingTests
         public Task CreateSchemaAsync(CancellationToken ct) => inner.CreateSchemaAsync(ct);
         public Task AppendAsync(IReadOnlyList<Submission> s, CancellationToken ct) => Check(inner).AppendAsync(s, ct);
         public Task<long> ReadVersionAsync(string g, CancellationToken ct) => Check(inner).ReadVersionAsync(g, ct);
-        public Task<GameWindow> ReadWindowAsync(string g, DateTime since, CancellationToken ct) => Check(inner).ReadWindowAsync(g, since, ct);
+        public Task<ReadMark> ReadWindowAsync(string g, DateTime since, IStoredRowSink sink, CancellationToken ct) => Check(inner).ReadWindowAsync(g, since, sink, ct);
+        public Task<ReadMark> ReadAppendedAsync(string g, long after, IStoredRowSink sink, CancellationToken ct) => Check(inner).ReadAppendedAsync(g, after, sink, ct);
+        public Task<byte[]> ReadOrAddSecretAsync(string name, byte[] candidate, CancellationToken ct) => Check(inner).ReadOrAddSecretAsync(name, candidate, ct);
         public Task<long> CountAsync(string g, CancellationToken ct) => inner.CountAsync(g, ct);
         public Task PingAsync(CancellationToken ct) => Check(inner).PingAsync(ct);
         public ValueTask DisposeAsync() => inner.DisposeAsync();

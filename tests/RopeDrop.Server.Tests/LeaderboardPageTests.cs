@@ -192,7 +192,7 @@ public sealed class LeaderboardPageTests
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task The_board_is_rebuilt_at_most_once_a_minute_and_only_when_something_was_saved(string kind)
+    public async Task The_board_is_brought_up_to_date_at_most_once_a_minute_and_only_when_something_was_saved(string kind)
     {
         await using var store = TestStore.Create(kind);
         await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit]);
@@ -212,6 +212,15 @@ public sealed class LeaderboardPageTests
         server.Clock.Advance(LeaderboardPageCache.RefreshInterval * 3);   // nothing saved: the version is unchanged
         Assert.Equal(["second:20", "first:10"], (await PageAsync(server)).Today.NamesAndScores);
         Assert.Equal(2, cache.Builds);
+
+        // Rows added to the tables already built: a better score replaces the device's row, a worse one does not.
+        await server.SaveAsync(ScoreForms.Save(uid: "a", name: "first-better", score: 30));
+        await server.SaveAsync(ScoreForms.Save(uid: "b", name: "second-worse", score: 5));
+        server.Clock.Advance(LeaderboardPageCache.RefreshInterval);
+        var page = await PageAsync(server);
+        Assert.Equal(["first-better:30", "second:20"], page.Today.NamesAndScores);
+        Assert.Equal([2, 2, 2], page.Tables.Values.Select(t => t.Players));
+        Assert.Equal(3, cache.Builds);
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]

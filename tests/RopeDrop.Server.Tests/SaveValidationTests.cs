@@ -26,6 +26,21 @@ public sealed class SaveValidationTests
         { "name", "Ann#1", "must not hold ','" },
         { "name", "Ann\tLee", "must not hold ','" },
         { "name", "Ann\u0085", "must not hold ','" },
+        { "name", " ", "name must not be blank" },
+        { "name", "\u00A0", "name must not be blank" },
+        { "name", " \u3000\u2003 ", "name must not be blank" },
+        { "name", "\u200B", "name must not hold invisible or direction-control characters" },
+        { "name", "\uFEFF", "name must not hold invisible or direction-control characters" },
+        { "name", "\u202EnnA", "name must not hold invisible or direction-control characters" },
+        { "name", "Ann\u2066Lee", "name must not hold invisible or direction-control characters" },
+        { "name", "Ann\u00ADLee", "name must not hold invisible or direction-control characters" },
+        { "name", "Ann\u2028Lee", "name must not hold invisible or direction-control characters" },
+        { "name", "\u3164", "name must not hold invisible or direction-control characters" },
+        { "name", "\u2800\u2800", "name must not hold invisible or direction-control characters" },
+        { "name", "a" + new string('\u0301', 31), "name must not stack combining marks" },
+        { "name", "Ann\u0301\u0302\u0303\u0304", "name must not stack combining marks" },
+        { "name", "\u0301Ann", "name must not stack combining marks" },
+        { "name", " \u0301", "name must not stack combining marks" },
         { "score", "", "score must be decimal digits" },
         { "score", "-5", "score must be decimal digits" },
         { "score", "+5", "score must be decimal digits" },
@@ -82,6 +97,10 @@ public sealed class SaveValidationTests
     {
         { "name", new string('é', 32) },
         { "name", "😀 Zoë & Jo (the 2nd) - 100%" },
+        { "name", "Zoe\u0308 Vie\u0323\u0302t" },                // decomposed diacritics, two on one letter
+        { "name", "क्षत्रिय" },                                   // Devanagari vowel signs and virama
+        { "name", "\u2764\uFE0F Ann" },                          // an emoji with its presentation selector
+        { "name", " Ann " },
         { "score", "0" },
         { "score", "2147483647" },
         { "score", "007" },

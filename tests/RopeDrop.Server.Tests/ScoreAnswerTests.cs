@@ -120,10 +120,10 @@ public sealed class ScoreAnswerTests
         foreach (var (source, uid) in new[] { ("127.0.0.9", "from-9"), ("127.0.0.2", "from-2"), ("127.0.0.20", "from-20") })
         {
             using var client = server.Client(IPAddress.Parse(source));
-            await server.SaveAsync(ScoreForms.Save(uid: uid), client);
+            await server.SaveAsync(ScoreForms.Save(uid: uid, name: uid), client);
         }
 
-        var countries = ClientParse.Records(await server.GetScoresAsync()).ToDictionary(f => f[4], f => $"{f[5]}/{f[6]}");
+        var countries = ClientParse.Records(await server.GetScoresAsync()).ToDictionary(f => f[1], f => $"{f[5]}/{f[6]}");
         Assert.Equal("India/IN", countries["from-9"]);
         Assert.Equal("Wide/WD", countries["from-2"]);
         Assert.Equal("Home/HM", countries["from-20"]);

@@ -1,16 +1,48 @@
 namespace RopeDrop.Engine.Graphics;
 
-/// <summary>The atlas: every sprite of the game by name.</summary>
+/// <summary>
+/// The atlas: every sprite of the game by name. Sets of sprites may be added to be made on first
+/// use: a name not yet known takes in the sets already made (elsewhere, say on a background
+/// thread), then makes the others in the order they were added until the name turns up.
+/// Used from one thread; only the sets themselves may be made elsewhere.
+/// </summary>
 public sealed class SpriteLibrary
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly List<Lazy<Sprite[]>> _later = new();
 
-    public int Count => _sprites.Count;
-    public IEnumerable<Sprite> All => _sprites.Values;
+    public int Count => MakeAll()._sprites.Count;
+    public IEnumerable<Sprite> All => MakeAll()._sprites.Values;
 
     public void Add(Sprite sprite) => _sprites[sprite.Name] = sprite;
 
-    public Sprite? Find(string? name) => name is not null && _sprites.TryGetValue(name, out var s) ? s : null;
+    /// <summary>Adds a set that is made when one of its names is first looked for.</summary>
+    public void AddLater(Lazy<Sprite[]> set) => _later.Add(set);
 
-    public bool Contains(string name) => _sprites.ContainsKey(name);
+    public Sprite? Find(string? name)
+    {
+        if (name is null) return null;
+        if (_sprites.TryGetValue(name, out var sprite)) return sprite;
+        if (_later.Count == 0) return null;
+        while (!_sprites.ContainsKey(name) && _later.Count > 0) TakeIn([_later[0]]);
+        return _sprites.GetValueOrDefault(name);
+    }
+
+    public bool Contains(string name) => Find(name) is not null;
+
+    private SpriteLibrary MakeAll()
+    {
+        TakeIn(_later.ToList());
+        return this;
+    }
+
+    private void TakeIn(List<Lazy<Sprite[]>> sets)
+    {
+        foreach (var set in sets)
+        {
+            _later.Remove(set);
+            // A sprite added by name beforehand wins over the set's picture of that name.
+            foreach (var sprite in set.Value) _sprites.TryAdd(sprite.Name, sprite);
+        }
+    }
 }

@@ -12,6 +12,7 @@ namespace RopeDrop.Engine.Hosts;
 public abstract class GameHost : IDisposable
 {
     private int _scriptIndex;
+    private string? _screenDrawn;
 
     protected GameHost(GameRuntime runtime)
     {
@@ -24,6 +25,9 @@ public abstract class GameHost : IDisposable
     protected RunLimits Limits { get; private set; } = new();
     protected string? PendingScreenshot { get; set; }
     public bool Stopped { get; protected set; }
+
+    /// <summary>Raised once, after the first frame is drawn: work that can wait goes behind it.</summary>
+    public event Action? FirstFrameDrawn;
 
     /// <summary>Maps a design-space point to window pixels.</summary>
     public abstract Vector2 DesignToScreen(Vector2 design);
@@ -60,6 +64,14 @@ public abstract class GameHost : IDisposable
         Driver.BeforeFrame();
         Limits.BeforeFrame?.Invoke();
         RunFrame();
+        if (_screenDrawn != Runtime.Screens.CurrentName)
+        {
+            // What start-up measurements wait for: the first frame of each screen shown.
+            var first = _screenDrawn is null;
+            _screenDrawn = Runtime.Screens.CurrentName;
+            Runtime.Log.Debug($"first frame of {_screenDrawn}");
+            if (first) FirstFrameDrawn?.Invoke();
+        }
         if (PendingScreenshot is not null)
         {
             if (!SaveScreenshot(PendingScreenshot)) Runtime.Log.Warn($"screenshot {PendingScreenshot} needs the window; nothing saved");

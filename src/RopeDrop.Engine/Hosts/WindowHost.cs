@@ -9,7 +9,8 @@ namespace RopeDrop.Engine.Hosts;
 /// <summary>
 /// A native window: resizable, the design size letterboxed and scaled, sharp on high-DPI screens,
 /// fullscreen on F11 or Alt+Enter, measured frame time (at most 0.1 s), game time held while
-/// minimised. Input is read before each frame; screenshots are read back from the frame just drawn.
+/// minimised. Input is read before each frame, every click and key press since the last one in
+/// order; screenshots are read back from the frame just drawn.
 /// Raylib has one window per process: one host at a time.
 /// </summary>
 public sealed class WindowHost : GameHost
@@ -23,34 +24,59 @@ public sealed class WindowHost : GameHost
     private readonly WindowHostOptions _options;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input;
+    private readonly GlfwEventHook? _events;
     private readonly IDisposable? _audio;
     private Image? _lastFrame;
 
-    public WindowHost(GameRuntime runtime, WindowHostOptions options) : base(runtime)
+    public WindowHost(GameRuntime runtime, WindowHostOptions options) : this(options, OpenWindowThen(options, () => runtime)) { }
+
+    /// <summary>
+    /// Opens the window first and then asks for the runtime, so that what makes the runtime can
+    /// run on another thread while the window opens.
+    /// </summary>
+    public WindowHost(WindowHostOptions options, Func<GameRuntime> runtime) : this(options, OpenWindowThen(options, runtime)) { }
+
+    private WindowHost(WindowHostOptions options, GameRuntime runtime) : base(runtime)
     {
         _options = options;
-        using var probe = ProbeDisplay();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("could not open a window (is there a display?)");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
         _renderer = new RaylibRenderer();
         runtime.UseRenderer(_renderer);
-        // The game builds its art before the first frame: show the bars' tone meanwhile, not garbage.
-        _renderer.Begin();
-        _renderer.End();
-        _input = new RaylibInput(runtime.Input, _renderer.ScreenToDesign);
+        _events = GlfwEventHook.Install();
+        if (_events is null) runtime.Log.Debug("input is read once a frame: a click shorter than a frame may be missed");
+        _input = new RaylibInput(runtime.Input, _renderer.ScreenToDesign, _events);
         if (options.Audio)
         {
             var audio = RaylibAudioBackend.Open(runtime.Log);
             runtime.UseAudio(audio);
             _audio = audio as IDisposable;
+        }
+    }
+
+    private static GameRuntime OpenWindowThen(WindowHostOptions options, Func<GameRuntime> runtime)
+    {
+        using (ProbeDisplay())
+        {
+            // Hidden until the game's first frame is drawn: no empty window meanwhile.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
+            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("could not open a window (is there a display?)");
+        try
+        {
+            return runtime();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
         }
     }
 
@@ -82,6 +108,7 @@ public sealed class WindowHost : GameHost
         // Read back before the buffers swap: afterwards the drawn frame is gone.
         if (PendingScreenshot is not null || Limits.ScreenshotPath is not null) CaptureFrame();
         _renderer.End();
+        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (minimised && _options.Fps <= 0) Thread.Sleep(MinimisedSleepMs);
     }
 
@@ -109,6 +136,7 @@ public sealed class WindowHost : GameHost
         _audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         _renderer.Dispose();
+        _events?.Dispose();
         Raylib.CloseWindow();
         base.Dispose();
     }

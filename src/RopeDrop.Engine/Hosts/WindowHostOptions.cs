@@ -11,4 +11,6 @@ public sealed class WindowHostOptions
     public bool VSync { get; init; } = true;
     /// <summary>Open the audio device (when there is one); off, everything plays silently.</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>Ask for 4× multisampling. The art is smoothed when painted, and a software renderer pays about twice the CPU for it.</summary>
+    public bool Multisampling { get; init; }
 }

@@ -17,7 +17,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly FontFace _face;
     private readonly Dictionary<int, AtlasGlyph> _glyphs = new();
     private readonly List<Texture2D> _pages = new();
-    private readonly int _pageSize;
+    private readonly int _maxPageSize;
+    private int _pageSize;
     private byte[] _coverage = new byte[64 * 64];
     private byte[] _pixels = new byte[64 * 64 * 2];
     private int _shelfX, _shelfY, _shelfHeight;
@@ -26,8 +27,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         _face = face;
         RasterSize = rasterSize;
-        // Big glyphs get big pages so that a page holds a useful number of them.
-        _pageSize = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(rasterSize * 16)), 256, 2048);
+        // Big glyphs get big pages so that a page holds a useful number of them. Most sizes show a
+        // few words only: the first page holds about sixteen glyphs, each further page twice as many.
+        _maxPageSize = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(rasterSize * 16)), 256, 2048);
+        _pageSize = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(rasterSize * 4)), 128, _maxPageSize) / 2;
     }
 
     /// <summary>The rasteriser's size: the font's ascent-to-descent height in pixels.</summary>
@@ -148,6 +151,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private void NewPage()
     {
+        _pageSize = Math.Min(_pageSize * 2, _maxPageSize);
         var bytes = _pageSize * _pageSize * 2;
         var blank = NativeMemory.AllocZeroed((nuint)bytes);
         try

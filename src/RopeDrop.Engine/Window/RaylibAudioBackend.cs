@@ -22,7 +22,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the audio device; without one (a server, a CI machine) everything plays silently.</summary>
     public static IAudioBackend Open(GameLog log)
     {
-        // A missing device is normal here; say so once in the game's log instead of Raylib's warning.
+        // A missing device is normal here; say so once in the game's log instead of Raylib's warning
+        // and ALSA's own lines.
+        AlsaErrorSilencer.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

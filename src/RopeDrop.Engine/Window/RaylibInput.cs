@@ -10,6 +10,9 @@ namespace RopeDrop.Engine.Window;
 /// reports what changed to the runtime's input. Space and the gamepad's bottom face button are
 /// the push button; Escape and the gamepad's right face button or Back are the back key.
 /// F11 and Alt+Enter are the host's own (fullscreen) and are not passed on.
+/// With a <see cref="GlfwEventHook"/>, mouse buttons and keys are replayed from its events in the
+/// order they came, so a click or key press shorter than a frame counts; without one they are
+/// read from Raylib's state and its queue of key presses.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -22,18 +25,23 @@ internal sealed class RaylibInput
     // Held editing keys repeat, as in any text field.
     private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
 
+    private static readonly Dictionary<int, int> KeyIndex = KeyMap.Select((entry, i) => ((int)entry.Raylib, i)).ToDictionary();
+
     private readonly InputState _input;
     private readonly Func<Vector2, Vector2> _screenToDesign;
+    private readonly GlfwEventHook? _events;
     private readonly bool[] _reported = new bool[KeyMap.Length];
     private readonly bool[] _tapped = new bool[(int)KeyboardKey.KeyboardMenu + 1];
     private bool _pushReported;
+    private bool _spaceDown, _altDown, _enterTaken;
     private bool _pointerDown;
     private Vector2 _pointerScreen = new(float.NaN);
 
-    public RaylibInput(InputState input, Func<Vector2, Vector2> screenToDesign)
+    public RaylibInput(InputState input, Func<Vector2, Vector2> screenToDesign, GlfwEventHook? events)
     {
         _input = input;
         _screenToDesign = screenToDesign;
+        _events = events;
     }
 
     /// <summary>F11 or Alt+Enter went down this frame.</summary>
@@ -41,6 +49,11 @@ internal sealed class RaylibInput
 
     public void Read()
     {
+        if (_events is not null)
+        {
+            ReadEvents(_events);
+            return;
+        }
         CollectPresses();
         var alt = IsDownOrTapped(KeyboardKey.LeftAlt) || IsDownOrTapped(KeyboardKey.RightAlt);
         FullscreenToggled = Tapped(KeyboardKey.F11) || (alt && (Tapped(KeyboardKey.Enter) || Tapped(KeyboardKey.KpEnter)));
@@ -48,6 +61,65 @@ internal sealed class RaylibInput
         ReadText();
         ReadPointer();
         ReadPushAndBack();
+    }
+
+    private void ReadEvents(GlfwEventHook events)
+    {
+        FullscreenToggled = false;
+        var screen = Raylib.GetMousePosition();
+        foreach (var e in events.Pending)
+        {
+            if (e.IsKey) ReplayKey(e.Code, e.Action);
+            else if (e.Code == (int)MouseButton.Left && e.Action != GlfwEvent.Repeat)
+            {
+                _pointerDown = e.Action == GlfwEvent.Press;
+                _pointerScreen = screen;
+                _input.ReportPointer(_screenToDesign(screen), screen, _pointerDown);
+            }
+        }
+        events.Clear();
+        ReadText();
+        ReadPointer();
+        var pad = Raylib.IsGamepadAvailable(Gamepad);
+        var push = _spaceDown || (pad && Raylib.IsGamepadButtonDown(Gamepad, PushButton));
+        if (push != _pushReported) _input.ReportKey(Key.Space, _pushReported = push);
+        ReadPadBack(pad);
+    }
+
+    private void ReplayKey(int code, int action)
+    {
+        var press = action == GlfwEvent.Press;
+        switch ((KeyboardKey)code)
+        {
+            case KeyboardKey.F11:
+                FullscreenToggled |= press;
+                return;
+            case KeyboardKey.LeftAlt or KeyboardKey.RightAlt when action != GlfwEvent.Repeat:
+                _altDown = press;
+                break;
+            case KeyboardKey.Space:
+                if (action == GlfwEvent.Repeat || press == _spaceDown) return;
+                _spaceDown = press;
+                // The gamepad's button may hold the push down meanwhile.
+                if (press != _pushReported && (press || !(Raylib.IsGamepadAvailable(Gamepad) && Raylib.IsGamepadButtonDown(Gamepad, PushButton))))
+                    _input.ReportKey(Key.Space, _pushReported = press);
+                return;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                // Alt+Enter is the host's, and so is the release of the Enter it took.
+                if (press && _altDown) { FullscreenToggled = _enterTaken = true; return; }
+                if (action == GlfwEvent.Release && _enterTaken) { _enterTaken = false; return; }
+                code = (int)KeyboardKey.Enter;
+                break;
+        }
+        if (!KeyIndex.TryGetValue(code, out var i)) return;
+        var key = KeyMap[i].Key;
+        if (action == GlfwEvent.Repeat)
+        {
+            if (!_reported[i] || Array.IndexOf(RepeatingKeys, key) < 0) return;
+            _input.ReportKey(key, false);
+            _input.ReportKey(key, true);
+        }
+        else if (press != _reported[i]) _input.ReportKey(key, _reported[i] = press);
     }
 
     /// <summary>Every key press since the last frame, even one already released again: a quick tap
@@ -128,6 +200,11 @@ internal sealed class RaylibInput
         // Space and the pad's button are one push button: the key reports the push as well.
         if (Tapped(KeyboardKey.Space)) Tap(Key.Space, push, ref _pushReported);
         else if (push != _pushReported) _input.ReportKey(Key.Space, _pushReported = push);
+        ReadPadBack(pad);
+    }
+
+    private void ReadPadBack(bool pad)
+    {
         if (pad && (Raylib.IsGamepadButtonPressed(Gamepad, BackButton) || Raylib.IsGamepadButtonPressed(Gamepad, MenuBackButton)))
             _input.ReportBack();
     }

@@ -20,7 +20,7 @@ public static class AdArt
 
     public static void Install(GameRuntime runtime)
     {
-        foreach (var sprite in Pictures.Value) runtime.Sprites.Add(sprite);
+        runtime.Sprites.AddLater(Pictures);
         runtime.Services.Add(new HouseAdCatalog(Creatives.Select(c => c.ToHouseAd())));
     }
 }

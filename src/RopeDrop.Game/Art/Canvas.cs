@@ -7,12 +7,19 @@ namespace RopeDrop.Game.Art;
 /// A small software painter for the game's pictures. Shapes are tested per sample at a higher
 /// resolution and averaged down when the sprite is made, so edges come out smooth.
 /// Coordinates are output pixels, origin top left, y down.
+/// Painting only records the shapes; <see cref="ToSprite"/> replays them a band of rows at a
+/// time, so the samples of a whole large picture are never held at once.
 /// </summary>
 public sealed class Canvas
 {
+    // Output rows replayed together: small enough that a band's samples stay a few megabytes.
+    private const int BandRows = 16;
+
     private readonly int _scale;
     private readonly int _w, _h;
-    private readonly float[] _px; // premultiplied RGBA, 0..1
+    private readonly List<Shape> _shapes = new();
+    private float[] _px = []; // the current band's samples, premultiplied RGBA, 0..1
+    private int _bandTop;     // the band's first sample row
 
     public Canvas(int width, int height, int supersample = 3)
     {
@@ -21,7 +28,6 @@ public sealed class Canvas
         _scale = Math.Max(1, supersample);
         _w = width * _scale;
         _h = height * _scale;
-        _px = new float[_w * _h * 4];
     }
 
     public int Width { get; }
@@ -93,25 +99,38 @@ public sealed class Canvas
     /// <summary>Any shape given as a test of a point, with a colour per point.</summary>
     public Canvas PaintShaded(float x0, float y0, float x1, float y1, Func<float, float, bool> inside, Func<float, float, Color32> shade)
     {
-        var sx0 = Math.Max(0, (int)MathF.Floor(x0 * _scale));
-        var sy0 = Math.Max(0, (int)MathF.Floor(y0 * _scale));
-        var sx1 = Math.Min(_w, (int)MathF.Ceiling(x1 * _scale));
-        var sy1 = Math.Min(_h, (int)MathF.Ceiling(y1 * _scale));
+        _shapes.Add(new Shape(Samples(x0, y0, x1, y1), inside, shade, default));
+        return this;
+    }
+
+    private Canvas Paint(float x0, float y0, float x1, float y1, Color32 c, Func<float, float, bool> inside)
+    {
+        _shapes.Add(new Shape(Samples(x0, y0, x1, y1), inside, null, c));
+        return this;
+    }
+
+    /// <summary>The samples a shape's bounds cover, clipped to the canvas.</summary>
+    private (int X0, int Y0, int X1, int Y1) Samples(float x0, float y0, float x1, float y1)
+        => (Math.Max(0, (int)MathF.Floor(x0 * _scale)), Math.Max(0, (int)MathF.Floor(y0 * _scale)),
+            Math.Min(_w, (int)MathF.Ceiling(x1 * _scale)), Math.Min(_h, (int)MathF.Ceiling(y1 * _scale)));
+
+    /// <summary>Replays one shape over the sample rows of the current band.</summary>
+    private void Replay(Shape shape, int bandBottom)
+    {
+        var (sx0, sy0, sx1, sy1) = shape.Samples;
+        sy0 = Math.Max(sy0, _bandTop);
+        sy1 = Math.Min(sy1, bandBottom);
         for (var sy = sy0; sy < sy1; sy++)
         {
             var py = (sy + 0.5f) / _scale;
             for (var sx = sx0; sx < sx1; sx++)
             {
                 var px = (sx + 0.5f) / _scale;
-                if (!inside(px, py)) continue;
-                Blend(sx, sy, shade(px, py));
+                if (!shape.Inside(px, py)) continue;
+                Blend(sx, sy - _bandTop, shape.Shade?.Invoke(px, py) ?? shape.Color);
             }
         }
-        return this;
     }
-
-    private Canvas Paint(float x0, float y0, float x1, float y1, Color32 c, Func<float, float, bool> inside)
-        => PaintShaded(x0, y0, x1, y1, inside, (_, _) => c);
 
     private void Blend(int sx, int sy, Color32 c)
     {
@@ -124,12 +143,27 @@ public sealed class Canvas
         _px[i + 3] = a + _px[i + 3] * k;
     }
 
-    /// <summary>Averages the samples down into a sprite.</summary>
+    /// <summary>Paints the recorded shapes band by band and averages the samples down into a sprite.</summary>
     public Sprite ToSprite(string name, float pixelsPerUnit = 100f, (int, int, int, int) border = default)
     {
         var rgba = new byte[Width * Height * 4];
+        var bandSamples = _w * Math.Min(Height, BandRows) * _scale * 4;
+        if (_px.Length < bandSamples) _px = new float[bandSamples];
+        for (var top = 0; top < Height; top += BandRows)
+        {
+            var rows = Math.Min(BandRows, Height - top);
+            _bandTop = top * _scale;
+            Array.Clear(_px, 0, _w * rows * _scale * 4);
+            foreach (var shape in _shapes) Replay(shape, _bandTop + rows * _scale);
+            AverageDown(rgba, top, rows);
+        }
+        return new Sprite(name, Width, Height, rgba, pixelsPerUnit) { Border = border };
+    }
+
+    private void AverageDown(byte[] rgba, int top, int rows)
+    {
         var n = _scale * _scale;
-        for (var y = 0; y < Height; y++)
+        for (var y = 0; y < rows; y++)
         for (var x = 0; x < Width; x++)
         {
             float r = 0, g = 0, b = 0, a = 0;
@@ -140,7 +174,7 @@ public sealed class Canvas
                 r += _px[i]; g += _px[i + 1]; b += _px[i + 2]; a += _px[i + 3];
             }
             a /= n;
-            var o = (y * Width + x) * 4;
+            var o = ((top + y) * Width + x) * 4;
             if (a > 0)
             {
                 rgba[o] = ToByte(r / n / a);
@@ -149,7 +183,6 @@ public sealed class Canvas
             }
             rgba[o + 3] = ToByte(a);
         }
-        return new Sprite(name, Width, Height, rgba, pixelsPerUnit) { Border = border };
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
@@ -183,4 +216,7 @@ public sealed class Canvas
         var t = ab.LengthSquared() == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
         return Vector2.Distance(p, a + ab * t);
     }
+
+    /// <summary>A recorded shape: its sample bounds, its test, and a colour per point or one colour.</summary>
+    private readonly record struct Shape((int X0, int Y0, int X1, int Y1) Samples, Func<float, float, bool> Inside, Func<float, float, Color32>? Shade, Color32 Color);
 }

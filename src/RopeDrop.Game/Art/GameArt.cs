@@ -2,17 +2,32 @@ using RopeDrop.Engine.Core;
 
 namespace RopeDrop.Game.Art;
 
-/// <summary>Makes every picture and sound of the game and hands them to the runtime.</summary>
+/// <summary>
+/// Hands every picture and sound of the game to the runtime. Each set is made when a screen
+/// first looks for one of its parts, or before that on the thread pool.
+/// </summary>
 public static class GameArt
 {
     public static void Install(GameRuntime runtime)
     {
-        // Painting is most of the start-up and the four sets are independent: paint them side
-        // by side, then hand them over in a fixed order.
-        Parallel.Invoke(GameplayArt.Prepare, MenuArt.Prepare, ScoreboardArt.Prepare, AdArt.Prepare);
-        GameplayArt.Install(runtime);
+        // The launch and menu screens' set first: it is the one looked for first.
         MenuArt.Install(runtime);
-        ScoreboardArt.Install(runtime);
         AdArt.Install(runtime);
+        ScoreboardArt.Install(runtime);
+        GameplayArt.Install(runtime);
     }
+
+    /// <summary>Starts painting the launch and menu screens' set at once, on the thread pool.</summary>
+    public static void PrepareFirstScreen() => Task.Run(MenuArt.Prepare);
+
+    /// <summary>
+    /// Paints the other sets on the thread pool, side by side, so later screens find them made;
+    /// then hands the painting's working memory back to the system, which would otherwise keep
+    /// holding the heap at its high point for the rest of the run.
+    /// </summary>
+    public static void PrepareRest() => Task.Run(() =>
+    {
+        Parallel.Invoke(AdArt.Prepare, ScoreboardArt.Prepare, GameplayArt.Prepare);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    });
 }

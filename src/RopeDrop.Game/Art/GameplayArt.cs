@@ -57,11 +57,13 @@ public static class GameplayArt
     /// <summary>Makes the pictures and sounds, once per process; safe from any thread.</summary>
     public static void Prepare() => _ = Made.Value;
 
+    private static readonly string[] ClipNames = { HappyTune, DropSound, TravelSound, ClimbSound, SuccessSound, FailSound };
+
+    /// <summary>Hands the pictures and sounds to the runtime, to be made when first used.</summary>
     public static void Install(GameRuntime runtime)
     {
-        var (sprites, clips) = Made.Value;
-        foreach (var s in sprites) runtime.Sprites.Add(s);
-        foreach (var c in clips) runtime.Resources.Register(c.Name, c);
+        runtime.Sprites.AddLater(new Lazy<Sprite[]>(() => Made.Value.Sprites));
+        foreach (var name in ClipNames) runtime.Resources.RegisterLater(name, () => Made.Value.Clips.Single(c => c.Name == name));
     }
 
     private static (Sprite[], AudioClip[]) Make()

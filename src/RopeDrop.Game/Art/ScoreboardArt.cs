@@ -47,10 +47,8 @@ public static class ScoreboardArt
     /// <summary>Paints the pictures, once per process; safe from any thread.</summary>
     public static void Prepare() => _ = Pictures.Value;
 
-    public static void Install(GameRuntime runtime)
-    {
-        foreach (var picture in Pictures.Value) runtime.Sprites.Add(picture);
-    }
+    /// <summary>Hands the pictures to the runtime, to be painted when first used.</summary>
+    public static void Install(GameRuntime runtime) => runtime.Sprites.AddLater(Pictures);
 
     private static IEnumerable<Sprite> Paint()
     {

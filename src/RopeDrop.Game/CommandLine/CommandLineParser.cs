@@ -33,9 +33,11 @@ public static class CommandLineParser
     private static readonly Option<int?> Seed = new("--seed") { Description = "Random seed." };
     private static readonly Option<int> Fps = new("--fps") { Description = "Frame rate (window: target; headless: the fixed step is 1/N s).", DefaultValueFactory = _ => 60 };
     private static readonly Option<string?> AdBehaviour = new("--ad-behaviour") { Description = "How the ad network stand-ins behave (see docs/ads.md)." };
+    private static readonly Option<bool> Multisampling = new("--multisampling") { Description = "Window only: ask for 4x multisampled edges (the art is smooth without; costs much under a software renderer)." };
+    private static readonly Option<bool> Verbose = new("--verbose") { Description = "Also print the game's debug diagnostics." };
 
     private static readonly Option[] All =
-        { Headless, Realtime, Frames, Seconds, Scene, Script, Autoplay, Dump, Mode, Screenshot, DataDir, ScoreServer, AdServer, Seed, Fps, AdBehaviour };
+        { Headless, Realtime, Frames, Seconds, Scene, Script, Autoplay, Dump, Mode, Screenshot, DataDir, ScoreServer, AdServer, Seed, Fps, AdBehaviour, Multisampling, Verbose };
 
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
@@ -125,6 +127,8 @@ public static class CommandLineParser
         Seed = p.GetValue(Seed) ?? Environment.TickCount,
         Fps = p.GetValue(Fps),
         AdBehaviour = p.GetValue(AdBehaviour) ?? "",
+        Multisampling = p.GetValue(Multisampling),
+        Verbose = p.GetValue(Verbose),
     };
 
     public static string DefaultDataDirectory()

@@ -2,14 +2,17 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Platform;
+using RopeDrop.Game.Art;
 using RopeDrop.Server;
 
 namespace RopeDrop.Game.CommandLine;
 
 /// <summary>
-/// Runs the game as the command line asked: checks the data folder, starts the embedded servers
-/// when no addresses were given (see <see cref="EmbeddedServerStart"/>), picks the browser opener,
-/// builds the runtime and the host, installs the game, loads the first screen and runs.
+/// Runs the game as the command line asked: checks the data folder; starts painting the first
+/// screen's art, making the runtime and, when no addresses were given, starting the embedded
+/// servers (see <see cref="EmbeddedServerStart"/>), all on the thread pool while the host (the
+/// window) opens; picks the browser opener; then installs the game, loads the first screen and
+/// runs. The other art is painted once the first frame is on screen.
 /// </summary>
 public static class GameLauncher
 {
@@ -17,31 +20,37 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
-        var log = new GameLog(Console.Error);
+        GameArt.PrepareFirstScreen();
+        var log = new GameLog(Console.Error, options.Verbose);
         var dataDirectory = UsableDataFolder(options.DataDirectory, log);
+        Task<EmbeddedServers?>? starting = null;
         EmbeddedServers? servers = null;
         try
         {
             var config = new GameConfig { AdBehaviour = options.AdBehaviour };
             if (options.ScoreServer is null || options.AdServer is null)
-                servers = EmbeddedServerStart.Start(dataDirectory, config, log, DateTime.UtcNow);
-            if (options.ScoreServer is not null) config.ScoreServerBase = options.ScoreServer.EndsWith('/') ? options.ScoreServer : options.ScoreServer + "/";
-            if (options.AdServer is not null) config.AdServerBase = options.AdServer.TrimEnd('/');
+                starting = Task.Run(() => EmbeddedServerStart.Start(dataDirectory, config, log, DateTime.UtcNow));
 
-            var statics = new ProcessStatics(typeof(RopeDropGame).Assembly);
-            var runtime = new GameRuntime(new RuntimeOptions
+            // Made on the thread pool while the window opens.
+            var making = Task.Run(() => (Statics: new ProcessStatics(typeof(RopeDropGame).Assembly), Runtime: new GameRuntime(new RuntimeOptions
             {
                 DataDirectory = dataDirectory,
                 Seed = options.Seed,
                 Log = log,
                 Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless),
-            });
+            })));
             using GameHost host = options.Headless
-                ? new HeadlessHost(runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
-                : new WindowHost(runtime, new WindowHostOptions { Fps = options.Fps });
+                ? new HeadlessHost(making.GetAwaiter().GetResult().Runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
+                : new WindowHost(new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling }, () => making.GetAwaiter().GetResult().Runtime);
+            var (statics, runtime) = making.Result;
+            // The servers put their addresses in the configuration as they come up.
+            if (starting is not null) servers = starting.GetAwaiter().GetResult();
+            if (options.ScoreServer is not null) config.ScoreServerBase = options.ScoreServer.EndsWith('/') ? options.ScoreServer : options.ScoreServer + "/";
+            if (options.AdServer is not null) config.AdServerBase = options.AdServer.TrimEnd('/');
             RopeDropGame.Install(runtime, config);
             if (options.Mode is not null) Shell.MainMenu.str_Mode = options.Mode;
             runtime.LoadScreenNow(options.Scene);
+            host.FirstFrameDrawn += GameArt.PrepareRest;
             var bot = options.Autoplay ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits
             {
@@ -66,7 +75,21 @@ public static class GameLauncher
         }
         finally
         {
-            servers?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            (servers ?? StartedAnyway(starting))?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Servers the run did not wait for because it failed first: stopped once they are up.</summary>
+    private static EmbeddedServers? StartedAnyway(Task<EmbeddedServers?>? starting)
+    {
+        if (starting is null) return null;
+        try
+        {
+            return starting.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null; // the run's own failure is the one reported
         }
     }
 

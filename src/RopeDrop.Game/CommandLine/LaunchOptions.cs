@@ -22,4 +22,6 @@ public sealed class LaunchOptions
     public int Seed { get; init; }
     public int Fps { get; init; }
     public string AdBehaviour { get; init; } = "";
+    public bool Multisampling { get; init; }
+    public bool Verbose { get; init; }
 }

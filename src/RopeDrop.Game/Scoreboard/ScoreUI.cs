@@ -296,7 +296,7 @@ public sealed class ScoreUI : Behaviour
 
     public void SplitDataWeekWise()
     {
-        Log.Info("TopIndex.." + TopIndex.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("TopIndex.." + TopIndex.ToString(CultureInfo.InvariantCulture));
         if (TopIndex == 1) SplitDataWeekWise_TopTenRanking(0, 0);
         else SplitDataWeekWise_WorldRanking(0, 0, DeviceUniqueID);
     }

@@ -166,7 +166,7 @@ public sealed class SubmitScoreUI : Behaviour
             NoticeBoardText.Text = FailedText;
             yield break;
         }
-        Log.Info("text" + request.Text);
+        Log.Debug("text" + request.Text);
         NoticeBoardText.Text = SucceededText;
     }
 

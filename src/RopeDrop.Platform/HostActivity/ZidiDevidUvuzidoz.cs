@@ -122,6 +122,7 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
     {
         Answering();
         _splash.SetActive(false);
+        Log.Debug("splash view hidden");
     }
 
     /// <summary>Takes the splash away without a call from the game, for a run that has no launch screen to do it.</summary>

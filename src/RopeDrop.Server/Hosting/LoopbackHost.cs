@@ -18,11 +18,13 @@ public static class LoopbackHost
         // The empty builder reads no settings file, environment or command line of the host program.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddInMemoryCollection(settings);
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.UseKestrelCore();
         builder.Services.AddRoutingCore();
         builder.Logging.AddSimpleConsole().SetMinimumLevel(minimumLevel);
         builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
         builder.AddServerParts();
+        // After the server parts: an endpoint takes the endpoint defaults (the per-address limit) when it is added.
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
         replaceServices?.Invoke(builder.Services);
         var app = builder.Build();
         app.MapServerParts();

@@ -14,9 +14,9 @@ public static class ServerParts
 {
     public static WebApplicationBuilder AddServerParts(this WebApplicationBuilder builder)
     {
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
         var services = builder.Services;
         services.AddServerOptions(builder.Configuration);   // Options/: one class per configuration section
+        services.AddConnectionLimits();                     // Hosting/: Kestrel's limits from the "Server" section
         services.TryAddSingleton(TimeProvider.System);      // tests swap in a fake clock
         services.AddScoreStore();                           // Storage/: SQLite or PostgreSQL, schema made at start
         services.AddScores();                               // Scores/: validation, group commit, cached answers, rate limit

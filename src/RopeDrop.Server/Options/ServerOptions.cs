@@ -11,6 +11,18 @@ public sealed class ServerOptions : IValidatedOptions
     /// <summary>Largest accepted form body in bytes; larger bodies are answered 413.</summary>
     public int MaxFormBytes { get; set; } = 4096;
 
+    /// <summary>Open connections the server holds at most; further ones are closed at once. Held under the open-file limit.</summary>
+    public int MaxConnections { get; set; } = 1000;
+
+    /// <summary>Open connections one client address holds at most, so one host cannot take every slot.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 100;
+
+    /// <summary>Seconds an idle connection (before its first request or between requests) is kept open.</summary>
+    public int KeepAliveSeconds { get; set; } = 10;
+
+    /// <summary>Seconds a client has to send a request's headers once it started.</summary>
+    public int RequestHeadersSeconds { get; set; } = 10;
+
     /// <summary>The base path in the form route groups want: "" for the root, otherwise "/a/b".</summary>
     public string RoutePrefix => BasePath.Trim('/') is "" ? "" : "/" + BasePath.Trim('/');
 
@@ -22,5 +34,13 @@ public sealed class ServerOptions : IValidatedOptions
             yield return "Server:BasePath must be a plain path";
         if (MaxFormBytes < 256)
             yield return "Server:MaxFormBytes must be at least 256";
+        if (MaxConnections < 1)
+            yield return "Server:MaxConnections must be at least 1";
+        if (MaxConnectionsPerAddress < 1 || MaxConnectionsPerAddress > MaxConnections)
+            yield return "Server:MaxConnectionsPerAddress must be 1 to Server:MaxConnections";
+        if (KeepAliveSeconds is < 1 or > 600)
+            yield return "Server:KeepAliveSeconds must be 1 to 600";
+        if (RequestHeadersSeconds is < 1 or > 600)
+            yield return "Server:RequestHeadersSeconds must be 1 to 600";
     }
 }

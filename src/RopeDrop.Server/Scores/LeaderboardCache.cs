@@ -1,54 +1,104 @@
 using System.Collections.Concurrent;
-using System.Text;
+using Microsoft.Extensions.Options;
+using RopeDrop.Server.Options;
 using RopeDrop.Server.Storage;
 
 namespace RopeDrop.Server.Scores;
 
 /// <summary>
-/// The get-scores answer per game, kept as UTF-8 bytes. Each read asks the store only for the game's version
-/// counter; the answer is rebuilt from the table when the counter moved (a save on this or any other instance
-/// on the same store) or the server-zone day changed (records leave the window). One rebuild per game at a
-/// time; readers that queued behind it take its result when it is at least as new as what they saw.
+/// The boards per game. Each read asks the store only for the game's version counter; when the counter moved
+/// (a save on this or any other instance on the same store) the board takes just the rows appended since, and
+/// only when the server-zone day changed (records leave the window) is a board built anew from the window.
+/// One update per game at a time; readers queued behind it take its result when it is at least as new as what
+/// they saw. Store reads are snapshots that never hold up a save.
 /// </summary>
-public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, LeaderboardBuilder builder)
+public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, Pseudonyms pseudonyms, IOptions<ScoreOptions> options)
 {
-    private sealed record Answer(long Version, DateOnly Day, byte[] Utf8);
-
-    private sealed class Entry
+    private sealed class Game
     {
         public readonly SemaphoreSlim Gate = new(1, 1);
-        public volatile Answer? Current;
+        public volatile GameBoard? Board;
     }
 
-    private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    private long _rebuilds;
+    /// <summary>Takes the rows of an appended read, to be added to the board under its lock afterwards.</summary>
+    private sealed class Appended : List<StoredRow>, IStoredRowSink
+    {
+        void IStoredRowSink.Add(in StoredRow row) => Add(row);
+    }
 
-    /// <summary>How many times an answer was built from the table since start.</summary>
+    private readonly ConcurrentDictionary<string, Game> _games = new(StringComparer.Ordinal);
+    private readonly int _maxRecords = options.Value.MaxRecords;
+    private long _rebuilds;
+    private long _refreshes;
+
+    /// <summary>How many times a board was built from the whole window since start (the first read of a game, a new day).</summary>
     public long Rebuilds => Interlocked.Read(ref _rebuilds);
 
-    public async Task<byte[]> GetAsync(string gameId, CancellationToken cancellationToken)
+    /// <summary>How many times a board took the rows appended since its last read.</summary>
+    public long Refreshes => Interlocked.Read(ref _refreshes);
+
+    /// <summary>The game's current best records, for any reader.</summary>
+    public async Task<RankedBoard> GetBoardAsync(string gameId, CancellationToken cancellationToken)
     {
-        var entry = _entries.GetOrAdd(gameId, _ => new Entry());
+        var board = await FreshAsync(gameId, cancellationToken);
+        lock (board.Lock)
+            return board.Published;
+    }
+
+    /// <summary>
+    /// The get-scores answer for the device <paramref name="uid"/>: the published records with its own uid in its own
+    /// records, then its records ranked below the published ones, best first.
+    /// </summary>
+    internal async Task<ScoreAnswer> GetAnswerAsync(string gameId, string uid, CancellationToken cancellationToken)
+    {
+        var board = await FreshAsync(gameId, cancellationToken);
+        var ranksInTop = new List<int>();
+        var below = new List<RankedRecord>();
+        RankedBoard published;
+        lock (board.Lock)
+        {
+            published = board.Published;
+            board.FindOwn(uid, ranksInTop, below);
+        }
+        return new ScoreAnswer(published, uid, ranksInTop, below);
+    }
+
+    private async Task<GameBoard> FreshAsync(string gameId, CancellationToken cancellationToken)
+    {
+        var game = _games.GetOrAdd(gameId, _ => new Game());
         var today = calendar.Today;
         var version = await store.ReadVersionAsync(gameId, cancellationToken);
-        if (entry.Current is { } fresh && fresh.Version == version && fresh.Day == today)
-            return fresh.Utf8;
+        if (game.Board is { } fresh && fresh.Day == today && fresh.Version >= version)
+            return fresh;
 
-        await entry.Gate.WaitAsync(cancellationToken);
+        await game.Gate.WaitAsync(cancellationToken);
         try
         {
-            if (entry.Current is { } built && built.Version >= version && built.Day == today)
-                return built.Utf8;
-            var window = await store.ReadWindowAsync(gameId, calendar.StartUtc(calendar.FirstDay(today)), cancellationToken);
-            var text = builder.Build(window.Submissions, today);
-            var answer = new Answer(window.Version, today, Encoding.UTF8.GetBytes(text));
-            entry.Current = answer;
-            Interlocked.Increment(ref _rebuilds);
-            return answer.Utf8;
+            var board = game.Board;
+            if (board is not null && board.Day == today && board.Version >= version)
+                return board;
+            if (board is null || board.Day != today)
+            {
+                var built = new GameBoard(today, _maxRecords, calendar, pseudonyms);
+                built.Publish(await store.ReadWindowAsync(gameId, calendar.StartUtc(calendar.FirstDay(today)), built, cancellationToken));
+                game.Board = built;
+                Interlocked.Increment(ref _rebuilds);
+                return built;
+            }
+            var appended = new Appended();
+            var mark = await store.ReadAppendedAsync(gameId, board.LastId, appended, cancellationToken);
+            lock (board.Lock)
+            {
+                foreach (var row in appended)
+                    board.Add(row);
+                board.Publish(mark);
+            }
+            Interlocked.Increment(ref _refreshes);
+            return board;
         }
         finally
         {
-            entry.Gate.Release();
+            game.Gate.Release();
         }
     }
 }

@@ -32,6 +32,8 @@ internal sealed record SaveScoreForm(string GameId, string Name, int Score, int 
             return Refuse($"name must be 1 to {MaxNameLength} characters", out reason);
         if (!RecordText.IsSafe(name))
             return Refuse("name must not hold ',', '#' or control characters", out reason);
+        if (NameRules.Problem(name) is { } unshowable)
+            return Refuse(unshowable, out reason);
         if (!FormFields.TryDigits(scoreText, 0, int.MaxValue, out var score))
             return Refuse("score must be decimal digits no larger than 2147483647", out reason);
         if (!FormFields.TryDigits(iconText, 1, 10, out var icon))

@@ -25,6 +25,6 @@ public sealed class ScoreBoard(
         await writer.SaveAsync(submission, cancellationToken);
     }
 
-    internal Task<byte[]> GetAnswerAsync(GetScoresForm form, CancellationToken cancellationToken) =>
-        cache.GetAsync(form.GameId, cancellationToken);
+    internal Task<ScoreAnswer> GetAnswerAsync(GetScoresForm form, CancellationToken cancellationToken) =>
+        cache.GetAnswerAsync(form.GameId, form.Uid, cancellationToken);
 }

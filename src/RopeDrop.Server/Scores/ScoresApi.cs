@@ -8,7 +8,8 @@ public static class ScoresApi
     public static IServiceCollection AddScores(this IServiceCollection services) => services
         .AddSingleton<CountryTable>()
         .AddSingleton<ServerCalendar>()
-        .AddSingleton<LeaderboardBuilder>()
+        .AddSingleton<Pseudonyms>()
+        .AddHostedService<PseudonymKeyStartup>()
         .AddSingleton<LeaderboardCache>()
         .AddSingleton<SubmissionWriter>()
         .AddHostedService(sp => sp.GetRequiredService<SubmissionWriter>())
@@ -55,7 +56,7 @@ public static class ScoresApi
             return PlainText.Status(StatusCodes.Status400BadRequest, reason);
         try
         {
-            return PlainText.Ok(await board.GetAnswerAsync(form, http.RequestAborted));
+            return await board.GetAnswerAsync(form, http.RequestAborted);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

@@ -9,14 +9,26 @@ public interface IScoreStore : IAsyncDisposable
     /// <summary>Creates the tables when they are missing.</summary>
     Task CreateSchemaAsync(CancellationToken cancellationToken);
 
-    /// <summary>Stores the submissions and raises their games' counters, all in one transaction.</summary>
+    /// <summary>
+    /// Stores the submissions and raises their games' counters, all in one transaction. The counter is raised
+    /// before the rows go in, so that saves of one game, from any instance, commit in the order of their ids.
+    /// </summary>
     Task AppendAsync(IReadOnlyList<Submission> submissions, CancellationToken cancellationToken);
 
     /// <summary>The game's counter; 0 before its first submission.</summary>
     Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken);
 
-    /// <summary>The game's submissions received at or after <paramref name="sinceUtc"/>, with the counter of the same snapshot.</summary>
-    Task<GameWindow> ReadWindowAsync(string gameId, DateTime sinceUtc, CancellationToken cancellationToken);
+    /// <summary>
+    /// Hands the game's submissions received at or after <paramref name="sinceUtc"/> to the sink; the counter and
+    /// the game's highest id come from the same snapshot. The snapshot does not hold up writers.
+    /// </summary>
+    Task<ReadMark> ReadWindowAsync(string gameId, DateTime sinceUtc, IStoredRowSink sink, CancellationToken cancellationToken);
+
+    /// <summary>Hands the game's submissions with an id above <paramref name="afterId"/> to the sink, in id order, in one snapshot.</summary>
+    Task<ReadMark> ReadAppendedAsync(string gameId, long afterId, IStoredRowSink sink, CancellationToken cancellationToken);
+
+    /// <summary>The secret stored under <paramref name="name"/>; stores <paramref name="candidate"/> first when there is none, so every instance gets the same.</summary>
+    Task<byte[]> ReadOrAddSecretAsync(string name, byte[] candidate, CancellationToken cancellationToken);
 
     /// <summary>How many submissions the game has, over all time.</summary>
     Task<long> CountAsync(string gameId, CancellationToken cancellationToken);

@@ -1,6 +1,7 @@
 using System.Data;
 using System.Data.Common;
 using Npgsql;
+using NpgsqlTypes;
 using RopeDrop.Server.Options;
 
 namespace RopeDrop.Server.Storage;
@@ -23,7 +24,47 @@ public sealed class PostgresScoreStore : SqlScoreStore
 
     protected override string Submissions => $"{_schema}.submissions";
     protected override string Versions => $"{_schema}.game_versions";
-    protected override IsolationLevel SnapshotIsolation => IsolationLevel.RepeatableRead;
+    protected override string Secrets => $"{_schema}.server_secrets";
+
+    protected override async ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellationToken) =>
+        await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellationToken);
+
+    /// <summary>
+    /// The whole group in one round trip: a batch of the counter updates and one multi-row insert (the columns as
+    /// arrays, unnested), which the server runs as one implicit transaction.
+    /// </summary>
+    public override async Task AppendAsync(IReadOnlyList<Submission> submissions, CancellationToken cancellationToken)
+    {
+        if (submissions.Count == 0)
+            return;
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var batch = new NpgsqlBatch(connection);
+        foreach (var (game, count) in PerGame(submissions))
+        {
+            var bump = new NpgsqlBatchCommand(BumpSql);
+            bump.Parameters.AddWithValue("g", NpgsqlDbType.Text, game);
+            bump.Parameters.AddWithValue("n", NpgsqlDbType.Bigint, count);
+            batch.BatchCommands.Add(bump);
+        }
+        var insert = new NpgsqlBatchCommand(
+            $"INSERT INTO {Submissions} ({Columns}) SELECT * FROM unnest(" +
+            "@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs)");
+        void Column<T>(string name, NpgsqlDbType type, Func<Submission, T> value) =>
+            insert.Parameters.AddWithValue(name, NpgsqlDbType.Array | type, submissions.Select(value).ToArray());
+        Column("g", NpgsqlDbType.Text, s => s.GameId);
+        Column("name", NpgsqlDbType.Text, s => s.Name);
+        Column("score", NpgsqlDbType.Integer, s => s.Score);
+        Column("icon", NpgsqlDbType.Integer, s => s.Icon);
+        Column("star", NpgsqlDbType.Integer, s => s.Star);
+        Column("uid", NpgsqlDbType.Text, s => s.Uid);
+        Column("dt", NpgsqlDbType.Text, s => s.DateText);
+        Column("dv", NpgsqlDbType.Timestamp, s => DateTime.SpecifyKind(s.DateValue, DateTimeKind.Unspecified));
+        Column("rt", NpgsqlDbType.TimestampTz, s => DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc));
+        Column("cd", NpgsqlDbType.Text, s => s.CountryDisplay);
+        Column("cs", NpgsqlDbType.Text, s => s.CountryShort);
+        batch.BatchCommands.Add(insert);
+        await batch.ExecuteNonQueryAsync(cancellationToken);
+    }
 
     protected override string SchemaSql =>
         $"CREATE SCHEMA IF NOT EXISTS {_schema};\n" +

@@ -9,11 +9,17 @@ namespace RopeDrop.Server.Storage;
 /// </summary>
 public abstract class SqlScoreStore : IScoreStore
 {
-    private const string Columns =
+    protected const string Columns =
         "game_id, name, score, icon, star, uid, date_text, date_value, received_at, country_display, country_short";
+
+    private const string ReadColumns = "id, name, score, icon, star, uid, date_value, received_at, country_display, country_short";
 
     protected abstract string Submissions { get; }
     protected abstract string Versions { get; }
+    protected abstract string Secrets { get; }
+
+    /// <summary>The table as the read of appended rows names it; a store may steer its planner to the id order here.</summary>
+    protected virtual string AppendedSource => Submissions;
 
     /// <summary>The statements that create the tables and indexes when missing.</summary>
     protected abstract string SchemaSql { get; }
@@ -37,10 +43,13 @@ public abstract class SqlScoreStore : IScoreStore
         CREATE TABLE IF NOT EXISTS {Versions} (
             game_id TEXT PRIMARY KEY,
             version {bigInteger} NOT NULL);
+        CREATE TABLE IF NOT EXISTS {Secrets} (
+            name  TEXT PRIMARY KEY,
+            value TEXT NOT NULL);
         """;
 
-    /// <summary>Isolation that gives the window read one snapshot of rows and counter.</summary>
-    protected abstract IsolationLevel SnapshotIsolation { get; }
+    /// <summary>A read-only transaction that sees one snapshot of rows and counter without holding up writers.</summary>
+    protected abstract ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellationToken);
 
     /// <summary>An open connection; <paramref name="forWriting"/> when it will change the store.</summary>
     protected abstract ValueTask<DbConnection> OpenAsync(bool forWriting, CancellationToken cancellationToken);
@@ -62,12 +71,38 @@ public abstract class SqlScoreStore : IScoreStore
         await transaction.CommitAsync(cancellationToken);
     }
 
-    public async Task AppendAsync(IReadOnlyList<Submission> submissions, CancellationToken cancellationToken)
+    /// <summary>Raises a game's counter by @n, creating its row at the first save.</summary>
+    protected string BumpSql =>
+        $"INSERT INTO {Versions} (game_id, version) VALUES (@g, @n) " +
+        "ON CONFLICT (game_id) DO UPDATE SET version = game_versions.version + excluded.version";
+
+    /// <summary>
+    /// The games of a group and how many rows each gets, in game id order: counters are raised first and in
+    /// that order. A counter row stays locked until commit, so saves of one game take their ids in commit order
+    /// (a reader that saw id n has seen every id below it), and two instances writing several games never wait
+    /// on each other in a cycle.
+    /// </summary>
+    protected static IEnumerable<(string GameId, long Count)> PerGame(IReadOnlyList<Submission> submissions) =>
+        submissions.GroupBy(s => s.GameId, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => (g.Key, (long)g.Count()));
+
+    /// <summary>One transaction: the counters, then one prepared insert per row (cheap in an embedded store).</summary>
+    public virtual async Task AppendAsync(IReadOnlyList<Submission> submissions, CancellationToken cancellationToken)
     {
         if (submissions.Count == 0)
             return;
         await using var connection = await OpenAsync(forWriting: true, cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using (var bump = Command(connection, transaction, BumpSql))
+        {
+            var p = AddParameters(bump, "@g", "@n");
+            foreach (var (game, count) in PerGame(submissions))
+            {
+                p[0].Value = game;
+                p[1].Value = count;
+                await bump.ExecuteNonQueryAsync(cancellationToken);
+            }
+        }
         await using (var insert = Command(connection, transaction,
             $"INSERT INTO {Submissions} ({Columns}) VALUES (@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs)"))
         {
@@ -88,20 +123,6 @@ public abstract class SqlScoreStore : IScoreStore
                 await insert.ExecuteNonQueryAsync(cancellationToken);
             }
         }
-        // Counters in game id order, so that two instances writing several games never wait on each other in a cycle.
-        var perGame = submissions.GroupBy(s => s.GameId, StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal);
-        await using (var bump = Command(connection, transaction,
-            $"INSERT INTO {Versions} (game_id, version) VALUES (@g, @n) " +
-            "ON CONFLICT (game_id) DO UPDATE SET version = game_versions.version + excluded.version"))
-        {
-            var p = AddParameters(bump, "@g", "@n");
-            foreach (var game in perGame)
-            {
-                p[0].Value = game.Key;
-                p[1].Value = (long)game.Count();
-                await bump.ExecuteNonQueryAsync(cancellationToken);
-            }
-        }
         await transaction.CommitAsync(cancellationToken);
     }
 
@@ -111,35 +132,31 @@ public abstract class SqlScoreStore : IScoreStore
         return await ReadVersionAsync(connection, null, gameId, cancellationToken);
     }
 
-    public async Task<GameWindow> ReadWindowAsync(string gameId, DateTime sinceUtc, CancellationToken cancellationToken)
+    public Task<ReadMark> ReadWindowAsync(string gameId, DateTime sinceUtc, IStoredRowSink sink, CancellationToken cancellationToken) =>
+        ReadRowsAsync(gameId, $"SELECT {ReadColumns} FROM {Submissions} WHERE game_id = @g AND received_at >= @x",
+            ToDbTime(DateTime.SpecifyKind(sinceUtc, DateTimeKind.Utc)), afterId: null, sink, cancellationToken);
+
+    public Task<ReadMark> ReadAppendedAsync(string gameId, long afterId, IStoredRowSink sink, CancellationToken cancellationToken) =>
+        ReadRowsAsync(gameId, $"SELECT {ReadColumns} FROM {AppendedSource} WHERE game_id = @g AND id > @x ORDER BY id",
+            afterId, afterId, sink, cancellationToken);
+
+    public async Task<byte[]> ReadOrAddSecretAsync(string name, byte[] candidate, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(forWriting: false, cancellationToken);
-        await using var transaction = await connection.BeginTransactionAsync(SnapshotIsolation, cancellationToken);
-        var version = await ReadVersionAsync(connection, transaction, gameId, cancellationToken);
-        var rows = new List<StoredSubmission>();
-        await using (var select = Command(connection, transaction,
-            $"SELECT id, {Columns} FROM {Submissions} WHERE game_id = @g AND received_at >= @since"))
+        await using var connection = await OpenAsync(forWriting: true, cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using (var add = Command(connection, transaction,
+            $"INSERT INTO {Secrets} (name, value) VALUES (@n, @v) ON CONFLICT (name) DO NOTHING"))
         {
-            var p = AddParameters(select, "@g", "@since");
-            p[0].Value = gameId;
-            p[1].Value = ToDbTime(DateTime.SpecifyKind(sinceUtc, DateTimeKind.Utc));
-            await using var reader = await select.ExecuteReaderAsync(cancellationToken);
-            while (await reader.ReadAsync(cancellationToken))
-                rows.Add(new StoredSubmission(reader.GetInt64(0), new Submission(
-                    GameId: reader.GetString(1),
-                    Name: reader.GetString(2),
-                    Score: reader.GetInt32(3),
-                    Icon: reader.GetInt32(4),
-                    Star: reader.GetInt32(5),
-                    Uid: reader.GetString(6),
-                    DateText: reader.GetString(7),
-                    DateValue: ReadTime(reader, 8, DateTimeKind.Unspecified),
-                    ReceivedUtc: ReadTime(reader, 9, DateTimeKind.Utc),
-                    CountryDisplay: reader.GetString(10),
-                    CountryShort: reader.GetString(11))));
+            var p = AddParameters(add, "@n", "@v");
+            p[0].Value = name;
+            p[1].Value = Convert.ToBase64String(candidate);
+            await add.ExecuteNonQueryAsync(cancellationToken);
         }
+        await using var select = Command(connection, transaction, $"SELECT value FROM {Secrets} WHERE name = @n");
+        AddParameters(select, "@n")[0].Value = name;
+        var stored = (string)(await select.ExecuteScalarAsync(cancellationToken))!;
         await transaction.CommitAsync(cancellationToken);
-        return new GameWindow(version, rows);
+        return Convert.FromBase64String(stored);
     }
 
     public async Task<long> CountAsync(string gameId, CancellationToken cancellationToken)
@@ -161,6 +178,51 @@ public abstract class SqlScoreStore : IScoreStore
     {
         GC.SuppressFinalize(this);
         return ValueTask.CompletedTask;
+    }
+
+    /// <summary>
+    /// One snapshot: the counter, then the rows of <paramref name="sql"/> (parameters @g and @x) into the sink, then
+    /// the game's highest id: the last row's when <paramref name="afterId"/> is given, otherwise looked up.
+    /// </summary>
+    private async Task<ReadMark> ReadRowsAsync(string gameId, string sql, object x, long? afterId, IStoredRowSink sink, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(forWriting: false, cancellationToken);
+        await using var transaction = await BeginSnapshotAsync(connection, cancellationToken);
+        var version = await ReadVersionAsync(connection, transaction, gameId, cancellationToken);
+        var lastId = afterId ?? 0;
+        await using (var select = Command(connection, transaction, sql))
+        {
+            var p = AddParameters(select, "@g", "@x");
+            p[0].Value = gameId;
+            p[1].Value = x;
+            await using var reader = await select.ExecuteReaderAsync(CommandBehavior.SequentialAccess, cancellationToken);
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                var row = new StoredRow(
+                    Id: reader.GetInt64(0),
+                    Name: reader.GetString(1),
+                    Score: reader.GetInt32(2),
+                    Icon: reader.GetInt32(3),
+                    Star: reader.GetInt32(4),
+                    Uid: reader.GetString(5),
+                    DateValue: ReadTime(reader, 6, DateTimeKind.Unspecified),
+                    ReceivedUtc: ReadTime(reader, 7, DateTimeKind.Utc),
+                    CountryDisplay: reader.GetString(8),
+                    CountryShort: reader.GetString(9));
+                sink.Add(row);
+                lastId = Math.Max(lastId, row.Id);
+            }
+        }
+        if (afterId is null)
+        {
+            // Rows older than the window can still carry a higher id (a clock set back): the next read starts after all of them.
+            await using var max = Command(connection, transaction, $"SELECT MAX(id) FROM {Submissions} WHERE game_id = @g");
+            AddParameters(max, "@g")[0].Value = gameId;
+            if (await max.ExecuteScalarAsync(cancellationToken) is { } value and not DBNull)
+                lastId = Math.Max(lastId, Convert.ToInt64(value));
+        }
+        await transaction.CommitAsync(cancellationToken);
+        return new ReadMark(version, lastId);
     }
 
     private async Task<long> ReadVersionAsync(DbConnection connection, DbTransaction? transaction, string gameId, CancellationToken cancellationToken)

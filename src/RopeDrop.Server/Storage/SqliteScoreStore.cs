@@ -1,4 +1,3 @@
-using System.Data;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using RopeDrop.Server.Options;
@@ -32,7 +31,14 @@ public sealed class SqliteScoreStore : SqlScoreStore
 
     protected override string Submissions => "submissions";
     protected override string Versions => "game_versions";
-    protected override IsolationLevel SnapshotIsolation => IsolationLevel.Serializable;
+    protected override string Secrets => "server_secrets";
+
+    // Left alone, the planner walks the (game_id, received_at) index, every row of the game; by rowid it reads only the new ones.
+    protected override string AppendedSource => "submissions NOT INDEXED";
+
+    // A deferred transaction in WAL mode reads one snapshot and never takes the write lock, so saves go on beside it.
+    protected override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellationToken) =>
+        ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
 
     // Times as .NET ticks: UTC for received_at, the device's wall clock for date_value.
     protected override string SchemaSql => TablesSql("INTEGER PRIMARY KEY AUTOINCREMENT", "INTEGER", "INTEGER", "INTEGER");

@@ -15,7 +15,14 @@ public sealed class UnavailableScoreStore(string reason) : IScoreStore
 
     public Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken) => Task.FromException<long>(Failure());
 
-    public Task<GameWindow> ReadWindowAsync(string gameId, DateTime sinceUtc, CancellationToken cancellationToken) => Task.FromException<GameWindow>(Failure());
+    public Task<ReadMark> ReadWindowAsync(string gameId, DateTime sinceUtc, IStoredRowSink sink, CancellationToken cancellationToken) =>
+        Task.FromException<ReadMark>(Failure());
+
+    public Task<ReadMark> ReadAppendedAsync(string gameId, long afterId, IStoredRowSink sink, CancellationToken cancellationToken) =>
+        Task.FromException<ReadMark>(Failure());
+
+    /// <summary>The candidate, kept nowhere: no record is ever answered, so the key only has to let the server start.</summary>
+    public Task<byte[]> ReadOrAddSecretAsync(string name, byte[] candidate, CancellationToken cancellationToken) => Task.FromResult(candidate);
 
     public Task<long> CountAsync(string gameId, CancellationToken cancellationToken) => Task.FromException<long>(Failure());
 

@@ -7,10 +7,10 @@ using RopeDrop.Server.Storage;
 namespace RopeDrop.Server.WebPage;
 
 /// <summary>
-/// The leaderboard pages per game, kept in memory. A game's tables are built on its first request; after that,
-/// for a minute, every request is answered from memory without asking the store. Then the next request asks the
-/// store for the game's version counter and rebuilds the tables only when it moved; a new server-zone day
-/// rebuilds at once. One refresh per game at a time: while it runs, other requests get the previous tables of
+/// The leaderboard pages per game, kept in memory. A game's tables are built on its first request from a read of
+/// every period's rows; after that, for a minute, every request is answered from memory without asking the
+/// store. Then the next request asks the store for the game's version counter and, only when it moved, adds the
+/// rows appended since and ranks the tables again; a new server-zone day reads the periods afresh at once. One refresh per game at a time: while it runs, other requests get the previous tables of
 /// the same day. Each page is written once per build, on its first request.
 /// </summary>
 public sealed class LeaderboardPageCache
@@ -21,7 +21,10 @@ public sealed class LeaderboardPageCache
     // Pages past this are written on every request rather than kept: deep pages are rare, memory is not free.
     private const int KeptPages = 20;
 
-    private sealed record Built(long Version, DateTimeOffset CheckedAt, PageStandings Standings, ConcurrentDictionary<int, byte[]> Pages);
+    /// <param name="Builder">holds every row read so far; later reads add the rows appended since <paramref name="LastId"/></param>
+    private sealed record Built(
+        long Version, long LastId, DateTimeOffset CheckedAt, PageStandingsBuilder Builder, PageStandings Standings,
+        ConcurrentDictionary<int, byte[]> Pages);
 
     private sealed class Entry
     {
@@ -93,18 +96,24 @@ public sealed class LeaderboardPageCache
 
     private async Task<Built> RefreshAsync(string gameId, Built? previous, DateTimeOffset now, DateOnly today, CancellationToken cancellationToken)
     {
+        PageStandingsBuilder builder;
+        ReadMark mark;
         if (previous is not null && previous.Standings.Today == today)
         {
             if (now - previous.CheckedAt < RefreshInterval)
                 return previous;   // refreshed by the request this one queued behind
             if (await _store.ReadVersionAsync(gameId, cancellationToken) == previous.Version)
                 return previous with { CheckedAt = now };
+            builder = previous.Builder;
+            mark = await _store.ReadAppendedAsync(gameId, previous.LastId, builder, cancellationToken);
         }
-        var builder = new PageStandingsBuilder(_calendar, today);
-        var window = await _store.ReadWindowAsync(gameId, _calendar.StartUtc(builder.EarliestDay), cancellationToken);
-        foreach (var stored in window.Submissions)
-            builder.Add(stored);
+        else
+        {
+            builder = new PageStandingsBuilder(_calendar, today);
+            mark = await _store.ReadWindowAsync(gameId, _calendar.StartUtc(builder.EarliestDay), builder, cancellationToken);
+        }
         Interlocked.Increment(ref _builds);
-        return new Built(window.Version, now, builder.Build(gameId), new ConcurrentDictionary<int, byte[]>());
+        return new Built(mark.Version, Math.Max(mark.LastId, previous?.LastId ?? 0), now, builder, builder.Build(gameId),
+            new ConcurrentDictionary<int, byte[]>());
     }
 }

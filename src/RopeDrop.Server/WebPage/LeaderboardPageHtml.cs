@@ -60,7 +60,7 @@ internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, strin
         html.Markup("</tbody></table></section>");
     }
 
-    private void Row(HtmlWriter html, int rank, Submission s)
+    private void Row(HtmlWriter html, int rank, in StoredRow s)
     {
         html.Markup(rank switch { 1 => "<tr class=\"g1\">", 2 => "<tr class=\"g2\">", 3 => "<tr class=\"g3\">", _ => "<tr>" })
             .Markup("<td>").Number(rank)

@@ -4,38 +4,39 @@ using RopeDrop.Server.Storage;
 namespace RopeDrop.Server.WebPage;
 
 /// <summary>
-/// Sorts a game's submissions into the page's tables: each device's best submission per period, ranked by the
-/// same order as the get-scores answer. A submission's day is the server-zone day it was received on.
-/// Lifecycle: made for one day, given the store's rows one at a time, then built once.
+/// Sorts a game's rows into the page's tables: each device's best row per period, ranked by the same order as
+/// the get-scores answer. A row's day is the server-zone day it was received on.
+/// Lifecycle: made for one day and filled by a window read; rows appended later may be added (a best only ever
+/// improves, so adding a row twice changes nothing); each <see cref="Build"/> ranks what it holds so far.
+/// Used by one refresh at a time.
 /// </summary>
-internal sealed class PageStandingsBuilder
+internal sealed class PageStandingsBuilder : IStoredRowSink
 {
     private readonly ServerCalendar _calendar;
     private readonly DateOnly _today;
     private readonly DateOnly[] _firstDays;
-    private readonly Dictionary<string, StoredSubmission>[] _best;
+    private readonly Dictionary<string, StoredRow>[] _best;
 
     public PageStandingsBuilder(ServerCalendar calendar, DateOnly today)
     {
         _calendar = calendar;
         _today = today;
         _firstDays = PagePeriod.All.Select(p => p.FirstDay(today)).ToArray();
-        _best = PagePeriod.All.Select(_ => new Dictionary<string, StoredSubmission>(StringComparer.Ordinal)).ToArray();
+        _best = PagePeriod.All.Select(_ => new Dictionary<string, StoredRow>(StringComparer.Ordinal)).ToArray();
     }
 
     /// <summary>The first day any table covers; the store is read from its start.</summary>
     public DateOnly EarliestDay => _firstDays.Min();
 
-    public void Add(StoredSubmission stored)
+    public void Add(in StoredRow row)
     {
-        var day = _calendar.DayOf(stored.Submission.ReceivedUtc);
+        var day = _calendar.DayOf(row.ReceivedUtc);
         if (day > _today)
             return;
-        var uid = stored.Submission.Uid;
         for (var p = 0; p < _firstDays.Length; p++)
         {
-            if (day >= _firstDays[p] && (!_best[p].TryGetValue(uid, out var kept) || RankOrder.Instance.Compare(stored, kept) < 0))
-                _best[p][uid] = stored;
+            if (day >= _firstDays[p] && (!_best[p].TryGetValue(row.Uid, out var kept) || RankOrder.Compare(in row, in kept) < 0))
+                _best[p][row.Uid] = row;
         }
     }
 
@@ -44,9 +45,9 @@ internal sealed class PageStandingsBuilder
         var tables = new PeriodTable[_firstDays.Length];
         for (var p = 0; p < tables.Length; p++)
         {
-            var ranked = _best[p].Values.ToList();
-            ranked.Sort(RankOrder.Instance);
-            tables[p] = new PeriodTable(PagePeriod.All[p], _firstDays[p], ranked.ConvertAll(s => s.Submission));
+            var ranked = _best[p].Values.ToArray();
+            Array.Sort(ranked, (a, b) => RankOrder.Compare(in a, in b));
+            tables[p] = new PeriodTable(PagePeriod.All[p], _firstDays[p], ranked);
         }
         return new PageStandings(gameId, _today, tables);
     }

@@ -1,0 +1,18 @@
+namespace RopeDrop.Server.Storage;
+
+/// <summary>
+/// One stored submission as the answer needs it, read back without an object of its own: the store hands
+/// each row to a sink by reference and the sink keeps only what it needs.
+/// </summary>
+/// <param name="Id">the store's id; grows in commit order within a game, and orders saves received in the same instant</param>
+public readonly record struct StoredRow(
+    long Id,
+    string Name,
+    int Score,
+    int Icon,
+    int Star,
+    string Uid,
+    DateTime DateValue,
+    DateTime ReceivedUtc,
+    string CountryDisplay,
+    string CountryShort);
