@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -10,14 +9,15 @@ namespace RopeDrop.Server.Bench;
 
 /// <summary>
 /// Requests per second of the leaderboard page with many records in its month, beside the plain-text alive
-/// endpoint of the same server, in alternating rounds so both see the same machine. Also the time of a request
-/// that rebuilds the tables (store read and ranking), which a game pays at most once a minute.
+/// endpoint of the same server, in alternating rounds so both see the same machine. Also the time of the first
+/// request (the month read and ranked) and of a request that brings the tables up to date, which a game pays at
+/// most once a minute.
 /// </summary>
 internal static class PageBench
 {
     private const string Game = "1131";
     private const int DeepPage = 500;
-    private const int Builds = 5;
+    private const int Updates = 5;
 
     public static async Task<int> RunAsync(int connections, TimeSpan duration, int records, int rounds, long maxRequests)
     {
@@ -42,13 +42,13 @@ internal static class PageBench
             var first = Stopwatch.StartNew();
             var page = await client.GetByteArrayAsync($"leaderboard/{Game}");
             Console.WriteLine($"done; first page request (build included) {first.Elapsed.TotalMilliseconds:0} ms, page {page.Length / 1024.0:0.0} KiB");
-            Console.WriteLine($"a request that rebuilds the tables of {records} records: {await BuildTimesAsync(client, clock)}");
+            Console.WriteLine($"a request that brings the tables of {records} players up to date: {await UpdateTimesAsync(client, clock)}");
 
             var phases = new (string Label, Func<long, HttpRequestMessage> Request)[]
             {
                 ("alive (ceiling)", _ => new HttpRequestMessage(HttpMethod.Get, "alive")),
                 ("page 1", _ => new HttpRequestMessage(HttpMethod.Get, $"leaderboard/{Game}")),
-                ($"page {DeepPage} (written per request)", _ => new HttpRequestMessage(HttpMethod.Get, $"leaderboard/{Game}?page={DeepPage}")),
+                ($"page {DeepPage} (per request)", _ => new HttpRequestMessage(HttpMethod.Get, $"leaderboard/{Game}?page={DeepPage}")),
             };
             var results = phases.Select(_ => new List<LoadRun.Result>()).ToArray();
             foreach (var (label, request) in phases)
@@ -60,14 +60,10 @@ internal static class PageBench
             }
 
             Console.WriteLine();
-            Console.WriteLine($"{"endpoint",-34} {"req/s min / median / max",28} {"p50 ms",8} {"p99 ms",8} {"failed",7} {"of ceiling",10}");
-            var ceiling = Median(results[0].Select(x => x.PerSecond));
+            Console.WriteLine("min / median / max over the rounds");
+            Console.WriteLine($"{"phase",-26} {"req/s",-28} {"p50 ms",-22} {"p99 ms",-22} failed");
             for (var p = 0; p < phases.Length; p++)
-            {
-                var rates = results[p].Select(x => x.PerSecond).Order().ToArray();
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{phases[p].Label,-34} {$"{rates[0]:N0} / {Median(rates):N0} / {rates[^1]:N0}",28} {Median(results[p].Select(x => x.P50Ms)),8:0.00} {Median(results[p].Select(x => x.P99Ms)),8:0.00} {results[p].Sum(x => x.Failures),7} {Median(rates) / ceiling,10:0.00}"));
-            }
+                Spread.Print(phases[p].Label, results[p]);
             return 0;
         }
         finally
@@ -79,13 +75,13 @@ internal static class PageBench
     }
 
     /// <summary>
-    /// min / median / max of a request that rebuilds: the clock is moved past the refresh interval and one save
-    /// made, so the next request reads the month from the store and ranks it again.
+    /// min / median / max of a request that brings the tables up to date: the clock is moved past the refresh
+    /// interval and one save made, so the next request reads the appended row and ranks the tables again.
     /// </summary>
-    private static async Task<string> BuildTimesAsync(HttpClient client, MovableClock clock)
+    private static async Task<string> UpdateTimesAsync(HttpClient client, MovableClock clock)
     {
         var times = new List<double>();
-        for (var i = 0; i < Builds; i++)
+        for (var i = 0; i < Updates; i++)
         {
             clock.Move(LeaderboardPageCache.RefreshInterval);
             using (var save = await client.SendAsync(Forms.Save(Game, $"rebuild-{i}", i)))
@@ -94,8 +90,7 @@ internal static class PageBench
             await client.GetByteArrayAsync($"leaderboard/{Game}");
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
-        times.Sort();
-        return string.Create(CultureInfo.InvariantCulture, $"{times[0]:0} / {Median(times):0} / {times[^1]:0} ms (min / median / max of {Builds})");
+        return $"{Spread.Of(times, "0")} ms (min / median / max of {Updates})";
     }
 
     /// <summary>The system clock, plus however far the bench has moved it on.</summary>
@@ -106,11 +101,5 @@ internal static class PageBench
         public void Move(TimeSpan by) => Interlocked.Add(ref _offsetTicks, by.Ticks);
 
         public override DateTimeOffset GetUtcNow() => System.GetUtcNow().AddTicks(Interlocked.Read(ref _offsetTicks));
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 }
