@@ -10,7 +10,8 @@ namespace RopeDrop.Server.WebPage;
 /// The leaderboard pages per game, kept in memory. A game's tables are built on its first request from a read of
 /// every period's rows; after that, for a minute, every request is answered from memory without asking the
 /// store. Then the next request asks the store for the game's version counter and, only when it moved, adds the
-/// rows appended since and ranks the tables again; a new server-zone day reads the periods afresh at once. One refresh per game at a time: while it runs, other requests get the previous tables of
+/// rows appended since and ranks the tables again; a new server-zone day reads the periods afresh at once. When
+/// the store fails, the day's last tables stay up and the store is tried again a minute later. One refresh per game at a time: while it runs, other requests get the previous tables of
 /// the same day. Each page is written once per build, on its first request.
 /// </summary>
 public sealed class LeaderboardPageCache
@@ -37,12 +38,14 @@ public sealed class LeaderboardPageCache
     private readonly ServerCalendar _calendar;
     private readonly TimeProvider _clock;
     private readonly LeaderboardPageHtml _html;
+    private readonly ILogger<LeaderboardPageCache> _logger;
     private long _builds;
 
     public LeaderboardPageCache(
         IScoreStore store, ServerCalendar calendar, TimeProvider clock,
-        IOptions<ScoreOptions> scores, IOptions<ServerOptions> server)
+        IOptions<ScoreOptions> scores, IOptions<ServerOptions> server, ILogger<LeaderboardPageCache> logger)
     {
+        _logger = logger;
         _store = store;
         _calendar = calendar;
         _clock = clock;
@@ -87,6 +90,12 @@ public sealed class LeaderboardPageCache
         try
         {
             return entry.Current = await RefreshAsync(gameId, entry.Current, now, today, cancellationToken);
+        }
+        catch (Exception e) when (e is not OperationCanceledException && entry.Current is { } last && last.Standings.Today == today)
+        {
+            // The page stays up on the day's last tables; the store is tried again in a minute.
+            _logger.LogWarning("leaderboard page of game {Game} not brought up to date: {Error}", gameId, e.Message);
+            return entry.Current = last with { CheckedAt = now };
         }
         finally
         {
