@@ -5,7 +5,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Physics;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Engine.Storage;
 
 // Frames per second and allocation per frame of the engine's frame, headless, in steady state.

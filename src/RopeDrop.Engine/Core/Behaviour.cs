@@ -44,7 +44,7 @@ public abstract class Behaviour : Component
     protected Net.HttpService Http => Runtime.Http;
     protected ScreenManager Screens => Runtime.Screens;
     protected Gui.ImmediateGui Gui => Runtime.Gui;
-    protected Platform.SystemInfo SystemInfo => Runtime.SystemInfo;
+    protected Services.SystemInfo SystemInfo => Runtime.SystemInfo;
     protected Diagnostics.GameLog Log => Runtime.Log;
 
     protected internal virtual void Awake() { }

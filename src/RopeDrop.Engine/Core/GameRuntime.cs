@@ -5,10 +5,10 @@ using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Gui;
 using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Physics;
-using RopeDrop.Engine.Platform;
+using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Storage;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 
 namespace RopeDrop.Engine.Core;
 

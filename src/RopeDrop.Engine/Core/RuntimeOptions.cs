@@ -2,7 +2,7 @@ using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Net;
-using RopeDrop.Engine.Platform;
+using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Storage;
 
 namespace RopeDrop.Engine.Core;

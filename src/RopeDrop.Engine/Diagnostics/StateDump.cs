@@ -3,7 +3,7 @@ using System.Text.Json;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 
 namespace RopeDrop.Engine.Diagnostics;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 
 namespace RopeDrop.Engine.Graphics;
 

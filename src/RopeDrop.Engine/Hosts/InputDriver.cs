@@ -1,7 +1,7 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Input;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 
 namespace RopeDrop.Engine.Hosts;
 

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RopeDrop.Engine.Text;
 
 namespace RopeDrop.Engine.Window;
 

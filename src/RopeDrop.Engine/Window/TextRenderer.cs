@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Text;
 
 namespace RopeDrop.Engine.Window;
 

@@ -1,5 +1,5 @@
 using RopeDrop.Engine.Core;
-using RopeDrop.Engine.Platform;
+using RopeDrop.Engine.Services;
 using RopeDrop.Game.Ads;
 
 namespace RopeDrop.Game.AdFront;

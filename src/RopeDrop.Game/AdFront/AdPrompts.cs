@@ -1,6 +1,6 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Art;
 using RopeDrop.Game.Screens;
 

@@ -1,6 +1,6 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Routines;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 
 namespace RopeDrop.Game.AdFront;
 

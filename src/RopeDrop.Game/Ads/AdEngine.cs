@@ -1,6 +1,6 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Net;
-using RopeDrop.Engine.Platform;
+using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Platform.Ads.AdColony;
@@ -152,7 +152,7 @@ public sealed class AdEngine : Behaviour
         videoadPriority = new List<int>(RewardedsdkArray);
         fulladPriority = new List<int>(FullsdkArray);
         bannerPriority = new List<int>(BannersdkArray);
-        SystemInfo.SleepTimeout = Engine.Platform.SystemInfo.SleepNever;
+        SystemInfo.SleepTimeout = Engine.Services.SystemInfo.SleepNever;
         FetchBannerDetail();
         FetchIntertetialDetail();
         FetchVideoAddDetail();

@@ -1,7 +1,7 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Hosts;
-using RopeDrop.Engine.Platform;
+using RopeDrop.Engine.Services;
 using RopeDrop.Game.Art;
 using RopeDrop.Server;
 

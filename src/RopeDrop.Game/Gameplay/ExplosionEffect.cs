@@ -1,6 +1,6 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 
 namespace RopeDrop.Game.Gameplay;
 

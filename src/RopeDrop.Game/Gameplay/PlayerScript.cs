@@ -5,7 +5,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
 using RopeDrop.Engine.Routines;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;

@@ -3,7 +3,7 @@ using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Routines;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Screens;
 

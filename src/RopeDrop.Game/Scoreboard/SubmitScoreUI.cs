@@ -2,7 +2,7 @@ using System.Globalization;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Routines;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;
 

@@ -1,5 +1,5 @@
 using RopeDrop.Engine.Core;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Gameplay;
 
 namespace RopeDrop.Game.Scoreboard;

@@ -1,5 +1,5 @@
 using RopeDrop.Engine.Core;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Art;
 using RopeDrop.Game.Scoreboard;
 using static RopeDrop.Game.Screens.MenuWidgets;

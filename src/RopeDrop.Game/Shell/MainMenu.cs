@@ -1,7 +1,7 @@
 using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Routines;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;

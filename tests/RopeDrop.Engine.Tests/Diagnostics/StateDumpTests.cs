@@ -5,7 +5,7 @@ using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
 using RopeDrop.Engine.Tests.Support;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 
 namespace RopeDrop.Engine.Tests.Diagnostics;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Tests.Support;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 
 namespace RopeDrop.Engine.Tests.Gui;
 
@@ -75,7 +75,7 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void A_press_taken_by_a_widget_does_not_reach_the_gui_under_it()
     {
-        var cover = Widgets.Sprite(_scene.Runtime, "banner", new Vector2(200, 125), new Vector2(300, 60));
+        var cover = TestWidgets.Sprite(_scene.Runtime, "banner", new Vector2(200, 125), new Vector2(300, 60));
         cover.GetRequiredComponent<UISprite>().Overlay = true;
         cover.GetRequiredComponent<UISprite>().BlocksPointer = true;
         Pointer(new Vector2(150, 120), true);

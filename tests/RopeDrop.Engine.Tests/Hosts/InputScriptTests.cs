@@ -4,7 +4,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Input;
 using RopeDrop.Engine.Tests.Support;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 
 namespace RopeDrop.Engine.Tests.Hosts;
 
@@ -68,8 +68,8 @@ public sealed class InputScriptTests
         var runtime = scene.Runtime;
         var watcher = runtime.CreateObject("watcher").AddComponent<InputWatcher>();
         var clicks = runtime.CreateObject("panel").AddComponent<Clicks>();
-        Widgets.Button(runtime, "okBtn", new Vector2(400, 300), new Vector2(100, 40)).Click(clicks, nameof(Clicks.Ok));
-        var box = Widgets.Sprite(runtime, "nameBox", new Vector2(400, 100), new Vector2(200, 40));
+        TestWidgets.Button(runtime, "okBtn", new Vector2(400, 300), new Vector2(100, 40)).Click(clicks, nameof(Clicks.Ok));
+        var box = TestWidgets.Sprite(runtime, "nameBox", new Vector2(400, 100), new Vector2(200, 40));
         var input = box.AddComponent<UIInput>(i => i.Label = box.AddComponent<UILabel>());
         var dump = Path.Combine(folder.Path, "mid.json");
         var script = InputScript.Parse(new[]

@@ -1,6 +1,6 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Hosts;
-using RopeDrop.Engine.Platform;
+using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Storage;
 using RopeDrop.Engine.Tests.Support;
 

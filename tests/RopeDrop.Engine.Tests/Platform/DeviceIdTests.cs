@@ -1,5 +1,5 @@
 using RopeDrop.Engine.Diagnostics;
-using RopeDrop.Engine.Platform;
+using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Tests.Support;
 
 namespace RopeDrop.Engine.Tests.Platform;

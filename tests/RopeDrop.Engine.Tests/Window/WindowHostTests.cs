@@ -5,7 +5,8 @@ using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Storage;
 using RopeDrop.Engine.Tests.Support;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
+using RopeDrop.Engine.Window;
 
 namespace RopeDrop.Engine.Tests.Window;
 

@@ -1,5 +1,5 @@
-using RopeDrop.Engine.Platform;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Services;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Shell;

@@ -1,4 +1,4 @@
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Tests.Shell;
 
@@ -12,7 +12,7 @@ public class LoadingBarTests
     public void At_60_fps_the_bar_runs_from_0_to_100_percent_in_15_seconds_then_closes_its_prompt(string promptName, string raise)
     {
         using var h = ShellFixture.Menu();
-        h.Runtime.SystemInfo.ReachabilityOverride = Engine.Platform.InternetReachability.ReachableViaLocalAreaNetwork;
+        h.Runtime.SystemInfo.ReachabilityOverride = Engine.Services.InternetReachability.ReachableViaLocalAreaNetwork;
         var prompt = h.Object(promptName);
         var bar = prompt.GetRequiredComponent<LoadingAd>();
         var readings = new List<string>();

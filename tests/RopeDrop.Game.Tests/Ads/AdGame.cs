@@ -1,4 +1,4 @@
-using RopeDrop.Engine.Platform;
+using RopeDrop.Engine.Services;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Tests.Support;

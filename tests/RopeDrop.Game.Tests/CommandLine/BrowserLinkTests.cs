@@ -1,4 +1,4 @@
-using RopeDrop.Engine.Platform;
+using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Tests.Support;
 
 namespace RopeDrop.Game.Tests.CommandLine;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
-using RopeDrop.Engine.Platform;
+using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Storage;
 using RopeDrop.Game.CommandLine;
 using RopeDrop.Game.Scoreboard;

@@ -101,7 +101,7 @@ public sealed class GameProcessTests : IDisposable
     {
         // Slower than many frame steps: the answer still lands in the frame after the request.
         using var server = new ScoreServerStub(ScoreRecords.Ranked(3, DateTime.Now, myRank: 2)) { Delay = TimeSpan.FromMilliseconds(300) };
-        File.WriteAllText(Path.Combine(_folder, Engine.Platform.SystemInfo.DeviceIdFileName), ScoreRecords.Me);
+        File.WriteAllText(Path.Combine(_folder, Engine.Services.SystemInfo.DeviceIdFileName), ScoreRecords.Me);
         var dump = Path.Combine(_folder, "board.json");
         var (code, _, err) = Run(null, "--headless", "--scene", "Leaderboard", "--seconds", "2", "--seed", "1",
             "--data-dir", _folder, "--dump", dump, "--score-server", server.BaseAddress, "--ad-server", DeadServer);

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using RopeDrop.Engine.Platform;
+using RopeDrop.Engine.Services;
 using RopeDrop.Game.Tests.Ads;
 using RopeDrop.Game.Tests.Scoreboard;
 using static RopeDrop.Game.Tests.CommandLine.GameProcess;

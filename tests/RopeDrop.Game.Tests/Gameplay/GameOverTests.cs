@@ -206,7 +206,7 @@ public sealed class GameOverTests
             c.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri;
             c.AdServerBase = servers.AdBaseAddress.AbsoluteUri.TrimEnd('/');
         });
-        game.Runtime.SystemInfo.ReachabilityOverride = Engine.Platform.InternetReachability.ReachableViaLocalAreaNetwork;
+        game.Runtime.SystemInfo.ReachabilityOverride = Engine.Services.InternetReachability.ReachableViaLocalAreaNetwork;
         var asked = 0;
         AdEngine.InterLoadingAd count = () => asked++;
         AdEngine.OnInterLoadingAd += count;

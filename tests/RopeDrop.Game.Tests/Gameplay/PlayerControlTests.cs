@@ -1,5 +1,5 @@
 using System.Numerics;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Art;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;

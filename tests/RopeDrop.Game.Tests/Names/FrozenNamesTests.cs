@@ -1,6 +1,6 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Tests.Support;
 
 namespace RopeDrop.Game.Tests.Names;

@@ -30,9 +30,9 @@ public class ScoreboardEndToEndTests
         Assert.True(game.WaitUntil(() => game.Runtime.FindBehaviour<ScoreUI>()?.Rows.Count > 0));
 
         var row = game.Behaviour<ScoreUI>().Rows[0];
-        Assert.Equal(ScoreUI.RowSelected, row.GetRequiredComponent<Engine.UI.UISprite>().SpriteName);
+        Assert.Equal(ScoreUI.RowSelected, row.GetRequiredComponent<Engine.Widgets.UISprite>().SpriteName);
         Assert.Equal(("1", "Tess", "170"), (game.LabelText("Number_0"), game.LabelText("Name_0"), game.LabelText("Score_0")));
-        Assert.Equal("character_4", game.Object("Icon_0").GetRequiredComponent<Engine.UI.UISprite>().SpriteName);
+        Assert.Equal("character_4", game.Object("Icon_0").GetRequiredComponent<Engine.Widgets.UISprite>().SpriteName);
         Assert.Equal(4, Enumerable.Range(1, 5).Count(k => game.IsShown($"Star_{k}_0")));
 
         game.Click("Top10Players");

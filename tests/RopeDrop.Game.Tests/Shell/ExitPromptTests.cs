@@ -1,6 +1,6 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Engine.Platform;
+using RopeDrop.Engine.Services;
 using RopeDrop.Game.Art;
 using RopeDrop.Game.Shell;
 using RopeDrop.Game.Tests.Support;

@@ -1,6 +1,6 @@
 using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Gameplay;

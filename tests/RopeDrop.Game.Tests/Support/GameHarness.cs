@@ -2,7 +2,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Input;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game;
 
 namespace RopeDrop.Game.Tests.Support;

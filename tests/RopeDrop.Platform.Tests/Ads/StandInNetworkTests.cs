@@ -51,7 +51,7 @@ public sealed class StandInNetworkTests
         using var world = new StandInWorld("placement:close-after=2");
         var listener = ShowPlacementUnit(world, "Interstitial_Android");
         world.Host.RunFrames(2);
-        var cover = world.Runtime.Find("PlacementInterstitial")!.GetComponent<RopeDrop.Engine.UI.UISprite>()!;
+        var cover = world.Runtime.Find("PlacementInterstitial")!.GetComponent<RopeDrop.Engine.Widgets.UISprite>()!;
         Assert.True(cover.BlocksPointer && cover.Overlay);
         Assert.Equal((800f, 480f), (cover.Width, cover.Height));
         Assert.False(world.Shown(FullScreenAdView.InterstitialCloseName));
@@ -85,7 +85,7 @@ public sealed class StandInNetworkTests
         world.Placement.DeclareRewardedUnit("R");
         var listener = ShowPlacementUnit(world, "R");
         world.Wait(watch ? 3.2 : 1);
-        var bar = world.Runtime.Find("VideoProgress")!.GetComponent<RopeDrop.Engine.UI.UISprite>()!;
+        var bar = world.Runtime.Find("VideoProgress")!.GetComponent<RopeDrop.Engine.Widgets.UISprite>()!;
         Assert.InRange(bar.FillAmount, watch ? 0.99f : 0.2f, watch ? 1f : 0.5f);
         world.Click(FullScreenAdView.RewardedCloseName);
         Assert.Equal(last, listener.Reports[^1]);
@@ -144,8 +144,8 @@ public sealed class StandInNetworkTests
         view.LoadAd();
         world.Wait(1);
         var banner = world.Runtime.Find("AudienceBanner")!;
-        Assert.Equal((50f, centreY), (banner.GetComponent<RopeDrop.Engine.UI.UISprite>()!.Height, banner.Position.Y));
-        Assert.Equal(AudienceNetworkClient.NetworkName, banner.Find("NetworkName")!.GetComponent<RopeDrop.Engine.UI.UILabel>()!.Text);
+        Assert.Equal((50f, centreY), (banner.GetComponent<RopeDrop.Engine.Widgets.UISprite>()!.Height, banner.Position.Y));
+        Assert.Equal(AudienceNetworkClient.NetworkName, banner.Find("NetworkName")!.GetComponent<RopeDrop.Engine.Widgets.UILabel>()!.Text);
         view.Dispose();
         world.Host.RunFrames(1);
         Assert.False(world.Shown("AudienceBanner"));

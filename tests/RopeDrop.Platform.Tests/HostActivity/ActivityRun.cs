@@ -30,7 +30,7 @@ internal sealed class ActivityRun : IDisposable
         Host.RunFrames(2);
     }
 
-    public string Label(string name) => Runtime.FindIncludingInactive(name)!.GetRequiredComponent<Engine.UI.UILabel>().Text;
+    public string Label(string name) => Runtime.FindIncludingInactive(name)!.GetRequiredComponent<Engine.Widgets.UILabel>().Text;
 
     public void Dispose() => Host.Dispose();
 }

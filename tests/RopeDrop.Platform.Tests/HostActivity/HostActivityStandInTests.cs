@@ -1,4 +1,4 @@
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Platform.HostActivity;
 
 namespace RopeDrop.Platform.Tests.HostActivity;

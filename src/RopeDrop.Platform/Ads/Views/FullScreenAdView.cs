@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Platform.Views;
 
 namespace RopeDrop.Platform.Ads.Views;

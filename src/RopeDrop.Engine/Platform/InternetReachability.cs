@@ -1,8 +1,0 @@
-namespace RopeDrop.Engine.Platform;
-
-public enum InternetReachability
-{
-    NotReachable,
-    ReachableViaCarrierDataNetwork,
-    ReachableViaLocalAreaNetwork,
-}

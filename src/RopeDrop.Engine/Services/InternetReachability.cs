@@ -1,0 +1,8 @@
+namespace RopeDrop.Engine.Services;
+
+public enum InternetReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}
