@@ -1,7 +1,7 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Art;
 using RopeDrop.Game.Scoreboard;
 using static RopeDrop.Game.Screens.MenuWidgets;

@@ -1,6 +1,6 @@
 using System.Net;
-using RopeDrop.Engine.Platform;
-using RopeDrop.Engine.UI;
+using RopeDrop.Engine.Services;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Support;
