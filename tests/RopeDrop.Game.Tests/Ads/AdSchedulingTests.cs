@@ -127,6 +127,8 @@ public sealed class AdSchedulingTests
         Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementRewardedVideo"), 3));
         Assert.Equal(new[] { Loading, Loaded }, game.Events);
         Assert.Equal(3, game.Engine.rewardAdId);
+        // The list position of the network asked: a failure there falls back from the next one on.
+        Assert.Equal(1, game.Engine.videoAdPriorityIndex);
     }
 
     [Theory]
