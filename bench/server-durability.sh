@@ -22,7 +22,7 @@ bench_dll=bench/RopeDrop.Server.Bench/bin/Release/net10.0/RopeDrop.Server.Bench.
 
 start_server() {
   dotnet "$server_dll" --urls "$url" --Store:Kind=Sqlite --Store:DataDirectory="$data" \
-    --Scores:SavesPerMinute=0 --Logging:LogLevel:Default=Warning >>"$data/server.log" 2>&1 &
+    --Scores:SavesPerMinute=0 --Scores:RequireReplay=false --Logging:LogLevel:Default=Warning >>"$data/server.log" 2>&1 &
   server_pid=$!
   for _ in $(seq 1 100); do
     curl -fs "$url/health" >/dev/null 2>&1 && return 0

@@ -28,10 +28,10 @@ internal sealed class BenchStore : IAsyncDisposable
 
     public string Description => _schema is null ? $"SQLite in {_directory}" : $"PostgreSQL schema {_schema}";
 
-    /// <summary>The "Store:*" settings of this store.</summary>
+    /// <summary>The "Store:*" settings of this store; saves of the original protocol, without replays (those: bench/RopeDrop.Replay.Bench).</summary>
     public Dictionary<string, string?> Settings => _schema is null
-        ? new() { ["Store:Kind"] = "Sqlite", ["Store:DataDirectory"] = _directory }
-        : new() { ["Store:Kind"] = "Postgres", ["Store:ConnectionString"] = _connection, ["Store:Schema"] = _schema };
+        ? new() { ["Store:Kind"] = "Sqlite", ["Store:DataDirectory"] = _directory, ["Scores:RequireReplay"] = "false" }
+        : new() { ["Store:Kind"] = "Postgres", ["Store:ConnectionString"] = _connection, ["Store:Schema"] = _schema, ["Scores:RequireReplay"] = "false" };
 
     public async ValueTask DisposeAsync()
     {

@@ -154,7 +154,7 @@ internal static class FloodBench
         };
         // exec: the shell becomes the server, so the id is the server's and the limit is its own.
         foreach (var arg in new[] { "-c", "ulimit -n \"$0\" && exec dotnet \"$@\"", files.ToString(), host,
-                     "--urls", address, "--Store:Kind=Sqlite", $"--Store:DataDirectory={data}", "--Scores:SavesPerMinute=0" })
+                     "--urls", address, "--Store:Kind=Sqlite", $"--Store:DataDirectory={data}", "--Scores:SavesPerMinute=0", "--Scores:RequireReplay=false" })
             start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
         var log = new StreamWriter(Path.Combine(data, "server.log")) { AutoFlush = true };

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Options;
+using RopeDrop.Server.Replays;
 using RopeDrop.Server.Storage;
 
 namespace RopeDrop.Server;
@@ -8,6 +9,7 @@ namespace RopeDrop.Server;
 /// <summary>
 /// The score server and the ad configuration server inside another program (the game): one Kestrel on
 /// 127.0.0.1 and a free port, SQLite store in the given folder, warnings-only logging, no signal handling.
+/// Saves are proven by the replay verifier the program hands in.
 /// </summary>
 public sealed class EmbeddedServers : IAsyncDisposable
 {
@@ -26,21 +28,23 @@ public sealed class EmbeddedServers : IAsyncDisposable
     public static string StorePath(string dataDirectory) => Path.Combine(dataDirectory, new StoreOptions().SqliteFileName);
 
     /// <summary>Starts both servers on 127.0.0.1 on a free port, SQLite store in <paramref name="dataDirectory"/>.</summary>
-    public static Task<EmbeddedServers> StartAsync(string dataDirectory, CancellationToken cancellationToken = default)
+    public static Task<EmbeddedServers> StartAsync(string dataDirectory, IReplayVerifier verifier, CancellationToken cancellationToken = default)
         => StartAsync(
             new Dictionary<string, string?>
             {
                 ["Store:Kind"] = "Sqlite",
                 ["Store:DataDirectory"] = Path.GetFullPath(dataDirectory),
+                ["Scores:ReplayWorkers"] = "1", // one player's saves: one copy of the game's code to re-play with
             },
-            replaceServices: null,
+            services => services.AddSingleton(verifier),
             cancellationToken);
 
     /// <summary>Starts both servers with no score store: the ad configuration works, every score request
     /// is answered 503 with <paramref name="reason"/> in the log.</summary>
     public static Task<EmbeddedServers> StartWithoutStoreAsync(string reason, CancellationToken cancellationToken = default)
         => StartAsync(
-            new Dictionary<string, string?> { ["Store:Kind"] = "Sqlite" },
+            // Nothing is stored, so nothing is proven: saves meet the missing store, not a missing verifier.
+            new Dictionary<string, string?> { ["Store:Kind"] = "Sqlite", ["Scores:RequireReplay"] = "false" },
             services => services.Replace(ServiceDescriptor.Singleton<IScoreStore>(new UnavailableScoreStore(reason))),
             cancellationToken);
 

@@ -58,11 +58,12 @@ public sealed class HostingTests
         try
         {
             using var http = new HttpClient();
-            await using (var servers = await EmbeddedServers.StartAsync(folder))
+            await using (var servers = await EmbeddedServers.StartAsync(folder, new TextReplayVerifier()))
             {
                 Assert.Matches(@"^http://127\.0\.0\.1:\d+/$", servers.ScoreBaseAddress.ToString());
                 Assert.Matches(@"^http://127\.0\.0\.1:\d+$", servers.AdBaseAddress.OriginalString);
-                using var saved = await http.PostAsync(servers.ScoreBaseAddress + "games/savescore.aspx", new FormUrlEncodedContent(ScoreForms.Save()));
+                var save = ScoreForms.Save().Append(new("replay", TextReplayVerifier.Earning(100)));
+                using var saved = await http.PostAsync(servers.ScoreBaseAddress + "games/savescore.aspx", new FormUrlEncodedContent(save));
                 Assert.Equal(HttpStatusCode.OK, saved.StatusCode);
                 Assert.Equal("https://play.example.com/store/apps/dev?id=RopeDropStudio",
                     await http.GetStringAsync(servers.AdBaseAddress.OriginalString + "/android/jsads1.aspx"));
@@ -70,7 +71,7 @@ public sealed class HostingTests
             }
             Assert.True(File.Exists(Path.Combine(folder, "scores.db")));
 
-            await using var again = await EmbeddedServers.StartAsync(folder);
+            await using var again = await EmbeddedServers.StartAsync(folder, new TextReplayVerifier());
             using var read = await http.PostAsync(again.ScoreBaseAddress + "games/getscore.aspx", new FormUrlEncodedContent(ScoreForms.Get()));
             Assert.StartsWith("100##Ann##1##1##dev-1##", await read.Content.ReadAsStringAsync());
         }

@@ -7,7 +7,7 @@ namespace RopeDrop.Server.Tests;
 
 /// <summary>
 /// The leaderboard page in a real browser (headless Chromium): it lays out at a phone's width and a desktop's,
-/// every picture loads, and names written to run script or fetch a probe address stay text.
+/// every picture loads (the star strips through the style sheet), and names written to run script or fetch a probe address stay text.
 /// </summary>
 public sealed class LeaderboardBrowserTests(ITestOutputHelper output)
 {
@@ -68,7 +68,8 @@ public sealed class LeaderboardBrowserTests(ITestOutputHelper output)
         }
         Assert.DoesNotContain("Page.javascriptDialogOpening", browser.EventNames);
         Assert.DoesNotContain(requests.Paths, p => p.Contains("probe", StringComparison.Ordinal));
-        Assert.Contains(requests.Paths, p => p.StartsWith("/leaderboard/art/", StringComparison.Ordinal));
+        for (var lit = 1; lit <= 5; lit++)   // the star strips come through the style sheet
+            Assert.Contains(requests.Paths, p => p.StartsWith($"/leaderboard/art/s{lit}-", StringComparison.Ordinal));
         output.WriteLine($"screenshots in {shots}");
     }
 
@@ -89,8 +90,10 @@ public sealed class LeaderboardBrowserTests(ITestOutputHelper output)
         foreach (var (when, player, score) in saves.OrderBy(s => s.When))
         {
             server.Clock.SetUtcNow(when);
-            await server.SaveAsync(ScoreForms.Save(uid: $"device-{player}", name: names[player], score: score,
-                icon: player % 10 + 1, star: player % 5 + 1), clients[player % clients.Length]);
+            var save = ScoreForms.Save(uid: $"device-{player}", name: names[player], score: score, icon: player % 10 + 1, star: player % 5 + 1);
+            if (player % 3 != 1)   // most players' games come with their replays
+                save.Add(new("replay", TextReplayVerifier.Earning(score, $"{player}-{when.Ticks}")));
+            await server.SaveAsync(save, clients[player % clients.Length]);
         }
         server.Clock.SetUtcNow(start.AddDays(14).AddHours(6));
     }

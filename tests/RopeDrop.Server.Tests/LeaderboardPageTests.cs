@@ -117,8 +117,35 @@ public sealed class LeaderboardPageTests
         var b = page.Today.Rows[0];
         var art = server.Service<LeaderboardPageCache>().Art;
         Assert.Equal("/leaderboard/art/" + art.Icon(7), b.Icon);
-        Assert.Equal("/leaderboard/art/" + art.Stars(4), b.Stars);
+        Assert.Equal("4", b.Stars);
         Assert.Equal("Local", b.Country);
+    }
+
+    [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task A_score_proven_by_its_replay_is_marked_and_the_mark_explained_only_when_one_is_shown(string kind)
+    {
+        await using var store = TestStore.Create(kind);
+        await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit]);
+        await server.SaveAsync(ScoreForms.Save(uid: "plain", name: "plain", score: 300));
+
+        var page = await PageAsync(server);
+        Assert.All(page.Tables.Values.SelectMany(t => t.Rows), r => Assert.False(r.Proven));
+        Assert.DoesNotContain("replay", page.Html);
+
+        foreach (var (uid, score) in new[] { ("gold", 500), ("fourth", 100) })
+        {
+            var save = ScoreForms.Save(uid: uid, name: uid, score: score);
+            save.Add(new("replay", TextReplayVerifier.Earning(score, uid)));
+            await server.SaveAsync(save);
+        }
+        await server.SaveAsync(ScoreForms.Save(uid: "also-plain", name: "also-plain", score: 200));
+        server.Clock.Advance(LeaderboardPageCache.RefreshInterval);
+
+        page = await PageAsync(server);
+        Assert.All(page.Tables.Values, t => Assert.Equal(
+            ["gold:500:True", "plain:300:False", "also-plain:200:False", "fourth:100:True"],
+            t.Rows.Select(r => $"{r.Name}:{r.Score}:{r.Proven}")));
+        Assert.Contains("proved on the server", page.Html);
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
@@ -290,14 +317,18 @@ public sealed class LeaderboardPageTests
         await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit]);
         var longest = new string('&', 32);   // each '&' is written as five characters
         for (var n = 0; n < PageStandings.RowsPerPage + 1; n++)
-            await server.SaveAsync(ScoreForms.Save(uid: $"d{n}", name: longest, score: int.MaxValue - n, star: 5, icon: 10));
+        {
+            var save = ScoreForms.Save(uid: $"d{n}", name: longest, score: int.MaxValue - n, star: 5, icon: 10);
+            save.Add(new("replay", TextReplayVerifier.Earning(int.MaxValue - n)));   // proven rows carry their mark too
+            await server.SaveAsync(save);
+        }
 
         using var response = await server.Http.GetAsync("leaderboard/1131");
         var bytes = await response.Content.ReadAsByteArrayAsync();
         var page = BoardPage.Read(System.Text.Encoding.UTF8.GetString(bytes));
 
-        Assert.Equal([50, 50, 50], page.Tables.Values.Select(t => t.Rows.Count));
-        Assert.True(bytes.Length < 50 * 1024, $"the page is {bytes.Length} bytes");
+        Assert.Equal([50, 50, 50], page.Tables.Values.Select(t => t.Rows.Count(r => r.Proven)));
+        Assert.True(bytes.Length < 50_000, $"the page is {bytes.Length} bytes");
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
@@ -323,7 +354,11 @@ public sealed class LeaderboardPageTests
 
         var art = Regex.Matches(html, "(?:src|href)=\"(/[^\"]*)").Select(m => m.Groups[1].Value).Distinct().ToList();
         Assert.All(art, link => Assert.StartsWith("/scores/leaderboard/art/", link));
-        Assert.Equal(10 + 5 + 1, art.Count);   // the ten icons, the five star strips, the style sheet
+        Assert.Equal(10 + 1, art.Count);   // the ten icons and the style sheet
+        var sheet = await server.Http.GetStringAsync(art.Single(l => l.EndsWith(".css", StringComparison.Ordinal)).TrimStart('/'));
+        var strips = Regex.Matches(sheet, @"\.s([1-5])\{background-image:url\(([^)]+)\)").ToDictionary(m => m.Groups[1].Value, m => m.Groups[2].Value);
+        Assert.Equal(["1", "2", "3", "4", "5"], strips.Keys.Order());
+        art.AddRange(strips.Values.Select(file => "/scores/leaderboard/art/" + file));   // the sheet's own folder
         foreach (var link in art)
         {
             using var file = await server.Http.GetAsync(link.TrimStart('/'));

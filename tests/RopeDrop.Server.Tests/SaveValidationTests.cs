@@ -155,12 +155,13 @@ public sealed class SaveValidationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task A_body_over_4_KB_is_answered_413_and_not_stored(bool chunked)
+    public async Task A_body_over_4_KB_and_room_for_a_replay_is_answered_413_and_not_stored(bool chunked)
     {
         await using var store = TestStore.Create(TestStore.Sqlite);
         await using var server = await TestServerApp.StartAsync(store);
+        // The fields' 4 KB, and the base64url of the largest replay (16 KiB) on top.
         var encoded = Encoding.UTF8.GetBytes(
-            string.Join('&', ScoreForms.Save().With("name", new string('a', 4100)).Select(f => $"{f.Key}={Uri.EscapeDataString(f.Value)}")));
+            string.Join('&', ScoreForms.Save().With("name", new string('a', 4096 + 21_848 + 10)).Select(f => $"{f.Key}={Uri.EscapeDataString(f.Value)}")));
         HttpContent content = chunked ? new StreamContent(new MemoryStream(encoded)) : new ByteArrayContent(encoded);
         content.Headers.ContentType = new("application/x-www-form-urlencoded");
         if (chunked)

@@ -3,7 +3,7 @@ namespace RopeDrop.Engine.Core;
 /// <summary>The one seeded random source of a run.</summary>
 public sealed class GameRandom
 {
-    private readonly Random _random;
+    private Random _random;
 
     public GameRandom(int seed)
     {
@@ -11,7 +11,14 @@ public sealed class GameRandom
         _random = new Random(seed);
     }
 
-    public int Seed { get; }
+    public int Seed { get; private set; }
+
+    /// <summary>Starts the sequence again from <paramref name="seed"/> (a game's draws start from a seed its replay keeps).</summary>
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        _random = new Random(seed);
+    }
 
     /// <summary>A uniform whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public int Range(int min, int max)

@@ -19,6 +19,7 @@ namespace RopeDrop.Engine.Core;
 /// created since the last frame; call <c>Update</c> of every enabled behaviour on an active
 /// object, in creation order; resume timed routines whose wait is over; advance tweens; apply a
 /// pending screen load; draw the world, the widgets, the immediate-mode GUI, the overlays and a link notice.
+/// <see cref="Simulate"/> runs a frame without its drawing and <see cref="Draw"/> the drawing alone.
 /// Destruction is queued and applied between these phases, never inside an iteration.
 /// </summary>
 public sealed class GameRuntime : IDisposable
@@ -310,8 +311,18 @@ public sealed class GameRuntime : IDisposable
 
     // ------------------------------------------------------------------ the frame
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of game time.</summary>
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of game time and draws it.</summary>
     public void Frame(float deltaTime)
+    {
+        Simulate(deltaTime);
+        Draw();
+    }
+
+    /// <summary>
+    /// Everything of a frame but the drawing: a step of the game's simulation. The window draws
+    /// once after the steps that are due; a replay check draws nothing at all.
+    /// </summary>
+    public void Simulate(float deltaTime)
     {
         Clock.Advance(deltaTime);
         Http.Poll();
@@ -336,7 +347,6 @@ public sealed class GameRuntime : IDisposable
 
         if (Screens.PendingName is not null) ApplyScreenLoad();
 
-        Draw();
         Audio.Tick();
         CompactBehaviours();
     }
@@ -379,7 +389,8 @@ public sealed class GameRuntime : IDisposable
 
     private static bool IsRunning(Behaviour b) => b.EnableCalled && !b.GameObject.IsDestroyed && b.GameObject.ActiveInHierarchy;
 
-    private void Draw()
+    /// <summary>Draws the world, the widgets, the immediate-mode GUI and the overlays as they stand.</summary>
+    public void Draw()
     {
         Drawing.DrawWorldAndWidgets(_renderer, Camera, Sprites);
         Gui.BeginPass();
@@ -422,6 +433,7 @@ public sealed class GameRuntime : IDisposable
         foreach (var root in _roots)
             if (!root.SurvivesLoad) leaving.Add(root);
         foreach (var root in leaving) DestroyNow(root);
+        Physics.RenewWhenEmpty();
         CompactBehaviours();
         Screens.CurrentName = name;
         Clock.ScreenLoadedAt = Clock.Time;

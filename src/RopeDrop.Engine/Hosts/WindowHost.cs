@@ -8,9 +8,10 @@ namespace RopeDrop.Engine.Hosts;
 
 /// <summary>
 /// A native window: resizable, the design size letterboxed and scaled, sharp on high-DPI screens,
-/// fullscreen on F11 or Alt+Enter, measured frame time (at most 0.1 s), game time held while
-/// minimised. Input is read before each frame, every click and key press since the last one in
-/// order; screenshots are read back from the frame just drawn.
+/// fullscreen on F11 or Alt+Enter, measured frame time (at most 0.1 s) spent in fixed simulation
+/// steps of 1/fps with one drawing after them, game time held while minimised. Input is read before
+/// each frame, every click and key press since the last one in order; screenshots are read back from
+/// the frame just drawn.
 /// Raylib has one window per process: one host at a time.
 /// </summary>
 public sealed class WindowHost : GameHost
@@ -20,6 +21,8 @@ public sealed class WindowHost : GameHost
     // Tuning.
     private const int MinWidth = 320, MinHeight = 192;   // window units
     private const int MinimisedSleepMs = 30;              // without a target rate, idle gently while hidden
+    private const float StepSlack = 0.25f;                // a step runs once this share of it is still to come
+    private const int DefaultStepsPerSecond = 60;
 
     private readonly WindowHostOptions _options;
     private readonly RaylibRenderer _renderer;
@@ -27,6 +30,7 @@ public sealed class WindowHost : GameHost
     private readonly GlfwEventHook? _events;
     private readonly IDisposable? _audio;
     private Image? _lastFrame;
+    private float _owed;
 
     public WindowHost(GameRuntime runtime, WindowHostOptions options) : this(options, OpenWindowThen(options, () => runtime)) { }
 
@@ -39,6 +43,7 @@ public sealed class WindowHost : GameHost
     private WindowHost(WindowHostOptions options, GameRuntime runtime) : base(runtime)
     {
         _options = options;
+        StepLength = 1f / (options.Fps > 0 ? options.Fps : DefaultStepsPerSecond);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
@@ -93,6 +98,12 @@ public sealed class WindowHost : GameHost
         return X11DisplayProbe.Connect() ?? throw new WindowUnavailableException($"the display {display} takes no connection");
     }
 
+    /// <summary>Game time of one simulation step: 1/fps, or what a replay being watched was recorded with.</summary>
+    public float StepLength { get; set; }
+
+    /// <summary>Called before each simulation step for its length, instead of <see cref="StepLength"/> (a replay being watched).</summary>
+    public Func<float>? StepSource { get; set; }
+
     public override Vector2 DesignToScreen(Vector2 design) => _renderer.DesignToScreen(design);
 
     protected override void RunFrame()
@@ -104,7 +115,18 @@ public sealed class WindowHost : GameHost
         var minimised = Raylib.IsWindowMinimized();
         var dt = minimised ? 0f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
         _renderer.Begin();
-        Runtime.Frame(dt);
+        // The game steps in fixed steps as it does headless, so a game played here re-plays to the
+        // same score anywhere; measured time is owed until a whole step is due, and the frame shows
+        // the state after the last step. The slack absorbs the jitter of a display-paced loop, so
+        // that a frame a little short of a step still runs one (the time owed may go a little below 0).
+        _owed += dt;
+        while (_owed >= StepLength * (1 - StepSlack))
+        {
+            var step = StepSource?.Invoke() ?? StepLength;
+            _owed -= step;
+            Runtime.Simulate(step);
+        }
+        Runtime.Draw();
         // Read back before the buffers swap: afterwards the drawn frame is gone.
         if (PendingScreenshot is not null || Limits.ScreenshotPath is not null) CaptureFrame();
         _renderer.End();

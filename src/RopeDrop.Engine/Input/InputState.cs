@@ -26,6 +26,7 @@ public sealed class InputState
     private Vector2 _rawPointerDesign, _rawPointerScreen;
     private bool _rawPushDown, _rawPushPressed, _rawPushReleased;
     private bool _rawBack;
+    private bool _pushSwallowed;
 
     // ---- this frame ----
     public bool GetKey(Key key) => _down[(int)key];
@@ -47,6 +48,16 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
     /// <summary>Set by the UI when a pointer press landed on a widget or overlay this frame.</summary>
     public bool PointerConsumed { get; internal set; }
+
+    /// <summary>This frame's push went to the UI (a panel's default button): the game sees neither
+    /// it nor, later, its release.</summary>
+    internal void SwallowPush()
+    {
+        if (!PushPressed) return;
+        PushPressed = false;
+        PushDown = false;
+        _pushSwallowed = true;
+    }
 
     // ---- raw reports ----
     public void ReportKey(Key key, bool down)
@@ -112,6 +123,12 @@ public sealed class InputState
         PushReleased = _rawPushReleased;
         PushDown = _rawPushDown || _rawPushPressed;
         _rawPushPressed = _rawPushReleased = false;
+        if (_pushSwallowed)
+        {
+            // Held since the swallowed press: nothing reaches the game until a new press.
+            _pushSwallowed = !PushReleased && !PushPressed;
+            if (!PushPressed) PushDown = PushReleased = false;
+        }
         PointerConsumed = false;
         if (_rawText.Length > 0)
         {

@@ -21,7 +21,7 @@ public sealed class PhysicsWorld
     public const float Gravity = -9.81f;
     private const double StepTolerance = 1e-6;
 
-    private readonly Aether.World _world = new(new AVector2(0, 0));
+    private Aether.World _world = new(new AVector2(0, 0));
     private readonly List<RigidBody2D> _bodies = new();
     private readonly List<BoxCollider2D> _statics = new();
     private readonly List<(BoxCollider2D Self, BoxCollider2D Other)> _begun = new();
@@ -32,6 +32,18 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Action<BoxCollider2D, Collision2D> deliver) => _deliver = deliver;
 
     public int StepsTaken { get; private set; }
+
+    /// <summary>Game time accrued towards the next fixed step, below <see cref="FixedStep"/>: part of
+    /// the state a replay starts from, since it decides in which frames the steps fall.</summary>
+    public double Accrued
+    {
+        get => _accumulator;
+        set
+        {
+            if (!(value > -StepTolerance && value < FixedStep)) throw new ArgumentOutOfRangeException(nameof(value));
+            _accumulator = value;
+        }
+    }
 
     internal void Activate(RigidBody2D rb)
     {
@@ -174,6 +186,19 @@ public sealed class PhysicsWorld
         _sweeping = sweep;
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].Body!.IgnoreCCD = !sweep;
         for (var i = 0; i < _statics.Count; i++) _statics[i].OwnBody!.IgnoreCCD = !sweep;
+    }
+
+    /// <summary>
+    /// A screen starts with a world of its own once nothing of the last one is left: the order in which
+    /// the library finds and solves contacts follows its world's history, and a game must play the same
+    /// whatever was played before it in the process.
+    /// </summary>
+    internal void RenewWhenEmpty()
+    {
+        if (_bodies.Count > 0 || _statics.Count > 0) return;
+        _world = new Aether.World(new AVector2(0, 0));
+        _sweeping = true;
+        _begun.Clear();
     }
 
     /// <summary>Runs the fixed steps that are due after <paramref name="deltaTime"/> more seconds.</summary>

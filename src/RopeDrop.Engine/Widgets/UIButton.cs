@@ -15,6 +15,8 @@ public sealed class UIButton : Component
     public List<MethodBinding> OnPress { get; } = new();
     public List<MethodBinding> OnRelease { get; } = new();
     public bool IsEnabled { get; set; } = true;
+    /// <summary>The panel's default button: Enter or Space clicks it while a click could reach it.</summary>
+    public bool IsDefault { get; set; }
     public bool IsHeld { get; internal set; }
     /// <summary>Tint of the sprite while held.</summary>
     public Color32 PressedTint { get; set; } = new(215, 215, 215);

@@ -6,7 +6,8 @@ namespace RopeDrop.Engine.Widgets;
 
 /// <summary>
 /// Routes the pointer and typed text to widgets, once per frame in the input phase. The topmost
-/// widget under a press takes it: overlays first, then by depth and creation, as drawn.
+/// widget under a press takes it: overlays first, then by depth and creation, as drawn. Enter,
+/// and Space while no text is being typed, click the default button a click could reach.
 /// </summary>
 public sealed class UiSystem
 {
@@ -20,6 +21,7 @@ public sealed class UiSystem
 
     internal void Dispatch(InputState input)
     {
+        var typing = _focused is not null;
         if (input.PointerPressed) Press(input);
         if (input.PointerReleased) Release(input);
         if (_focused is not null)
@@ -34,6 +36,26 @@ public sealed class UiSystem
         }
         if (_held is not null && (_held.GameObject.IsDestroyed || !_held.GameObject.ActiveInHierarchy))
             _held.IsHeld = false;
+        var space = !typing && input.GetKeyDown(Key.Space);
+        if ((input.GetKeyDown(Key.Enter) || space) && ReachableDefault() is { } button)
+        {
+            // Space is also the push button: the press went to the panel, not to the game.
+            if (space) input.SwallowPush();
+            button.RaiseClick();
+        }
+    }
+
+    /// <summary>The topmost shown default button that is not covered where a click would land.</summary>
+    private UIButton? ReachableDefault()
+    {
+        var widgets = _drawing.Widgets;
+        for (var i = widgets.Count - 1; i >= 0; i--)
+        {
+            var button = widgets[i].GameObject.GetComponent<UIButton>();
+            if (button is not { IsDefault: true, IsEnabled: true } || !widgets[i].GameObject.ActiveInHierarchy) continue;
+            if (ReferenceEquals(HitTest(widgets[i].Rect.Center), widgets[i])) return button;
+        }
+        return null;
     }
 
     /// <summary>The topmost shown widget at a design point that takes pointer presses.</summary>

@@ -1,8 +1,9 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Screens;
+using RopeDrop.Game.Art.Menu;
+using RopeDrop.Game.Art.Painting;
 
 namespace RopeDrop.Game.AdFront;
 
@@ -63,8 +64,8 @@ public static class AdPrompts
         MenuWidgets.Picture(card, "Icon", MenuPromptArt.Sad, 0, -92, 64, 64, Depth + 2);
         MenuWidgets.Title(card, "Title", MenuTexts.SorryTitle, 0, -38, 400, 34, Depth + 2);
         MenuWidgets.Label(card, "Text", MenuTexts.SorryText, 0, 14, 380, 56, 19, Palette.InkSoft, Depth + 2, wrap: true);
-        MenuWidgets.Button(card, nameof(AdLoading.SorryOk), MenuArt.ButtonGreen, 0, 96, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
-            switcher, nameof(AdLoading.SorryOk), Depth + 2, MenuTexts.Ok, 28);
+        MenuWidgets.Default(MenuWidgets.Button(card, nameof(AdLoading.SorryOk), MenuArt.ButtonGreen, 0, 96, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+            switcher, nameof(AdLoading.SorryOk), Depth + 2, MenuTexts.Ok, 28));
         prompt.SetActive(false);
         return prompt;
     }

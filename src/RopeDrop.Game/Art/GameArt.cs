@@ -1,4 +1,8 @@
 using RopeDrop.Engine.Core;
+using RopeDrop.Game.Art.HouseAds;
+using RopeDrop.Game.Art.Menu;
+using RopeDrop.Game.Art.Play;
+using RopeDrop.Game.Art.ScoreScreens;
 
 namespace RopeDrop.Game.Art;
 

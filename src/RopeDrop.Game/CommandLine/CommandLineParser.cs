@@ -24,6 +24,7 @@ public static class CommandLineParser
         Description = "A bot plays through the same input path as a person; with N it lands N times, then lets go early and the game ends.",
         Arity = ArgumentArity.ZeroOrOne,
     };
+    private static readonly Option<FileInfo?> Replay = new("--replay") { Description = "Play back a recorded game (window to watch, headless to check)." };
     private static readonly Option<string?> Dump = new("--dump") { Description = "At exit, write the screen, object tree and process-wide state as JSON." };
     private static readonly Option<string?> Mode = new("--mode") { Description = "Difficulty mode before the first screen: Easy, Medium or Hard." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window only: save the last frame as PNG." };
@@ -37,7 +38,7 @@ public static class CommandLineParser
     private static readonly Option<bool> Verbose = new("--verbose") { Description = "Also print the game's debug diagnostics." };
 
     private static readonly Option[] All =
-        { Headless, Realtime, Frames, Seconds, Scene, Script, Autoplay, Dump, Mode, Screenshot, DataDir, ScoreServer, AdServer, Seed, Fps, AdBehaviour, Multisampling, Verbose };
+        { Headless, Realtime, Frames, Seconds, Scene, Script, Autoplay, Replay, Dump, Mode, Screenshot, DataDir, ScoreServer, AdServer, Seed, Fps, AdBehaviour, Multisampling, Verbose };
 
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
@@ -58,6 +59,7 @@ public static class CommandLineParser
         if (scene is null || !ScreenNames.All.Contains(scene)) return $"--scene: unknown screen '{scene}' (one of {string.Join(", ", ScreenNames.All)})";
         if (p.GetValue(Mode) is { } mode && !Modes.Contains(mode)) return $"--mode: unknown mode '{mode}' (Easy, Medium or Hard)";
         if (p.GetValue(Script) is { Exists: false } script) return $"--script: no such file '{script.FullName}'";
+        if (p.GetValue(Replay) is { Exists: false } replay) return $"--replay: no such file '{replay.FullName}'";
         foreach (var option in new[] { ScoreServer, AdServer })
             if (p.GetValue(option) is { } url && !IsHttpAddress(url)) return $"{option.Name}: '{url}' is not an absolute http or https address";
         return null;
@@ -118,6 +120,7 @@ public static class CommandLineParser
         ScriptPath = p.GetValue(Script)?.FullName,
         Autoplay = p.GetResult(Autoplay) is not null,
         AutoplayLandings = p.GetValue(Autoplay),
+        ReplayPath = p.GetValue(Replay)?.FullName,
         DumpPath = p.GetValue(Dump),
         Mode = p.GetValue(Mode),
         ScreenshotPath = p.GetValue(Screenshot),

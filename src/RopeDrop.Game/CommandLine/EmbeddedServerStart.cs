@@ -1,5 +1,6 @@
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Storage;
+using RopeDrop.Game.Replays;
 using RopeDrop.Server;
 using RopeDrop.Server.Storage;
 
@@ -28,7 +29,7 @@ public static class EmbeddedServerStart
             {
                 var folder = Path.Combine(dataDirectory, FolderName);
                 SetAsideDamage(folder, log, utcNow);
-                return Use(EmbeddedServers.StartAsync(folder).GetAwaiter().GetResult(), config);
+                return Use(EmbeddedServers.StartAsync(folder, new GameReplayVerifier()).GetAwaiter().GetResult(), config);
             }
             catch (Exception e)
             {

@@ -3,6 +3,7 @@ using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Services;
 using RopeDrop.Game.Art;
+using RopeDrop.Game.Replays;
 using RopeDrop.Server;
 
 namespace RopeDrop.Game.CommandLine;
@@ -49,9 +50,10 @@ public static class GameLauncher
             if (options.AdServer is not null) config.AdServerBase = options.AdServer.TrimEnd('/');
             RopeDropGame.Install(runtime, config);
             if (options.Mode is not null) Shell.MainMenu.str_Mode = options.Mode;
-            runtime.LoadScreenNow(options.Scene);
+            var replay = options.ReplayPath is null ? null : ReplayWatch.Begin(runtime, host, ReplayWatch.Load(options.ReplayPath));
+            if (replay is null) runtime.LoadScreenNow(options.Scene);
             host.FirstFrameDrawn += GameArt.PrepareRest;
-            var bot = options.Autoplay ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
+            var bot = options.Autoplay && replay is null ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits
             {
                 Frames = options.Frames,
@@ -60,7 +62,7 @@ public static class GameLauncher
                 DumpPath = options.DumpPath,
                 ScreenshotPath = options.ScreenshotPath,
                 Statics = statics,
-                BeforeFrame = bot is null ? null : bot.BeforeFrame,
+                BeforeFrame = replay ?? (bot is null ? null : bot.BeforeFrame),
             });
         }
         catch (FormatException e)

@@ -13,6 +13,7 @@ public sealed class LaunchOptions
     public bool Autoplay { get; init; }
     /// <summary>With autoplay: land this many times, then let go early (null: play on).</summary>
     public int? AutoplayLandings { get; init; }
+    public string? ReplayPath { get; init; }
     public string? DumpPath { get; init; }
     public string? Mode { get; init; }
     public string? ScreenshotPath { get; init; }

@@ -2,8 +2,8 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Screens;
+using RopeDrop.Game.Art.Play;
 
 namespace RopeDrop.Game.Gameplay;
 

@@ -18,6 +18,8 @@ public static class ScoreServer
     public const string WebPagePath = "leaderboard/";
     /// <summary>The largest get-scores answer read, in bytes: some 50,000 records of a month's board.</summary>
     public const int ScoresAnswerMaxBytes = 4 * 1024 * 1024;
+    /// <summary>The save's last field: the game's replay, base64url; a server that does not know it ignores it.</summary>
+    public const string ReplayField = "replay";
 
     /// <summary>The invariant culture's general date-and-time form, e.g. 08/14/2019 17:05:09; no zone.</summary>
     public const string DateFormat = "MM/dd/yyyy HH:mm:ss";

@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Core;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Screens;
+using RopeDrop.Game.Art.Painting;
+using RopeDrop.Game.Art.ScoreScreens;
 
 namespace RopeDrop.Game.Scoreboard;
 

@@ -4,6 +4,7 @@ using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Replays;
 using RopeDrop.Game.Screens;
 
 namespace RopeDrop.Game.Scoreboard;
@@ -12,6 +13,8 @@ namespace RopeDrop.Game.Scoreboard;
 /// The score submission screen: sends the last game's score with a name, an icon and the star
 /// rating the score earns. The name is remembered, so a returning player only presses submit.
 /// One submission per visit: once sent, the entry widgets stay hidden until the screen reopens.
+/// A score of 0 is not offered for sending; the chosen icon is ringed in the chooser, and a press of
+/// submit without a name says so under the name box until a name is typed.
 /// </summary>
 public sealed class SubmitScoreUI : Behaviour
 {
@@ -21,11 +24,10 @@ public sealed class SubmitScoreUI : Behaviour
     public const string SucceededText = "Submit Score Successfully!!!";
     public const string FailedText = "Please try after sometime...";
     public const string NameMissingText = "Please enter your name";
+    public const string NoScoreText = "No score to submit yet";
     public const string CharacterSpritePrefix = "character_";
     public const int IconCount = 10;
     private const string RefusedScore = "0";
-    // The missing-name hint sits over the icon chooser, so it goes again after this long (seconds).
-    private const float NameHintSeconds = 2.5f;
 
     private WebForm? score_Postdata;
     private HttpRequest? W_submit_score;
@@ -47,6 +49,8 @@ public sealed class SubmitScoreUI : Behaviour
     private GameObject? IconList;
     private GameObject? Panel_Score;
     private GameObject? OkName;
+    private GameObject? NameHint;
+    private GameObject? IconMark;
 
     /// <summary>The save request has ended, in success or failure.</summary>
     public bool HasResponse => Response;
@@ -64,6 +68,8 @@ public sealed class SubmitScoreUI : Behaviour
         NoticeBoardText = Lookup("NoticeBoardText").GetRequiredComponent<UILabel>();
         EditButton = Lookup("EditName");
         Character = Lookup("Character").GetRequiredComponent<UISprite>();
+        IconMark = Lookup("IconMark");
+        NameHint = Lookup("NameHint");
 
         IconId = Random.Range(1, IconCount).ToString(CultureInfo.InvariantCulture);
         ShowIcon();
@@ -88,11 +94,17 @@ public sealed class SubmitScoreUI : Behaviour
         DefaultNameText.GameObject.SetActive(named);
         EditButton.SetActive(named);
         NameSprite.SetActive(!named);
+
+        // A score of 0 would be refused: the button is not offered, a line says why.
+        var nothingToSend = ScoreId == RefusedScore;
+        SubmitButton.SetActive(!nothingToSend);
+        Lookup("NoScoreText").SetActive(nothingToSend);
     }
 
     protected override void Update()
     {
         StarId = StarRating.FromScore(PlayerScript.int_Score).ToString(CultureInfo.InvariantCulture);
+        if (NameHint!.ActiveSelf && NameText!.GameObject.ActiveInHierarchy && PlayerName.Clean(NameText.Text).Length > 0) NameHint.SetActive(false);
     }
 
     /// <summary>An icon button was pressed; its name carries the icon number after the first "_".</summary>
@@ -127,6 +139,7 @@ public sealed class SubmitScoreUI : Behaviour
             return;
         }
 
+        NameHint!.SetActive(false);
         IconList!.SetActive(false);
         NameSprite!.SetActive(false);
         DefaultNameText!.GameObject.SetActive(true);
@@ -148,6 +161,8 @@ public sealed class SubmitScoreUI : Behaviour
     {
         var now = Runtime.Services.Get<TimeProvider>().GetLocalNow().DateTime;
         score_Postdata = ScoreServer.SaveScoreForm(ApplicationID, NameId, ScoreId, IconId, StarId, DeviceUniqueID, now);
+        // The score server re-plays the game before the score enters its tables.
+        if (Runtime.Services.Find<ReplayShelf>()?.FieldFor(PlayerScript.int_Score) is { } replay) score_Postdata.AddField(ScoreServer.ReplayField, replay);
         StartRoutine(nameof(submitscore), submitscore());
     }
 
@@ -170,21 +185,14 @@ public sealed class SubmitScoreUI : Behaviour
         NoticeBoardText.Text = SucceededText;
     }
 
-    private void ShowNameHint()
-    {
-        NoticeBoardText!.GameObject.SetActive(true);
-        NoticeBoardText.Text = NameMissingText;
-        StopRoutine(nameof(HideNameHint));
-        StartRoutine(nameof(HideNameHint), HideNameHint());
-    }
+    private void ShowNameHint() => NameHint!.SetActive(true);
 
-    private IEnumerator<Wait> HideNameHint()
+    /// <summary>Shows the chosen icon large and rings it in the chooser.</summary>
+    private void ShowIcon()
     {
-        yield return Wait.ForSeconds(NameHintSeconds);
-        if (NoticeBoardText!.Text == NameMissingText) NoticeBoardText.GameObject.SetActive(false);
+        Character!.SpriteName = CharacterSpritePrefix + IconId;
+        if (Runtime.FindIncludingInactive("Icon_" + IconId) is { } button) IconMark!.LocalPosition = button.LocalPosition;
     }
-
-    private void ShowIcon() => Character!.SpriteName = CharacterSpritePrefix + IconId;
 
     private GameObject Lookup(string name)
         => Runtime.FindIncludingInactive(name) ?? throw new InvalidOperationException($"the submission screen has no '{name}'");

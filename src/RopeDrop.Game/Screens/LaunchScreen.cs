@@ -1,8 +1,9 @@
 using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Shell;
+using RopeDrop.Game.Art.Menu;
+using RopeDrop.Game.Art.Painting;
 
 namespace RopeDrop.Game.Screens;
 

@@ -2,9 +2,10 @@ using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Scoreboard;
 using static RopeDrop.Game.Screens.MenuWidgets;
+using RopeDrop.Game.Art.Painting;
+using RopeDrop.Game.Art.ScoreScreens;
 
 namespace RopeDrop.Game.Screens;
 
@@ -36,7 +37,7 @@ public static class LeaderboardScreen
         KindTab(screen, ui, "MyWorldRanking", 158, ScoreUI.WorldOn, "My Ranking", nameof(ScoreUI.ClickOnWorldRanking));
         KindTab(screen, ui, "Top10Players", 232, ScoreUI.TopTenOff, "Top 10", nameof(ScoreUI.ClickOnTopTen));
         WebLink(screen, ui);
-        Button(screen, "OkButton", ScoreboardArt.GreenButton, LeftX, 420, 184, 56, ui, nameof(ScoreUI.okButtonClick), OnBoard, "OK", 28);
+        Default(Button(screen, "OkButton", ScoreboardArt.GreenButton, LeftX, 420, 184, 56, ui, nameof(ScoreUI.okButtonClick), OnBoard, "OK", 28));
 
         Picture(screen, "Score View", ScoreboardArt.TablePanel, TableX, 245, ScoreboardArt.TablePanelWidth, ScoreboardArt.TablePanelHeight, Board);
         PeriodTab(screen, ui, "TodaySprite", -1, ScoreUI.TodayOn, "Today", nameof(ScoreUI.OnTodayClick));

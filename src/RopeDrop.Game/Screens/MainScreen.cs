@@ -4,8 +4,10 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Art.Painting;
+using RopeDrop.Game.Art.Play;
+using RopeDrop.Game.Replays;
 
 namespace RopeDrop.Game.Screens;
 
@@ -136,6 +138,8 @@ public static class MainScreen
             p.obj_HangingRope = hangingRope;
             p.obj_Push = push;
         });
+        // After the controller, so it notes each frame's push-button state as the controller saw it.
+        player.AddComponent<ReplayRecorder>(r => r.player = controller);
         push.GetRequiredComponent<PushButton>().player = controller;
         push.GetRequiredComponent<UIButton>()
             .Press(controller, nameof(PlayerScript.testOnPress))

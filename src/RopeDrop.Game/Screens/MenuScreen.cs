@@ -2,8 +2,9 @@ using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Game.AdFront;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Shell;
+using RopeDrop.Game.Art.Menu;
+using RopeDrop.Game.Art.Painting;
 
 namespace RopeDrop.Game.Screens;
 
@@ -20,6 +21,10 @@ public static class MenuScreen
     private const float HomeTitleY = 88, TaglineY = 136, PlayY = 200, LeaderboardY = 274;
     private const float IconRowY = 350, IconCaptionOffset = 48;
     private const float IconSpacing = 100;
+    // The panels' back button: its size and its centre's distance from the card's top left corner.
+    private const float BackSize = 52, BackInset = 46;
+    // The back key's hint, in the card's bottom left corner.
+    private const float HintInset = 26, HintWidth = 120;
 
     public static void Build(GameRuntime runtime)
     {
@@ -35,7 +40,7 @@ public static class MenuScreen
         menu.obj_Home = BuildHome(runtime, root, menu, video);
         menu.obj_ModeScreen = BuildModes(root, menu);
         menu.obj_Tutorial = BuildTutorial(root, menu);
-        menu.obj_Help = BuildHelp(root);
+        menu.obj_Help = BuildHelp(root, menu);
         menu.PrivacyPolicy_Prompt = PrivacyPanel.Build(runtime, root, nameof(MainMenu.PrivacyPolicy_Prompt),
             nameof(MainMenu.PrivacyClose_Btn), menu, nameof(MainMenu.PrivacyClose_Btn), MenuTexts.PrivacyClose, note: null);
         menu.obj_GameOver = BuildGameOver(root, menu);
@@ -58,11 +63,11 @@ public static class MenuScreen
 
         (string Handler, string Sprite, string Caption)[] icons =
         {
-            (nameof(MainMenu.btn_Help), MenuIconArt.Help, "Help"),
-            (nameof(MainMenu.btn_Share), MenuIconArt.Share, "Share"),
-            (nameof(MainMenu.btn_Sound), MenuIconArt.SoundOn, "Sound"),
-            (nameof(MainMenu.btn_Winner), MenuIconArt.Winner, "Rankings"),
-            (nameof(MainMenu.Privacy_Btn), MenuIconArt.Privacy, "Privacy"),
+            (nameof(MainMenu.btn_Help), MenuIconArt.Help, MenuTexts.Help),
+            (nameof(MainMenu.btn_Share), MenuIconArt.Share, MenuTexts.Share),
+            (nameof(MainMenu.btn_Sound), MenuIconArt.SoundOn, MenuTexts.Sound),
+            (nameof(MainMenu.btn_Winner), MenuIconArt.Winner, MenuTexts.Rankings),
+            (nameof(MainMenu.Privacy_Btn), MenuIconArt.Privacy, MenuTexts.Privacy),
         };
         for (var i = 0; i < icons.Length; i++)
         {
@@ -86,22 +91,24 @@ public static class MenuScreen
         return home;
     }
 
-    /// <summary>A hidden panel: a card in the middle of the screen with a title and the back-key hint.</summary>
-    private static GameObject Panel(GameObject root, string name, string sprite, string title, float titleY)
+    /// <summary>A hidden panel: a card in the middle of the screen with a title, the back button in
+    /// its top left corner and, in the bottom left one, the back key's hint as plain lettering.</summary>
+    private static GameObject Panel(GameObject root, MainMenu menu, string name, string sprite, string title, float titleY)
     {
         var panel = MenuWidgets.Group(root, name, 400, MenuWidgets.PanelCentreY);
         MenuWidgets.Picture(panel, "Bg", sprite, 0, 0, MenuWidgets.PanelWidth, MenuWidgets.PanelHeight, PanelDepth);
-        MenuWidgets.Title(panel, "Title", title, 0, titleY, MenuWidgets.PanelWidth - 80, 34, PanelDepth + 1);
-        // On the card's lower edge: the banner below stays clear of it.
-        var hint = MenuWidgets.Picture(panel, "BackHint", MenuArt.Chip, 0, MenuWidgets.PanelBottom, MenuArt.ChipWidth, MenuArt.ChipHeight, PanelDepth + 1);
-        MenuWidgets.Label(hint.GameObject, "Label", MenuTexts.BackHint, 0, 0, MenuArt.ChipWidth, MenuArt.ChipHeight, 17, Color32.White, PanelDepth + 2);
+        MenuWidgets.Title(panel, "Title", title, 0, titleY, MenuWidgets.PanelWidth - 200, 34, PanelDepth + 1);
+        MenuWidgets.Button(panel, nameof(MainMenu.btn_Back), MenuIconArt.Back, MenuWidgets.PanelLeft + BackInset, MenuWidgets.PanelTop + BackInset,
+            BackSize, BackSize, menu, nameof(MainMenu.btn_Back), PanelDepth + 1);
+        MenuWidgets.Label(panel, "BackHint", MenuTexts.BackHint, MenuWidgets.PanelLeft + HintInset + HintWidth / 2, MenuWidgets.PanelBottom - HintInset,
+            HintWidth, 20, 15, Palette.InkSoft, PanelDepth + 1, TextAlign.Left);
         panel.SetActive(false);
         return panel;
     }
 
     private static GameObject BuildModes(GameObject root, MainMenu menu)
     {
-        var panel = Panel(root, nameof(MainMenu.obj_ModeScreen), MenuArt.PanelLarge, MenuTexts.ModeTitle, -140);
+        var panel = Panel(root, menu, nameof(MainMenu.obj_ModeScreen), MenuArt.PanelLarge, MenuTexts.ModeTitle, -140);
         (string Handler, string Sprite, string Name, string Speed)[] modes =
         {
             (nameof(MainMenu.btn_Easy), MenuArt.ButtonWideGreen, MenuTexts.Easy, MenuTexts.EasySpeed),
@@ -121,7 +128,7 @@ public static class MenuScreen
 
     private static GameObject BuildTutorial(GameObject root, MainMenu menu)
     {
-        var panel = Panel(root, nameof(MainMenu.obj_Tutorial), MenuArt.PanelLarge, MenuTexts.TutorialTitle, -152);
+        var panel = Panel(root, menu, nameof(MainMenu.obj_Tutorial), MenuArt.PanelLarge, MenuTexts.TutorialTitle, -152);
         (string Sprite, string Text)[] steps =
         {
             (MenuTutorialArt.Hold, "1. " + MenuTexts.TutorialHold),
@@ -135,14 +142,14 @@ public static class MenuScreen
             MenuWidgets.Label(panel, "Step" + (i + 1) + "_Text", steps[i].Text, x, 50, 186, 50, 18, Palette.Ink, PanelDepth + 1, wrap: true);
         }
         MenuWidgets.Label(panel, "Keys", MenuTexts.TutorialKeys, 0, 92, 560, 24, 16, Palette.InkSoft, PanelDepth + 1);
-        MenuWidgets.Button(panel, nameof(MainMenu.TabTopaly), MenuArt.ButtonOrange, 0, 136, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
-            menu, nameof(MainMenu.TabTopaly), PanelDepth + 1, MenuTexts.TutorialGo, 28);
+        MenuWidgets.Default(MenuWidgets.Button(panel, nameof(MainMenu.TabTopaly), MenuArt.ButtonOrange, 0, 136, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+            menu, nameof(MainMenu.TabTopaly), PanelDepth + 1, MenuTexts.TutorialGo, 28));
         return panel;
     }
 
-    private static GameObject BuildHelp(GameObject root)
+    private static GameObject BuildHelp(GameObject root, MainMenu menu)
     {
-        var panel = Panel(root, nameof(MainMenu.obj_Help), MenuArt.PanelLarge, MenuTexts.HelpTitle, -152);
+        var panel = Panel(root, menu, nameof(MainMenu.obj_Help), MenuArt.PanelLarge, MenuTexts.HelpTitle, -152);
         Section(panel, "Playing", "Playing", MenuTexts.HelpPlay, -108);
         Section(panel, "Modes", "Modes and scoring", MenuTexts.HelpModes, 30);
         return panel;
@@ -166,8 +173,8 @@ public static class MenuScreen
         MenuWidgets.Label(panel, "lbl_Best", "", 0, 4, 300, 30, 24, Palette.InkSoft, d + 1);
         MenuWidgets.Button(panel, nameof(MainMenu.btn_MainMenu), MenuArt.ButtonBlue, -140, 70, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
             menu, nameof(MainMenu.btn_MainMenu), d + 1, MenuTexts.Menu, 28);
-        MenuWidgets.Button(panel, nameof(MainMenu.btn_Replay), MenuArt.ButtonGreen, 140, 70, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
-            menu, nameof(MainMenu.btn_Replay), d + 1, MenuTexts.Replay, 28);
+        MenuWidgets.Default(MenuWidgets.Button(panel, nameof(MainMenu.btn_Replay), MenuArt.ButtonGreen, 140, 70, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
+            menu, nameof(MainMenu.btn_Replay), d + 1, MenuTexts.Replay, 28));
         MenuWidgets.Button(panel, nameof(MainMenu.btn_SubmitScore), MenuArt.ButtonOrange, 0, 144, MenuArt.ButtonWidth, MenuArt.ButtonHeight,
             menu, nameof(MainMenu.btn_SubmitScore), d + 1, MenuTexts.SubmitScore, 24);
         panel.SetActive(false);

@@ -46,13 +46,20 @@ public static class MenuTexts
         "between 10 and 90 m/s: watch the speed label. Obstacles drop more often on Medium, and two drop on Hard.";
 
     public const string BackHint = "Esc: back";
+    public const string Help = "Help";
+    public const string Share = "Share";
+    public const string Sound = "Sound";
+    public const string Privacy = "Privacy";
 
     public const string GameOverTitle = "Game over";
     public const string Play = "Play";
     public const string Replay = "Replay";
     public const string Menu = "Menu";
     public const string SubmitScore = "Submit score";
-    public const string Leaderboard = "Leaderboard";
+    // The two boards, named for what they show: the online tables and the game services' board of
+    // the scores on this computer.
+    public const string Leaderboard = "Online scores";
+    public const string Rankings = "On this PC";
 
     public const string LoadingVideo = "Loading video...";
     public const string LoadingAd = "Loading ad...";

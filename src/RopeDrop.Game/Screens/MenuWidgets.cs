@@ -2,8 +2,8 @@ using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Art;
 using RopeDrop.Platform.Ads.Views;
+using RopeDrop.Game.Art.Painting;
 
 namespace RopeDrop.Game.Screens;
 
@@ -19,6 +19,7 @@ public static class MenuWidgets
     // back-key chip on it) above the banner.
     public const float PanelWidth = 640, PanelHeight = 392, PanelCentreY = 212;
     public const float PanelTop = -PanelHeight / 2, PanelBottom = PanelHeight / 2;
+    public const float PanelLeft = -PanelWidth / 2;
 
     public static GameObject Group(GameObject parent, string name, float x, float y)
     {
@@ -89,6 +90,13 @@ public static class MenuWidgets
         go.AddComponent<UIButton>().Click(target, method);
         if (caption is not null) Caption(go, caption, width, height, captionSize, depth + 1);
         return go;
+    }
+
+    /// <summary>Makes a button the default of its panel: Enter and Space click it.</summary>
+    public static GameObject Default(GameObject button)
+    {
+        button.GetRequiredComponent<UIButton>().IsDefault = true;
+        return button;
     }
 
     /// <summary>White lettering with a dark outline, sitting a little above the button's lip.</summary>

@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Game.Art;
+using RopeDrop.Game.Art.Menu;
+using RopeDrop.Game.Art.Painting;
 
 namespace RopeDrop.Game.Screens;
 
@@ -22,7 +23,7 @@ public static class PrivacyPanel
         Section(card, "Stored", MenuTexts.PrivacyStoredHeading, MenuTexts.PrivacyStored, -118, 3);
         Section(card, "Sent", MenuTexts.PrivacySentHeading, MenuTexts.PrivacySent, -28, 5);
         if (note is not null) MenuWidgets.Label(card, "Note", note, 0, 100, 560, 22, 16, Palette.InkSoft, Depth + 2);
-        MenuWidgets.Button(card, buttonName, MenuArt.ButtonGreen, 0, 144, MenuArt.ButtonWidth, MenuArt.ButtonHeight, target, method, Depth + 2, caption);
+        MenuWidgets.Default(MenuWidgets.Button(card, buttonName, MenuArt.ButtonGreen, 0, 144, MenuArt.ButtonWidth, MenuArt.ButtonHeight, target, method, Depth + 2, caption));
         panel.SetActive(false);
         return panel;
     }

@@ -1,8 +1,9 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Scoreboard;
 using static RopeDrop.Game.Screens.MenuWidgets;
+using RopeDrop.Game.Art.Painting;
+using RopeDrop.Game.Art.ScoreScreens;
 
 namespace RopeDrop.Game.Screens;
 
@@ -14,7 +15,9 @@ public static class SubmitScoreScreen
 {
     // Column centres and the icon chooser's grid, in design pixels.
     private const float LeftX = 232, RightX = 528;
-    private const float IconGridY = 258, IconSize = 54, IconStep = 60;
+    private const float NameBoxY = 132, NameHintY = 172;
+    private const float IconGridY = 278, IconSize = 54, IconStep = 60, IconMarkSize = 66;
+    private const float SubmitY = 378;
     private const int IconsPerRow = 5;
     // Draw order: backdrop, panel, what sits on the panel, lettering.
     private const int Back = 0, Board = 1, OnBoard = 2, Text = 4;
@@ -55,9 +58,9 @@ public static class SubmitScoreScreen
 
     private static void BuildNameColumn(GameObject screen, SubmitScoreUI ui)
     {
-        Label(screen, "NameCaption", "Your Name", RightX, 100, 300, 24, 20, Palette.InkSoft, Text);
+        Label(screen, "NameCaption", "Your Name", RightX, 94, 300, 24, 20, Palette.InkSoft, Text);
 
-        var box = Picture(screen, "NameSprite", ScoreboardArt.NameBox, RightX - 6, 140, 290, 52, OnBoard).GameObject;
+        var box = Picture(screen, "NameSprite", ScoreboardArt.NameBox, RightX - 6, NameBoxY, 290, 52, OnBoard).GameObject;
         var typed = Label(box, "NameText", PlayerName.Unset, 0, 0, 260, 40, 24, Palette.Ink, Text);
         box.AddComponent<UIInput>(input =>
         {
@@ -66,12 +69,22 @@ public static class SubmitScoreScreen
             input.MaxLength = PlayerName.MaxLength;
             input.Accepts = PlayerName.Accepts;
         });
+        var caret = Picture(box, "Caret", null, 0, 0, 2, 24, Text);
+        box.AddComponent<NameBoxLook>(look =>
+        {
+            look.TypedInk = Palette.Ink;
+            look.PlaceholderInk = Palette.InkSoft.WithAlpha(140);
+            look.Caret = caret;
+        });
 
-        ScoreboardWidgets.PlatedLabel(screen, "DefaultNameText", RightX - 6, 140, 290, 52, ScoreboardArt.NameShown, "", 26, Palette.Ink, OnBoard);
-        Button(screen, "EditName", ScoreboardArt.EditButton, RightX + 166, 140, 44, 44, ui, nameof(SubmitScoreUI.editButtonClick), OnBoard);
+        ScoreboardWidgets.PlatedLabel(screen, "DefaultNameText", RightX - 6, NameBoxY, 290, 52, ScoreboardArt.NameShown, "", 26, Palette.Ink, OnBoard);
+        Button(screen, "EditName", ScoreboardArt.EditButton, RightX + 166, NameBoxY, 44, 44, ui, nameof(SubmitScoreUI.editButtonClick), OnBoard);
+        // Under the box it is about, clear of the icons.
+        Label(screen, "NameHint", SubmitScoreUI.NameMissingText, RightX, NameHintY, 300, 22, 17, Palette.Danger, Text).GameObject.SetActive(false);
 
         var icons = Group(screen, "Icon List", RightX, IconGridY);
-        Label(icons, "IconCaption", "Choose your icon", 0, -74, 300, 24, 20, Palette.InkSoft, Text);
+        Label(icons, "IconCaption", "Choose your icon", 0, -75, 300, 24, 20, Palette.InkSoft, Text);
+        Picture(icons, "IconMark", ScoreboardArt.IconMark, 0, 0, IconMarkSize, IconMarkSize, Text);
         for (var n = 1; n <= SubmitScoreUI.IconCount; n++)
         {
             var column = (n - 1) % IconsPerRow;
@@ -82,9 +95,11 @@ public static class SubmitScoreScreen
 
         ScoreboardWidgets.PlatedLabel(screen, "NoticeBoardText", RightX, IconGridY - 8, 340, 60, ScoreboardArt.Notice, "", 22, Palette.Ink, OnBoard);
 
-        Button(screen, "SubmitButton", ScoreboardArt.OrangeButton, RightX, 378, ScoreboardArt.ButtonWidth, ScoreboardArt.ButtonHeight,
-            ui, nameof(SubmitScoreUI.submitButtonClick), OnBoard, "Submit", 28);
-        Button(screen, "OkName", ScoreboardArt.GreenButton, RightX, 378, ScoreboardArt.ButtonWidth, ScoreboardArt.ButtonHeight,
-            ui, nameof(SubmitScoreUI.okButtonClick), OnBoard, "OK", 28);
+        Default(Button(screen, "SubmitButton", ScoreboardArt.OrangeButton, RightX, SubmitY, ScoreboardArt.ButtonWidth, ScoreboardArt.ButtonHeight,
+            ui, nameof(SubmitScoreUI.submitButtonClick), OnBoard, "Submit", 28));
+        Default(Button(screen, "OkName", ScoreboardArt.GreenButton, RightX, SubmitY, ScoreboardArt.ButtonWidth, ScoreboardArt.ButtonHeight,
+            ui, nameof(SubmitScoreUI.okButtonClick), OnBoard, "OK", 28));
+        // In the submit button's place when there is no score to send.
+        Label(screen, "NoScoreText", SubmitScoreUI.NoScoreText, RightX, SubmitY, 320, 40, 19, Palette.InkSoft, Text, wrap: true).GameObject.SetActive(false);
     }
 }

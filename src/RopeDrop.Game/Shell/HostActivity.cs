@@ -23,7 +23,8 @@ public static class HostActivity
     {
         _log = runtime.Log;
         var options = LoadOptions(runtime);
-        var activity = ZidiDevidUvuzidoz.Start(runtime, options);
+        // The splash shows the menu's own character.
+        var activity = ZidiDevidUvuzidoz.Start(runtime, options, Art.Menu.MenuSceneArt.Character1);
         void FirstScreen(string name)
         {
             runtime.Screens.ScreenLoaded -= FirstScreen;

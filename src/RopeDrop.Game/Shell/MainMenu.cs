@@ -11,7 +11,8 @@ namespace RopeDrop.Game.Shell;
 /// <summary>
 /// The main menu's controller: switches its panels, sets the difficulty mode and starts a game,
 /// keeps the sound switch, animates the character, hands the best score to the game services and
-/// answers the back key (on the home panel it raises the exit prompt).
+/// answers the back key (on the home panel it raises the exit prompt) and the panels' back buttons.
+/// Every visit asks for the bottom banner.
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
@@ -59,6 +60,7 @@ public sealed class MainMenu : Behaviour
         _IsSound = !Settings.HasKey(SoundKey) || Settings.GetInt(SoundKey) != 0;
         ShowSoundSwitch();
         Music?.Play();
+        AdEngine._instance?.UnHideAds();
         LeaderBoard_Submit_Score(High_Score);
     }
 
@@ -110,7 +112,14 @@ public sealed class MainMenu : Behaviour
             ShowGameOverScores();
             str_GameState = "";
         }
-        if (Input.BackPressed && (obj_Help.ActiveSelf || obj_ModeScreen.ActiveSelf || PrivacyPolicy_Prompt.ActiveSelf))
+        if (Input.BackPressed) btn_Back();
+    }
+
+    /// <summary>The panels' back button, and the back key on a panel: help, mode and privacy lead
+    /// home, the tutorial back to the mode panel.</summary>
+    public void btn_Back()
+    {
+        if (obj_Help.ActiveSelf || obj_ModeScreen.ActiveSelf || PrivacyPolicy_Prompt.ActiveSelf)
         {
             obj_Home.SetActive(true);
             obj_GameOver.SetActive(false);
@@ -120,7 +129,7 @@ public sealed class MainMenu : Behaviour
             AdEngine._instance?.UnHideAds();
             return;
         }
-        if (Input.BackPressed && obj_Tutorial.ActiveSelf)
+        if (obj_Tutorial.ActiveSelf)
         {
             AdEngine._instance?.UnHideAds();
             obj_GameOver.SetActive(false);

@@ -9,7 +9,9 @@ namespace RopeDrop.Game.Shell;
 
 /// <summary>
 /// The launch screen's controller: privacy consent, the sign-in request and the splash removal at
-/// launch; for the rest of the run it applies the music switch and draws the exit prompt.
+/// launch; for the rest of the run it applies the music switch and draws the exit prompt. The
+/// sign-in is asked once a run, never over the consent: at once when consent was given before,
+/// otherwise when it is given.
 /// </summary>
 public sealed class veltro_engine : Behaviour
 {
@@ -28,6 +30,11 @@ public sealed class veltro_engine : Behaviour
     private const int CycleEnd = 50;
     // The games pictures carry their icon on the left part; the caption sits to its right.
     private const float GamesIconShare = 0.36f;
+    // Where the buttons go on the 800×480 layout (top left corners). The three of the row share
+    // one line and keep clear of the window's sides, as wide from them as from each other.
+    private const float RowY = 260;
+    private const float ExitX = 22, RateX = 300, BackX = 640;
+    private const float GamesX = 290, GamesY = 360;
 
     public static GuiSkin? ads_skin;
     public static string? AppID;
@@ -54,9 +61,16 @@ public sealed class veltro_engine : Behaviour
         ads_skin = Runtime.Resources.Load<GuiSkin>(SkinResource);
         AppID = GameNumber;
         AdEngine._instance?.HideAds();
-        if (Settings.GetInt(PrivacyKey) == 1) Screens.Load(ScreenNames.Menu);
+        if (Settings.GetInt(PrivacyKey) == 1)
+        {
+            Screens.Load(ScreenNames.Menu);
+            AskSignIn();
+        }
         else PrivacyPolicy_Prompt.SetActive(true);
-        // Asked at every launch while signed out, with or without consent.
+    }
+
+    private void AskSignIn()
+    {
         is_login = HostActivity.isLogin();
         if (!is_login) HostActivity.onSignInButtonClicked();
     }
@@ -73,6 +87,7 @@ public sealed class veltro_engine : Behaviour
         PrivacyPolicy_Prompt.SetActive(false);
         AdEngine._instance?.UnHideAds();
         Screens.Load(ScreenNames.Menu);
+        AskSignIn();
     }
 
     protected override void Update()
@@ -117,20 +132,20 @@ public sealed class veltro_engine : Behaviour
             Gui.DrawTexture(heading, txt_exit_text);
             ExitPromptCaptions.Heading(Gui, heading, w / DesignWidth);
         }
-        if (PictureButton(txt_exit, 5, 255, ExitPromptCaptions.Exit))
+        if (PictureButton(txt_exit, ExitX, RowY, ExitPromptCaptions.Exit))
         {
             is_show_prompt = false;
             is_active_menu = true;
             Runtime.Quit();
         }
-        if (PictureButton(_txt_rateus, 300, 260, ExitPromptCaptions.Rate)) Runtime.Links.Open(config.StorePageUrl);
-        if (PictureButton(txt_back, 640, 260, ExitPromptCaptions.Back))
+        if (PictureButton(_txt_rateus, RateX, RowY, ExitPromptCaptions.Rate)) Runtime.Links.Open(config.StorePageUrl);
+        if (PictureButton(txt_back, BackX, RowY, ExitPromptCaptions.Back))
         {
             is_show_prompt = false;
             is_active_menu = true;
         }
         var gamesCaption = ReferenceEquals(games, download_games) ? ExitPromptCaptions.Download : ExitPromptCaptions.MoreGames;
-        if (PictureButton(games, 290, 360, gamesCaption, GamesIconShare)) Runtime.Links.Open(config.DeveloperPageUrl);
+        if (PictureButton(games, GamesX, GamesY, gamesCaption, GamesIconShare)) Runtime.Links.Open(config.DeveloperPageUrl);
         Gui.Skin = null;
     }
 

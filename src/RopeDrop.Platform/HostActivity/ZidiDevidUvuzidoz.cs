@@ -4,6 +4,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
+using RopeDrop.Platform.Views;
 
 namespace RopeDrop.Platform.HostActivity;
 
@@ -19,6 +20,7 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
     public const string JavaClass = "riv.ezazu.dare.dazi.ZidiDevidUvuzidoz";
     public const string ObjectName = "HostActivity";
     private const float ToastSeconds = 2.5f;
+    private const float ToastY = 26;
     private const int ViewDepth = 9000;
     private const int SplashDepth = 9500;
 
@@ -29,12 +31,14 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
     private GameObject _signIn = null!;
     private UILabel _signInStatus = null!;
     private GameObject _leaderboard = null!;
-    private readonly List<(UILabel Name, UILabel Score)> _rows = new();
+    private readonly List<(GameObject Row, UILabel Name, UILabel Score)> _rows = new();
     private UILabel _emptyBoard = null!;
     private GameObject _toast = null!;
     private UILabel _toastText = null!;
 
     public GameServicesOptions Options { get; private set; } = new();
+    /// <summary>The game's character picture the splash shows hanging from its rope; none leaves the rope bare.</summary>
+    public string? SplashCharacter { get; private set; }
     public GameServicesStore Store { get; private set; } = null!;
 
     public bool SplashShown => _splash.ActiveSelf;
@@ -42,14 +46,19 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
     public bool LeaderboardShown => _leaderboard.ActiveSelf;
     public string SignInStatus => _signInStatus.Text;
 
-    /// <summary>Starts the activity for a run: an object that lives across screen loads, its splash shown.</summary>
-    public static ZidiDevidUvuzidoz Start(GameRuntime runtime, GameServicesOptions options)
+    /// <summary>Starts the activity for a run: an object that lives across screen loads, its splash shown
+    /// with the game's own character (<paramref name="splashCharacter"/>, a sprite name).</summary>
+    public static ZidiDevidUvuzidoz Start(GameRuntime runtime, GameServicesOptions options, string? splashCharacter = null)
     {
         return runtime.Build(() =>
         {
             var go = runtime.CreateObject(ObjectName);
             runtime.KeepAcrossLoads(go);
-            return go.AddComponent<ZidiDevidUvuzidoz>(a => a.Options = options);
+            return go.AddComponent<ZidiDevidUvuzidoz>(a =>
+            {
+                a.Options = options;
+                a.SplashCharacter = splashCharacter;
+            });
         });
     }
 
@@ -157,6 +166,11 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
 
     private static readonly Vector2 Centre = new(Camera2D.DesignWidth / 2, Camera2D.DesignHeight / 2);
 
+    // The splash's rope, from the screen's centre, and the character's picture under it (the menu's
+    // 120 by 170 picture at seven tenths, so the title below stays clear).
+    private const float SplashRopeY = -120;
+    private static readonly Vector2 SplashCharacterSize = new(84, 119);
+
     private void BuildSplash()
     {
         _splash = GameObject.CreateChild("SplashView");
@@ -164,13 +178,10 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
             Color32.FromHex(0x3DA5FF), SplashDepth);
         bg.BlocksPointer = true;
         OverlayWidgets.Box(_splash, "SplashGlow", Centre + new Vector2(0, -40), new Vector2(300, 300), Color32.FromHex(0x5EC8F2), SplashDepth + 1, 150);
-        // The logo: a rope across and a small green hanger on it.
-        OverlayWidgets.Box(_splash, "SplashRope", Centre + new Vector2(0, -120), new Vector2(360, 6), Color32.FromHex(0xC89B5A), SplashDepth + 2, 3);
-        OverlayWidgets.Box(_splash, "SplashArmLeft", Centre + new Vector2(-14, -100), new Vector2(8, 40), Color32.FromHex(0x2E9E4A), SplashDepth + 2, 4);
-        OverlayWidgets.Box(_splash, "SplashArmRight", Centre + new Vector2(14, -100), new Vector2(8, 40), Color32.FromHex(0x2E9E4A), SplashDepth + 2, 4);
-        OverlayWidgets.Box(_splash, "SplashBody", Centre + new Vector2(0, -58), new Vector2(64, 64), Color32.FromHex(0x4CD06A), SplashDepth + 3, 22);
-        OverlayWidgets.Box(_splash, "SplashEyeLeft", Centre + new Vector2(-12, -64), new Vector2(12, 16), Color32.White, SplashDepth + 4, 6);
-        OverlayWidgets.Box(_splash, "SplashEyeRight", Centre + new Vector2(12, -64), new Vector2(12, 16), Color32.White, SplashDepth + 4, 6);
+        // The logo: a rope across and the game's character hanging from it, its picture's top on the rope.
+        OverlayWidgets.Box(_splash, "SplashRope", Centre + new Vector2(0, SplashRopeY), new Vector2(360, 6), Color32.FromHex(0xC89B5A), SplashDepth + 2, 3);
+        if (SplashCharacter is not null)
+            OverlayParts.Picture(_splash, "SplashCharacter", SplashCharacter, Centre + new Vector2(0, SplashRopeY + SplashCharacterSize.Y / 2), SplashCharacterSize, SplashDepth + 3);
         OverlayWidgets.Label(_splash, "SplashTitle", Centre + new Vector2(0, 40), new Vector2(600, 80), "RopeDrop", 64, Color32.White, SplashDepth + 4);
         OverlayWidgets.Label(_splash, "SplashTagline", Centre + new Vector2(0, 96), new Vector2(600, 30), "Hold. Let go. Land it.", 22,
             Color32.FromHex(0xEAF6FF), SplashDepth + 4);
@@ -196,38 +207,45 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
         _signIn.SetActive(false);
     }
 
+    // The leaderboard view's card and its rows, in design pixels from the screen's centre.
+    private static readonly Vector2 BoardCard = new(440, 370);
+    private const float BoardTitleY = -152, BoardSubtitleY = -126, FirstRowY = -100, RowStep = 24, RowHeight = 22, BoardCloseY = 158;
+
     private void BuildLeaderboard()
     {
         const int rows = GameServicesStore.RowsKept;
-        _leaderboard = OverlayWidgets.Modal(GameObject, "LeaderboardView", new Vector2(440, 400), ViewDepth);
+        _leaderboard = OverlayWidgets.Modal(GameObject, "LeaderboardView", BoardCard, ViewDepth);
         var d = ViewDepth + 3;
-        OverlayWidgets.Label(_leaderboard, "LeaderboardTitle", Centre + new Vector2(0, -170), new Vector2(400, 34), "Best Score", 26, OverlayWidgets.Ink, d);
-        OverlayWidgets.Label(_leaderboard, "LeaderboardSubtitle", Centre + new Vector2(0, -144), new Vector2(400, 20), "Leaderboard · scores on this computer", 14,
+        OverlayWidgets.Label(_leaderboard, "LeaderboardTitle", Centre + new Vector2(0, BoardTitleY), new Vector2(400, 34), "Best Score", 26, OverlayWidgets.Ink, d);
+        OverlayWidgets.Label(_leaderboard, "LeaderboardSubtitle", Centre + new Vector2(0, BoardSubtitleY), new Vector2(400, 20), "Leaderboard · scores on this computer", 14,
             OverlayWidgets.InkSoft, d);
+        // Every row is a stripe of its own, shaded on every other one, and shows only when it holds a score.
         for (var i = 0; i < rows; i++)
         {
-            var y = -112 + i * 24;
-            if (i % 2 == 0)
-                OverlayWidgets.Box(_leaderboard, $"LeaderboardStripe{i + 1}", Centre + new Vector2(0, y), new Vector2(392, 22), OverlayWidgets.Quiet, d, 6);
-            var name = OverlayWidgets.Label(_leaderboard, $"LeaderboardRow{i + 1}", Centre + new Vector2(-40, y), new Vector2(300, 22), "", 16,
+            var row = OverlayWidgets.Box(_leaderboard, $"LeaderboardStripe{i + 1}", Centre + new Vector2(0, FirstRowY + i * RowStep), new Vector2(392, RowHeight),
+                i % 2 == 0 ? OverlayWidgets.Quiet : OverlayWidgets.Card, d, 6).GameObject;
+            var name = OverlayWidgets.Label(row, $"LeaderboardRow{i + 1}", new Vector2(-40, 0), new Vector2(300, RowHeight), "", 16,
                 OverlayWidgets.Ink, d + 1, TextAlign.Left);
-            var score = OverlayWidgets.Label(_leaderboard, $"LeaderboardScore{i + 1}", Centre + new Vector2(140, y), new Vector2(90, 22), "", 16,
+            var score = OverlayWidgets.Label(row, $"LeaderboardScore{i + 1}", new Vector2(140, 0), new Vector2(90, RowHeight), "", 16,
                 OverlayWidgets.Accent, d + 1, TextAlign.Right);
-            _rows.Add((name, score));
+            row.SetActive(false);
+            _rows.Add((row, name, score));
         }
-        _emptyBoard = OverlayWidgets.Label(_leaderboard, "LeaderboardEmpty", Centre + new Vector2(0, -40), new Vector2(380, 24),
-            "No scores yet. Play a game!", 18, OverlayWidgets.InkSoft, d + 2);
-        OverlayWidgets.Button(_leaderboard, "LeaderboardClose", Centre + new Vector2(0, 166), new Vector2(160, 42), "Close", OverlayWidgets.Accent,
-            Color32.White, d, this, nameof(btn_CloseLeaderboard));
+        _emptyBoard = OverlayWidgets.Label(_leaderboard, "LeaderboardEmpty", Centre + new Vector2(0, -10), new Vector2(380, 24),
+            "No scores yet. Play a game!", 18, OverlayWidgets.InkSoft, d);
+        OverlayWidgets.Button(_leaderboard, "LeaderboardClose", Centre + new Vector2(0, BoardCloseY), new Vector2(160, 42), "Close", OverlayWidgets.Accent,
+            Color32.White, d, this, nameof(btn_CloseLeaderboard)).IsDefault = true;
         _leaderboard.SetActive(false);
     }
 
+    /// <summary>The board's rows; a score of 0 is no result, so it is not listed.</summary>
     private void FillLeaderboard()
     {
-        var board = Store.Board(GameBoards.BestScore);
+        var board = Store.Board(GameBoards.BestScore).Where(entry => entry.Score > 0).ToList();
         for (var i = 0; i < _rows.Count; i++)
         {
-            var (name, score) = _rows[i];
+            var (row, name, score) = _rows[i];
+            row.SetActive(i < board.Count);
             name.Text = i < board.Count ? $"{i + 1}.  {board[i].Player}" : "";
             score.Text = i < board.Count ? board[i].Score.ToString(CultureInfo.InvariantCulture) : "";
         }
@@ -237,8 +255,9 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
     private void BuildToast()
     {
         _toast = GameObject.CreateChild("SignedInToast");
-        OverlayWidgets.Box(_toast, "SignedInToastBox", new Vector2(Centre.X, 34), new Vector2(300, 40), OverlayWidgets.Card, ViewDepth + 10, 20);
-        _toastText = OverlayWidgets.Label(_toast, "SignedInToastText", new Vector2(Centre.X, 34), new Vector2(290, 36), "", 17, OverlayWidgets.Accent, ViewDepth + 11);
+        // Above the views' cards, clear of them.
+        OverlayWidgets.Box(_toast, "SignedInToastBox", new Vector2(Centre.X, ToastY), new Vector2(300, 34), OverlayWidgets.Card, ViewDepth + 10, 17);
+        _toastText = OverlayWidgets.Label(_toast, "SignedInToastText", new Vector2(Centre.X, ToastY), new Vector2(290, 32), "", 17, OverlayWidgets.Accent, ViewDepth + 11);
         _toast.SetActive(false);
     }
 

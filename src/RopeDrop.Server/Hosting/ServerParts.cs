@@ -41,6 +41,8 @@ public static class ServerParts
     private static IServiceCollection AddScoreStore(this IServiceCollection services)
     {
         services.TryAddSingleton(sp => ScoreStoreFactory.Create(sp.GetRequiredService<IOptions<StoreOptions>>().Value));
+        services.TryAddSingleton(sp => sp.GetRequiredService<IScoreStore>() as IUsedReplays
+            ?? throw new InvalidOperationException("the score store keeps no used replays"));
         return services.AddHostedService<SchemaStartup>();
     }
 }

@@ -7,10 +7,11 @@ namespace RopeDrop.Server.Http;
 /// <summary>Reads a URL-encoded form body no larger than the configured limit.</summary>
 internal static class FormBody
 {
-    /// <summary>The form, or the refusal to send instead (413 too large, 415 not a form, 400 unreadable).</summary>
-    public static async Task<(IFormCollection? Form, IResult? Refusal)> ReadAsync(HttpContext http)
+    /// <summary>The form, or the refusal to send instead (413 too large, 415 not a form, 400 unreadable);
+    /// <paramref name="extraBytes"/> more than the limit for a field the endpoint bounds itself (a save's replay).</summary>
+    public static async Task<(IFormCollection? Form, IResult? Refusal)> ReadAsync(HttpContext http, int extraBytes = 0)
     {
-        var limit = http.RequestServices.GetRequiredService<IOptions<ServerOptions>>().Value.MaxFormBytes;
+        var limit = http.RequestServices.GetRequiredService<IOptions<ServerOptions>>().Value.MaxFormBytes + extraBytes;
         var request = http.Request;
         if (request.ContentLength > limit)
             return (null, TooLarge(limit));

@@ -28,6 +28,27 @@ public sealed class ScoreOptions : IValidatedOptions
     /// <summary>Key of the pseudonyms that stand for other devices' uids; not set: a random key kept in the store.</summary>
     public string? PseudonymSecret { get; set; }
 
+    /// <summary>Saves must carry a replay that re-plays to their score; false also takes saves without one, stored as unproven.</summary>
+    public bool RequireReplay { get; set; } = true;
+
+    /// <summary>Largest replay accepted, in bytes after base64url decoding.</summary>
+    public int MaxReplayBytes { get; set; } = 16_384;
+
+    /// <summary>Most simulation steps a replay may hold (an hour at 60 steps a second).</summary>
+    public int MaxReplaySteps { get; set; } = 216_000;
+
+    /// <summary>Most seconds of game time a replay may hold.</summary>
+    public double MaxReplaySeconds { get; set; } = 3_600;
+
+    /// <summary>Wall-clock seconds one re-play may run before it is refused.</summary>
+    public double ReplayRunSeconds { get; set; } = 5;
+
+    /// <summary>Threads that re-play, each one re-play at a time.</summary>
+    public int ReplayWorkers { get; set; } = Math.Max(1, Environment.ProcessorCount / 2);
+
+    /// <summary>Replays waiting for a worker; a save whose replay finds the queue full is answered 503.</summary>
+    public int ReplayQueueLength { get; set; } = 64;
+
     public IReadOnlyList<string> GameIds => KnownGameIds is { Length: > 0 } ids ? ids : DefaultGameIds;
 
     public TimeZoneInfo Zone => TimeZoneInfo.FindSystemTimeZoneById(TimeZone);
@@ -44,6 +65,18 @@ public sealed class ScoreOptions : IValidatedOptions
             yield return "Scores:PseudonymSecret must be at least 16 characters";
         if (SavesPerMinute < 0)
             yield return "Scores:SavesPerMinute must be 0 (off) or more";
+        if (MaxReplayBytes is < 64 or > 1_048_576)
+            yield return "Scores:MaxReplayBytes must be 64 to 1048576";
+        if (MaxReplaySteps < 1)
+            yield return "Scores:MaxReplaySteps must be at least 1";
+        if (!(MaxReplaySeconds > 0))
+            yield return "Scores:MaxReplaySeconds must be above 0";
+        if (!(ReplayRunSeconds > 0))
+            yield return "Scores:ReplayRunSeconds must be above 0";
+        if (ReplayWorkers is < 1 or > 256)
+            yield return "Scores:ReplayWorkers must be 1 to 256";
+        if (ReplayQueueLength < 1)
+            yield return "Scores:ReplayQueueLength must be at least 1";
         foreach (var id in GameIds.Where(id => string.IsNullOrWhiteSpace(id) || id.Length > 32))
             yield return $"Scores:KnownGameIds holds an unusable id \"{id}\"";
     }

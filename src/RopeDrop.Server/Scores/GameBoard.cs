@@ -26,13 +26,16 @@ internal sealed class GameBoard : IStoredRowSink
     private readonly ServerCalendar _calendar;
     private readonly Pseudonyms _pseudonyms;
     private readonly int _capacity;
+    private readonly bool _provenOnly;
     private readonly int _firstDay;
     private Entry[] _entries = new Entry[1024];
     private int _count;
     private bool _topChanged = true;
 
-    public GameBoard(DateOnly day, int capacity, ServerCalendar calendar, Pseudonyms pseudonyms)
+    /// <param name="provenOnly">only rows whose score a replay proved count (while replays are required)</param>
+    public GameBoard(DateOnly day, int capacity, ServerCalendar calendar, Pseudonyms pseudonyms, bool provenOnly)
     {
+        _provenOnly = provenOnly;
         Day = day;
         _capacity = capacity;
         _calendar = calendar;
@@ -61,7 +64,7 @@ internal sealed class GameBoard : IStoredRowSink
     public void Add(in StoredRow row)
     {
         var day = _calendar.DayOf(row.ReceivedUtc).DayNumber;
-        if (day < _firstDay)
+        if (day < _firstDay || (_provenOnly && !row.Proven))
             return;
         var kept = row with { CountryDisplay = Intern(row.CountryDisplay), CountryShort = Intern(row.CountryShort) };
         if (_index.TryGetValue((row.Uid, day), out var at))

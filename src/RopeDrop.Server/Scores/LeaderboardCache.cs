@@ -28,6 +28,8 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
 
     private readonly ConcurrentDictionary<string, Game> _games = new(StringComparer.Ordinal);
     private readonly int _maxRecords = options.Value.MaxRecords;
+    // Scores no replay proved stay out of the answer while replays are required.
+    private readonly bool _provenOnly = options.Value.RequireReplay;
     private long _rebuilds;
     private long _refreshes;
 
@@ -79,7 +81,7 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
                 return board;
             if (board is null || board.Day != today)
             {
-                var built = new GameBoard(today, _maxRecords, calendar, pseudonyms);
+                var built = new GameBoard(today, _maxRecords, calendar, pseudonyms, _provenOnly);
                 built.Publish(await store.ReadWindowAsync(gameId, calendar.StartUtc(calendar.FirstDay(today)), built, cancellationToken));
                 game.Board = built;
                 Interlocked.Increment(ref _rebuilds);

@@ -15,13 +15,15 @@ public sealed class ScoreBoard(
 {
     public IReadOnlyList<string> KnownGameIds { get; } = options.Value.GameIds;
 
-    internal async Task SaveAsync(SaveScoreForm form, IPAddress? client, CancellationToken cancellationToken)
+    public int MaxReplayBytes { get; } = options.Value.MaxReplayBytes;
+
+    internal async Task SaveAsync(SaveScoreForm form, bool proven, IPAddress? client, CancellationToken cancellationToken)
     {
         var country = countries.Resolve(client);
         var submission = new Submission(
             form.GameId, form.Name, form.Score, form.Icon, form.Star, form.Uid,
             form.DateText, form.DateValue, clock.GetUtcNow().UtcDateTime,
-            country.Display, country.Short);
+            country.Display, country.Short) { Proven = proven };
         await writer.SaveAsync(submission, cancellationToken);
     }
 

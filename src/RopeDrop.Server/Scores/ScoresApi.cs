@@ -1,4 +1,5 @@
 using RopeDrop.Server.Http;
+using RopeDrop.Server.Replays;
 
 namespace RopeDrop.Server.Scores;
 
@@ -14,6 +15,9 @@ public static class ScoresApi
         .AddSingleton<SubmissionWriter>()
         .AddHostedService(sp => sp.GetRequiredService<SubmissionWriter>())
         .AddSingleton<ScoreBoard>()
+        .AddSingleton<ReplayQueue>()
+        .AddHostedService(sp => sp.GetRequiredService<ReplayQueue>())
+        .AddSingleton<ReplayGate>()
         .AddSaveRateLimit();
 
     public static RouteGroupBuilder MapScoresApi(this RouteGroupBuilder root)
@@ -24,9 +28,9 @@ public static class ScoresApi
         return root;
     }
 
-    private static async Task<IResult> SaveAsync(HttpContext http, ScoreBoard board, ILogger<ScoreBoard> logger)
+    private static async Task<IResult> SaveAsync(HttpContext http, ScoreBoard board, ReplayGate gate, ILogger<ScoreBoard> logger)
     {
-        var (body, refusal) = await FormBody.ReadAsync(http);
+        var (body, refusal) = await FormBody.ReadAsync(http, ReplayField.MaxTextLength(board.MaxReplayBytes));
         if (body is null)
             return refusal!;
         if (SaveScoreForm.Read(body, board.KnownGameIds, out var reason) is not { } form)
@@ -34,12 +38,27 @@ public static class ScoresApi
             logger.LogInformation("save refused: {Reason}", reason);
             return PlainText.Status(StatusCodes.Status400BadRequest, reason);
         }
+        ReplayGate.Check check;
         try
         {
-            await board.SaveAsync(form, http.Connection.RemoteIpAddress, http.RequestAborted);
+            check = await gate.CheckAsync(body, form, http.RequestAborted);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
+            logger.LogWarning("replay for device {Device} not checked: {Error}", DeviceTag.Of(form.Uid), e.Message);
+            return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the replay could not be checked");
+        }
+        if (check.Refusal is not null)
+            return check.Refusal;
+        try
+        {
+            await board.SaveAsync(form, check.Proven, http.Connection.RemoteIpAddress, http.RequestAborted);
+        }
+        catch (Exception e)
+        {
+            await gate.ReleaseAsync(check);
+            if (e is OperationCanceledException)
+                throw;
             logger.LogWarning("save for device {Device} not stored: {Error}", DeviceTag.Of(form.Uid), e.Message);
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }

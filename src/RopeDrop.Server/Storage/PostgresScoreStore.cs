@@ -25,6 +25,7 @@ public sealed class PostgresScoreStore : SqlScoreStore
     protected override string Submissions => $"{_schema}.submissions";
     protected override string Versions => $"{_schema}.game_versions";
     protected override string Secrets => $"{_schema}.server_secrets";
+    protected override string UsedReplays => $"{_schema}.used_replays";
 
     protected override async ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellationToken) =>
         await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellationToken);
@@ -48,7 +49,7 @@ public sealed class PostgresScoreStore : SqlScoreStore
         }
         var insert = new NpgsqlBatchCommand(
             $"INSERT INTO {Submissions} ({Columns}) SELECT * FROM unnest(" +
-            "@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs)");
+            "@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs, @pr)");
         void Column<T>(string name, NpgsqlDbType type, Func<Submission, T> value) =>
             insert.Parameters.AddWithValue(name, NpgsqlDbType.Array | type, submissions.Select(value).ToArray());
         Column("g", NpgsqlDbType.Text, s => s.GameId);
@@ -62,13 +63,16 @@ public sealed class PostgresScoreStore : SqlScoreStore
         Column("rt", NpgsqlDbType.TimestampTz, s => DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc));
         Column("cd", NpgsqlDbType.Text, s => s.CountryDisplay);
         Column("cs", NpgsqlDbType.Text, s => s.CountryShort);
+        Column("pr", NpgsqlDbType.Integer, s => s.Proven ? 1 : 0);
         batch.BatchCommands.Add(insert);
         await batch.ExecuteNonQueryAsync(cancellationToken);
     }
 
     protected override string SchemaSql =>
         $"CREATE SCHEMA IF NOT EXISTS {_schema};\n" +
-        TablesSql("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "TIMESTAMPTZ", "TIMESTAMP", "BIGINT");
+        TablesSql("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "TIMESTAMPTZ", "TIMESTAMP", "BIGINT") +
+        // A store made before replays were checked lacks the proven column; its records stay unproven.
+        $"\n{AddProvenColumnSql(ifMissing: true)};";
 
     protected override async Task BeforeSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
     {

@@ -7,16 +7,17 @@ namespace RopeDrop.Server.Storage;
 /// The statements both relational stores share. Every value travels as a parameter; the only text spliced
 /// into statements is the table names, which come from a validated schema name.
 /// </summary>
-public abstract class SqlScoreStore : IScoreStore
+public abstract class SqlScoreStore : IScoreStore, IUsedReplays
 {
     protected const string Columns =
-        "game_id, name, score, icon, star, uid, date_text, date_value, received_at, country_display, country_short";
+        "game_id, name, score, icon, star, uid, date_text, date_value, received_at, country_display, country_short, proven";
 
-    private const string ReadColumns = "id, name, score, icon, star, uid, date_value, received_at, country_display, country_short";
+    private const string ReadColumns = "id, name, score, icon, star, uid, date_value, received_at, country_display, country_short, proven";
 
     protected abstract string Submissions { get; }
     protected abstract string Versions { get; }
     protected abstract string Secrets { get; }
+    protected abstract string UsedReplays { get; }
 
     /// <summary>The table as the read of appended rows names it; a store may steer its planner to the id order here.</summary>
     protected virtual string AppendedSource => Submissions;
@@ -38,7 +39,8 @@ public abstract class SqlScoreStore : IScoreStore
             date_value      {wallClockTime} NOT NULL,
             received_at     {utcTime} NOT NULL,
             country_display TEXT    NOT NULL,
-            country_short   TEXT    NOT NULL);
+            country_short   TEXT    NOT NULL,
+            proven          INTEGER NOT NULL DEFAULT 0);
         CREATE INDEX IF NOT EXISTS submissions_game_received ON {Submissions} (game_id, received_at);
         CREATE TABLE IF NOT EXISTS {Versions} (
             game_id TEXT PRIMARY KEY,
@@ -46,7 +48,14 @@ public abstract class SqlScoreStore : IScoreStore
         CREATE TABLE IF NOT EXISTS {Secrets} (
             name  TEXT PRIMARY KEY,
             value TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS {UsedReplays} (
+            hash        TEXT PRIMARY KEY,
+            received_at {utcTime} NOT NULL);
         """;
+
+    /// <summary>The statement that adds the proven column to a store made before replays were checked.</summary>
+    protected string AddProvenColumnSql(bool ifMissing) =>
+        $"ALTER TABLE {Submissions} ADD COLUMN {(ifMissing ? "IF NOT EXISTS " : "")}proven INTEGER NOT NULL DEFAULT 0";
 
     /// <summary>A read-only transaction that sees one snapshot of rows and counter without holding up writers.</summary>
     protected abstract ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellationToken);
@@ -104,9 +113,9 @@ public abstract class SqlScoreStore : IScoreStore
             }
         }
         await using (var insert = Command(connection, transaction,
-            $"INSERT INTO {Submissions} ({Columns}) VALUES (@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs)"))
+            $"INSERT INTO {Submissions} ({Columns}) VALUES (@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs, @pr)"))
         {
-            var p = AddParameters(insert, "@g", "@name", "@score", "@icon", "@star", "@uid", "@dt", "@dv", "@rt", "@cd", "@cs");
+            var p = AddParameters(insert, "@g", "@name", "@score", "@icon", "@star", "@uid", "@dt", "@dv", "@rt", "@cd", "@cs", "@pr");
             foreach (var s in submissions)
             {
                 p[0].Value = s.GameId;
@@ -120,6 +129,7 @@ public abstract class SqlScoreStore : IScoreStore
                 p[8].Value = ToDbTime(DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc));
                 p[9].Value = s.CountryDisplay;
                 p[10].Value = s.CountryShort;
+                p[11].Value = s.Proven ? 1 : 0;
                 await insert.ExecuteNonQueryAsync(cancellationToken);
             }
         }
@@ -167,6 +177,33 @@ public abstract class SqlScoreStore : IScoreStore
         return Convert.ToInt64(await count.ExecuteScalarAsync(cancellationToken));
     }
 
+    public async Task<bool> IsUsedAsync(string hash, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(forWriting: false, cancellationToken);
+        await using var select = Command(connection, null, $"SELECT COUNT(*) FROM {UsedReplays} WHERE hash = @h");
+        AddParameters(select, "@h")[0].Value = hash;
+        return Convert.ToInt64(await select.ExecuteScalarAsync(cancellationToken)) > 0;
+    }
+
+    public async Task<bool> TryClaimAsync(string hash, DateTime utcNow, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(forWriting: true, cancellationToken);
+        await using var insert = Command(connection, null,
+            $"INSERT INTO {UsedReplays} (hash, received_at) VALUES (@h, @t) ON CONFLICT (hash) DO NOTHING");
+        var p = AddParameters(insert, "@h", "@t");
+        p[0].Value = hash;
+        p[1].Value = ToDbTime(DateTime.SpecifyKind(utcNow, DateTimeKind.Utc));
+        return await insert.ExecuteNonQueryAsync(cancellationToken) == 1;
+    }
+
+    public async Task ReleaseAsync(string hash, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(forWriting: true, cancellationToken);
+        await using var delete = Command(connection, null, $"DELETE FROM {UsedReplays} WHERE hash = @h");
+        AddParameters(delete, "@h")[0].Value = hash;
+        await delete.ExecuteNonQueryAsync(cancellationToken);
+    }
+
     public async Task PingAsync(CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(forWriting: false, cancellationToken);
@@ -208,7 +245,7 @@ public abstract class SqlScoreStore : IScoreStore
                     DateValue: ReadTime(reader, 6, DateTimeKind.Unspecified),
                     ReceivedUtc: ReadTime(reader, 7, DateTimeKind.Utc),
                     CountryDisplay: reader.GetString(8),
-                    CountryShort: reader.GetString(9));
+                    CountryShort: reader.GetString(9)) { Proven = reader.GetInt32(10) != 0 };
                 sink.Add(row);
                 lastId = Math.Max(lastId, row.Id);
             }

@@ -10,6 +10,7 @@ namespace RopeDrop.Server.Storage;
 /// </summary>
 public sealed class SqliteScoreStore : SqlScoreStore
 {
+    private const int BusyWaitMs = 30_000; // as long as the provider's DefaultTimeout below
     private readonly string _connectionString;
     private readonly string _writePragmas;
 
@@ -25,13 +26,15 @@ public sealed class SqliteScoreStore : SqlScoreStore
             DefaultTimeout = 30,
         }.ToString();
         // A per-connection setting, made on every connection that writes (a pooled connection may be new).
-        // Waiting on a busy file is done by the provider, up to DefaultTimeout.
-        _writePragmas = $"PRAGMA synchronous = {options.SqliteSynchronous.ToUpperInvariant()};";
+        // A writer that finds the file busy waits inside SQLite, in steps of a few milliseconds: the provider's
+        // own retry sleeps 150 ms at a time, which two writers (replay claims beside the group commit) hit at once.
+        _writePragmas = $"PRAGMA synchronous = {options.SqliteSynchronous.ToUpperInvariant()}; PRAGMA busy_timeout = {BusyWaitMs};";
     }
 
     protected override string Submissions => "submissions";
     protected override string Versions => "game_versions";
     protected override string Secrets => "server_secrets";
+    protected override string UsedReplays => "used_replays";
 
     // Left alone, the planner walks the (game_id, received_at) index, every row of the game; by rowid it reads only the new ones.
     protected override string AppendedSource => "submissions NOT INDEXED";
@@ -53,6 +56,17 @@ public sealed class SqliteScoreStore : SqlScoreStore
             await wal.ExecuteNonQueryAsync(cancellationToken);
         }
         await base.CreateSchemaAsync(cancellationToken);
+        // A store made before replays were checked lacks the proven column; its records stay unproven.
+        await using (var connection = await OpenAsync(forWriting: true, cancellationToken))
+        await using (var probe = connection.CreateCommand())
+        {
+            probe.CommandText = $"SELECT COUNT(*) FROM pragma_table_info('{Submissions}') WHERE name = 'proven'";
+            if (Convert.ToInt64(await probe.ExecuteScalarAsync(cancellationToken)) == 0)
+            {
+                probe.CommandText = AddProvenColumnSql(ifMissing: false);
+                await probe.ExecuteNonQueryAsync(cancellationToken);
+            }
+        }
     }
 
     protected override async ValueTask<DbConnection> OpenAsync(bool forWriting, CancellationToken cancellationToken)

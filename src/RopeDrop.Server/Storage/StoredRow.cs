@@ -15,4 +15,8 @@ public readonly record struct StoredRow(
     DateTime DateValue,
     DateTime ReceivedUtc,
     string CountryDisplay,
-    string CountryShort);
+    string CountryShort)
+{
+    /// <summary>A replay re-played to this score on the server.</summary>
+    public bool Proven { get; init; }
+}

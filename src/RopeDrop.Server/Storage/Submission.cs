@@ -4,6 +4,7 @@ namespace RopeDrop.Server.Storage;
 /// <param name="DateText">the "date" field exactly as the device sent it</param>
 /// <param name="DateValue">that text parsed; the device's local wall-clock time, no zone</param>
 /// <param name="ReceivedUtc">when the server accepted it</param>
+/// <remarks><see cref="Proven"/>: a replay of the game re-played to this score on the server.</remarks>
 public sealed record Submission(
     string GameId,
     string Name,
@@ -15,4 +16,7 @@ public sealed record Submission(
     DateTime DateValue,
     DateTime ReceivedUtc,
     string CountryDisplay,
-    string CountryShort);
+    string CountryShort)
+{
+    public bool Proven { get; init; }
+}

@@ -3,8 +3,9 @@ using RopeDrop.Server.Storage;
 namespace RopeDrop.Server.WebPage;
 
 /// <summary>
-/// Writes one page of a game's leaderboard: a table per period with rank, icon, name, stars, country and score,
-/// the count of players per period, and links to the other pages. No script; pictures and style come from the
+/// Writes one page of a game's leaderboard: a table per period with rank, icon, name, stars, country and score
+/// (a score proven by its replay marked beside the name), the count of players per period, and links to the
+/// other pages. No script; pictures and style come from the
 /// art folder. Device identifiers are never written.
 /// </summary>
 internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, string zoneName)
@@ -22,12 +23,15 @@ internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, strin
         foreach (var table in standings.Tables)
             html.Markup("<a href=\"#").Markup(table.Period.Anchor).Markup("\">").Text(table.Period.Title).Markup("</a>");
         html.Markup("</nav><main>");
+        var proven = false;
         foreach (var table in standings.Tables)
-            Table(html, table, page, standings.Today);
+            proven |= Table(html, table, page, standings.Today);
         html.Markup("</main>");
         Pager(html, standings, page);
         html.Markup("<footer><p>Days run from midnight to midnight, server time (").Text(zoneName)
             .Markup("). Each player's best score in the period counts; on equal scores, whoever got there first ranks higher. The board is refreshed every minute.</p>");
+        if (proven)
+            html.Markup("<p><span class=\"v\"></span> a score its game's replay proved on the server.</p>");
         html.Markup("</footer></body></html>");
         return html.ToUtf8();
     }
@@ -38,7 +42,8 @@ internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, strin
         .Markup("<title>RopeDrop leaderboard</title><link rel=\"stylesheet\" href=\"").Markup(_art).Markup(art.Style)
         .Markup("\"><link rel=\"icon\" href=\"").Markup(_art).Markup(art.Icon(1)).Markup("\"></head>");
 
-    private void Table(HtmlWriter html, PeriodTable table, int page, DateOnly today)
+    /// <returns>whether a row shown is proven</returns>
+    private bool Table(HtmlWriter html, PeriodTable table, int page, DateOnly today)
     {
         var period = table.Period;
         html.Markup("<section id=\"").Markup(period.Anchor).Markup("\"><h2>").Text(period.Title)
@@ -52,21 +57,28 @@ internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, strin
             html.Markup("<p class=\"empty\">")
                 .Text(table.Players == 0 ? $"No scores yet {period.Title.ToLowerInvariant()}." : "No more players on this page.")
                 .Markup("</p></section>");
-            return;
+            return false;
         }
         html.Markup("<table><thead><tr><th>#<th><th>Player<th>Stars<th>Country<th>Score</thead><tbody>");
+        var proven = false;
         for (var i = first; i < first + count; i++)
+        {
             Row(html, i + 1, table.Ranked[i]);
+            proven |= table.Ranked[i].Proven;
+        }
         html.Markup("</tbody></table></section>");
+        return proven;
     }
 
     private void Row(HtmlWriter html, int rank, in StoredRow s)
     {
-        html.Markup(rank switch { 1 => "<tr class=\"g1\">", 2 => "<tr class=\"g2\">", 3 => "<tr class=\"g3\">", _ => "<tr>" })
+        // Ranks 1 to 3 are tinted; a proven row gets its mark after the name from the style sheet.
+        html.Markup(rank <= 3 ? $"<tr class=\"{(s.Proven ? "v " : "")}g{rank}\">" : s.Proven ? "<tr class=\"v\">" : "<tr>")
             .Markup("<td>").Number(rank)
             .Markup("<td><img src=\"").Markup(_art).Markup(art.Icon(s.Icon)).Markup("\" alt=\"\">")
             .Markup("<td>").Text(s.Name)
-            .Markup("<td><img src=\"").Markup(_art).Markup(art.Stars(s.Star)).Markup("\" alt=\"").Number(s.Star).Markup(" stars\">")
+            // The strip of stars is the cell's background; the number stays for screen readers.
+            .Markup("<td class=\"s").Number(Math.Clamp(s.Star, 1, StarRatings.Max)).Markup("\">").Number(s.Star)
             .Markup("<td>").Text(s.CountryDisplay)
             .Markup("<td>").Grouped(s.Score);
     }

@@ -17,7 +17,7 @@ internal sealed class PageArt
 
     private readonly Dictionary<string, File> _files = new(StringComparer.Ordinal);
     private readonly string[] _icons = new string[PlayerIcons.Count + 1];
-    private readonly string[] _stars = new string[StarRatings.Max + 1];
+    private readonly string[] _stars = new string[StarRatings.Max + 1];   // drawn by the style sheet
 
     public PageArt()
     {
@@ -25,15 +25,13 @@ internal sealed class PageArt
             _icons[i] = Add($"i{i}", PlayerIcons.Draw(i), Svg);
         for (var s = 1; s <= StarRatings.Max; s++)
             _stars[s] = Add($"s{s}", StarRatings.Draw(s), Svg);
-        Style = Add("page", Encoding.UTF8.GetBytes(PageStyle.Css), Css);
+        Style = Add("page", Encoding.UTF8.GetBytes(PageStyle.Css(lit => _stars[lit])), Css);
     }
 
     /// <summary>File names, relative to the art folder.</summary>
     public string Style { get; }
 
     public string Icon(int number) => _icons[Math.Clamp(number, 1, PlayerIcons.Count)];
-
-    public string Stars(int lit) => _stars[Math.Clamp(lit, 1, StarRatings.Max)];
 
     public File? Find(string name) => _files.GetValueOrDefault(name);
 

@@ -7,7 +7,11 @@ namespace RopeDrop.Server.WebPage;
 /// </summary>
 internal static class PageStyle
 {
-    public const string Css = """
+    /// <summary>The sheet, with the file name of each star strip (1 to 5 lit), relative to the sheet's own folder.</summary>
+    public static string Css(Func<int, string> stars) => Sheet + string.Concat(
+        Enumerable.Range(1, StarRatings.Max).Select(lit => $".s{lit}{{background-image:url({stars(lit)})}}\n"));
+
+    private const string Sheet = """
         :root{--ink:#3a2e2a;--soft:#7a665c;--panel:#fff6e5;--edge:#e0a95b;--strip:#f0dfc4;--orange:#ff8a3d;--orange-dark:#d9662a;--blue:#3da5ff;--blue-dark:#2a7fd1;--grass:#6cc04a;--grass-dark:#4a9a34}
         *{box-sizing:border-box}
         html{background:var(--grass-dark)}
@@ -31,14 +35,15 @@ internal static class PageStyle
         table{width:100%;border-collapse:separate;border-spacing:0 5px}
         th{padding:0 5px;text-align:left;font-size:11px;font-weight:700;letter-spacing:.4px;text-transform:uppercase;color:var(--soft)}
         th:last-child{text-align:right}
-        td{padding:4px 5px;vertical-align:middle;background:#fff;border-block:1px solid var(--strip)}
+        td{padding:4px 5px;vertical-align:middle;background-color:#fff;border-block:1px solid var(--strip)}
         td:first-child{width:2.2em;text-align:center;font-weight:800;border-left:1px solid var(--strip);border-radius:11px 0 0 11px}
         td:nth-child(2) img{display:block;width:30px;height:30px}
         td:nth-child(3){width:100%;font-weight:600;overflow-wrap:anywhere;unicode-bidi:isolate}
-        td:nth-child(4) img{display:block;width:60px;height:12px}
+        td:nth-child(4){min-width:70px;font-size:0;color:transparent;background-repeat:no-repeat;background-position:5px center;background-size:60px 12px}
         td:nth-child(5){font-size:13px;color:var(--soft);white-space:nowrap}
         td:last-child{text-align:right;font-weight:800;font-variant-numeric:tabular-nums;white-space:nowrap;border-right:1px solid var(--strip);border-radius:0 11px 11px 0}
-        .g1 td{background:#fff3c4}.g2 td{background:#eef3f8}.g3 td{background:#fde7d6}
+        .v td:nth-child(3)::after,footer .v::after{content:"\2713";display:inline-block;width:17px;height:17px;margin-left:5px;border-radius:50%;background:#52c46b;box-shadow:0 1px 0 #3a9a50;color:#fff;font-size:11px;line-height:17px;text-align:center;vertical-align:1px}
+        .g1 td{background-color:#fff3c4}.g2 td{background-color:#eef3f8}.g3 td{background-color:#fde7d6}
         .g1 td:first-child{color:#b37400}.g3 td:first-child{color:#b0561e}
         .pager{padding:4px 12px 18px}
         footer{padding:16px 16px 28px;background:linear-gradient(var(--grass),var(--grass-dark));color:#fff;text-align:center;font-size:13px}
@@ -47,7 +52,7 @@ internal static class PageStyle
         header{padding-top:14px}h1{font-size:25px}.ribbon img{width:40px;height:40px}
         main{padding:6px 6px 12px;gap:12px}section{padding:10px 6px 8px;border-radius:16px}
         nav{gap:6px}nav a,nav span{padding:6px 11px;font-size:14px}
-        td,th{padding-inline:3px}td:nth-child(2) img{width:26px;height:26px}td:nth-child(4) img{width:45px;height:9px}
+        td,th{padding-inline:3px}td:nth-child(2) img{width:26px;height:26px}td:nth-child(4){min-width:51px;background-position:3px center;background-size:45px 9px}
         }
 
         """;

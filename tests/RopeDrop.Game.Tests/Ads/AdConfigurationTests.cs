@@ -1,3 +1,4 @@
+using RopeDrop.Game.Replays;
 using System.Net;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
@@ -11,7 +12,7 @@ public sealed class AdConfigurationTests
     public async Task Real_server_in_embedded_mode_fills_the_three_lists_and_starts_the_networks()
     {
         var dir = Path.Combine(Path.GetTempPath(), "ropedrop-adsrv-" + Guid.NewGuid().ToString("N"));
-        await using var servers = await EmbeddedServers.StartAsync(dir);
+        await using var servers = await EmbeddedServers.StartAsync(dir, new GameReplayVerifier());
         using var game = new AdGame(adServer: servers.AdBaseAddress.OriginalString.TrimEnd('/')).Configured();
         var e = game.Engine;
         Assert.Equal(new[] { 3, 4, 6 }, e.bannerPriority);

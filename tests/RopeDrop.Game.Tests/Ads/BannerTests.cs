@@ -146,9 +146,10 @@ public sealed class BannerTests
         using var game = new AdGame(behaviour, FixedAnswerServer.WithLists("3#4#6", "3#4#6~1", "3#4#6"));
         game.Harness.Runtime.Screens.Load(ScreenNames.Launch);
         game.Harness.Frames(2);
-        Tests.Shell.ShellFixture.DeclineSignIn(game.Harness);
+        game.Harness.WaitUntil(() => !Tests.Shell.ShellFixture.Activity.SplashShown, 2);
         game.Harness.Wait(secondsToConsent);
         game.Harness.Click(nameof(veltro_engine.Privacy_Accept_Btn));
+        Tests.Shell.ShellFixture.DeclineSignIn(game.Harness);
         Assert.Equal(ScreenNames.Menu, game.Harness.Screen);
         Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementBanner"), 8), "no banner on the menu");
         Assert.Equal(BannerView.BottomCentre.Y, BannerCentreY(game, "PlacementBanner"));
@@ -159,6 +160,27 @@ public sealed class BannerTests
         game.Harness.Click("TabTopaly");
         Assert.Equal(ScreenNames.Main, game.Harness.Screen);
         Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementBanner"), 3), "no banner on the play screen");
+    }
+
+    // A returning player's launch hides the banner and goes straight on to the menu; the menu asks
+    // for it at the start of every visit, whatever the screen before left.
+    [Fact]
+    public void A_returning_players_menu_shows_the_bottom_banner_on_every_visit()
+    {
+        using var game = new AdGame("", FixedAnswerServer.WithLists("3", "~1", ""), beforeStart: h => h.Runtime.Settings.SetInt(veltro_engine.PrivacyKey, 1));
+        game.Harness.Runtime.Screens.Load(ScreenNames.Launch);
+        game.Harness.Frames(2);
+        Tests.Shell.ShellFixture.DeclineSignIn(game.Harness);
+        Assert.Equal(ScreenNames.Menu, game.Harness.Screen);
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementBanner"), 8), "no banner on the returning player's menu");
+
+        game.Engine.HideAds();
+        game.Harness.Runtime.Screens.Load(ScreenNames.SubmitScore); // a screen that leaves the banner hidden
+        game.Harness.Frames(2);
+        Assert.False(game.Shown("PlacementBanner"));
+        game.Harness.Click("CloseButton");
+        Assert.Equal(ScreenNames.Menu, game.Harness.Screen);
+        Assert.True(game.Harness.WaitUntil(() => game.Shown("PlacementBanner"), 3), "no banner on the next visit");
     }
 
     [Fact]

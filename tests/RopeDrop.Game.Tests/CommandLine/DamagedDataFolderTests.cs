@@ -123,8 +123,8 @@ public sealed class DamagedDataFolderTests : IDisposable
         var script = At(_root, "play.txt");
         File.WriteAllLines(script, new[]
         {
-            "1.2 click SignInNotNow",
-            "1.5 click Privacy_Accept_Btn",
+            "1.2 click Privacy_Accept_Btn",
+            "1.5 click SignInNotNow",
             "2.5 click btn_Play",
             "3.0 click btn_Easy",
             "3.5 click TabTopaly",

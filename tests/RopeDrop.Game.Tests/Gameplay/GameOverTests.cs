@@ -1,3 +1,4 @@
+using RopeDrop.Game.Replays;
 using System.Numerics;
 using RopeDrop.Engine.Input;
 using RopeDrop.Game.AdFront;
@@ -200,7 +201,7 @@ public sealed class GameOverTests
     public async Task End_to_end_a_game_over_shows_a_full_screen_ad_and_the_menu()
     {
         var serverDir = Path.Combine(Path.GetTempPath(), "ropedrop-e2e-" + Guid.NewGuid().ToString("N"));
-        await using var servers = await EmbeddedServers.StartAsync(serverDir);
+        await using var servers = await EmbeddedServers.StartAsync(serverDir, new GameReplayVerifier());
         using var game = new GameHarness(seed: 7, configure: c =>
         {
             c.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri;

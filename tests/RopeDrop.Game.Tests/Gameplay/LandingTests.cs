@@ -1,9 +1,9 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;
+using RopeDrop.Game.Art.Play;
 
 namespace RopeDrop.Game.Tests.Gameplay;
 

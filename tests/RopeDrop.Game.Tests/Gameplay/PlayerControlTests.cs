@@ -1,9 +1,9 @@
 using System.Numerics;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
+using RopeDrop.Game.Art.Play;
 
 namespace RopeDrop.Game.Tests.Gameplay;
 

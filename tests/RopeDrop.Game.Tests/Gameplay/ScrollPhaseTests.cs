@@ -1,9 +1,9 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;
+using RopeDrop.Game.Art.Play;
 
 namespace RopeDrop.Game.Tests.Gameplay;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Widgets;
+using RopeDrop.Game.Replays;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Support;
@@ -15,7 +16,7 @@ public sealed class LeaderboardWebLinkTests
     public async Task The_link_opens_the_score_servers_page_of_this_game_in_the_browser()
     {
         var store = Path.Combine(Path.GetTempPath(), "ropedrop-weblink-" + Guid.NewGuid().ToString("N"));
-        await using var servers = await EmbeddedServers.StartAsync(store);
+        await using var servers = await EmbeddedServers.StartAsync(store, new GameReplayVerifier());
         using var game = new GameHarness(configure: c => c.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri);
         game.Start(ScreenNames.Leaderboard);
         Assert.Equal(ScoreUI.WebLinkText, game.Object("OpenOnTheWeb").FindDescendant("Label")!.GetRequiredComponent<UILabel>().Text);

@@ -1,6 +1,9 @@
+using RopeDrop.Game.Replays;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
+using RopeDrop.Game.Tests.Gameplay;
+using RopeDrop.Game.Tests.Replays;
 using RopeDrop.Game.Tests.Support;
 using RopeDrop.Server;
 
@@ -13,10 +16,13 @@ public class ScoreboardEndToEndTests
     public async Task A_submitted_score_is_found_highlighted_in_todays_world_ranking_and_in_the_top_ten()
     {
         var store = Path.Combine(Path.GetTempPath(), "ropedrop-e2e-" + Guid.NewGuid().ToString("N"));
-        await using var servers = await EmbeddedServers.StartAsync(store);
-        using var game = new GameHarness(configure: c => c.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri);
-        PlayerScript.int_Score = 170;
-        game.Start(ScreenNames.SubmitScore);
+        await using var servers = await EmbeddedServers.StartAsync(store, new GameReplayVerifier());
+        // The server takes only scores that a replay proves: a real game of 17 landings.
+        using var play = new PlayScreen("Easy", before: ProvenSubmissionTests.Submitting(servers));
+        var game = play.Game;
+        FinishedGame.Play(play, 17);
+        game.Runtime.Screens.Load(ScreenNames.SubmitScore);
+        game.Frames(2); // the load at the end of the first, the screen's start in the second
 
         game.Click("NameSprite");
         game.Type("Tess");

@@ -1,7 +1,9 @@
+using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Support;
+using RopeDrop.Game.Art.Painting;
 
 namespace RopeDrop.Game.Tests.Scoreboard;
 
@@ -60,19 +62,63 @@ public class SubmitScoreTests
         Assert.Equal("Abc d", visit.Game.LabelText("NameText"));
     }
 
-    [Fact]
-    public void A_zero_score_is_refused_silently_but_stored()
-    {
-        using var visit = new SubmitVisit(0);
-        visit.TypeName("Ann").Submit();
-        visit.Game.Wait(0.5);
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
-        Assert.Empty(visit.Server.Received);
-        Assert.False(visit.Game.IsShown("NoticeBoardText"));
-        Assert.True(visit.Game.IsShown("SubmitButton"));
-        Assert.True(visit.Game.IsShown("Icon List"));
-        Assert.Equal("Ann", visit.Game.Runtime.Settings.GetString("NameId"));
-        Assert.Equal("0", visit.Game.Runtime.Settings.GetString("ScoreId"));
+    [Fact]
+    public void The_name_box_shows_its_placeholder_faint_and_a_blinking_caret_after_the_text_while_typing()
+    {
+        using var visit = new SubmitVisit(120);
+        var game = visit.Game;
+        var text = game.Object("NameText").GetRequiredComponent<UILabel>();
+        var caret = game.Object("Caret");
+        Assert.Equal(PlayerName.Unset, text.Text);
+        Assert.NotEqual(Palette.Ink, text.Color);
+        Assert.False(caret.ActiveSelf);
+
+        visit.TypeName("Ann");
+        Assert.Equal(Palette.Ink, text.Color);
+        Assert.True(caret.ActiveSelf);
+        Assert.True(caret.Position.X > text.GameObject.Position.X + 10, "the caret is not after the text");
+        var blink = Enumerable.Range(0, 70).Select(_ => { game.Frames(1); return caret.ActiveSelf; }).ToList();
+        Assert.Contains(false, blink);
+        Assert.Contains(true, blink);
+
+        // Left empty, the box shows the placeholder again, faint, without a caret.
+        game.Type(new string('\b', PlayerName.MaxLength));
+        game.Click("Icon_2");
+        Assert.Equal(PlayerName.Unset, text.Text);
+        Assert.NotEqual(Palette.Ink, text.Color);
+        Assert.False(caret.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_chosen_icon_is_ringed_in_the_chooser()
+    {
+        using var visit = new SubmitVisit(120);
+        var game = visit.Game;
+        var mark = game.Object("IconMark");
+        var shown = game.Object("Character").GetRequiredComponent<UISprite>().SpriteName!;
+        Assert.Equal(game.Object("Icon_" + shown[SubmitScoreUI.CharacterSpritePrefix.Length..]).Position, mark.Position);
+        game.Click("Icon_7");
+        Assert.Equal(game.Object("Icon_7").Position, mark.Position);
+        Assert.Equal(SubmitScoreUI.CharacterSpritePrefix + "7", game.Object("Character").GetRequiredComponent<UISprite>().SpriteName);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(10, true)]
+    public void Submit_is_offered_only_for_a_score_above_zero(int score, bool offered)
+    {
+        using var visit = new SubmitVisit(score);
+        visit.TypeName("Ann");
+        Assert.Equal(offered, visit.Game.IsShown("SubmitButton"));
+        Assert.Equal(!offered, visit.Game.IsShown("NoScoreText"));
+        // Nor can the keyboard send it: Enter ends the entry and finds no default button to press.
+        visit.Game.Driver.Key(Engine.Input.Key.Enter);
+        if (offered) visit.Answered();
+        else visit.Game.Wait(0.5);
+        Assert.Equal(offered ? 1 : 0, visit.Server.Received.Count);
+        Assert.True(visit.Game.IsShown("Icon List") != offered);
     }
 
     public static TheoryData<string?> NoNames => new()
@@ -96,19 +142,25 @@ public class SubmitScoreTests
         visit.Game.Wait(0.5);
 
         Assert.Empty(visit.Server.Received);
-        Assert.Equal(SubmitScoreUI.NameMissingText, visit.Status);
-        Assert.True(visit.Game.IsShown("NoticeBoardText"));
+        Assert.Equal(SubmitScoreUI.NameMissingText, visit.Game.LabelText("NameHint"));
+        // The hint has its own line under the name box; the icons stay uncovered and the status stays hidden.
+        Assert.True(visit.Game.IsShown("NameHint"));
+        Assert.False(visit.Game.IsShown("NoticeBoardText"));
+        var hint = visit.Game.Object("NameHint").GetRequiredComponent<UILabel>().Rect;
+        Assert.All(visit.Game.Object("Icon List").GetComponentsInChildren<UISprite>(includeInactive: false),
+            icon => Assert.False(Overlap(icon.Rect, hint), icon.GameObject.Name + " is under the hint"));
         Assert.True(visit.Game.IsShown("SubmitButton"));
         Assert.True(visit.Game.IsShown("NameSprite"));
         Assert.False(visit.Game.IsShown("OkName"));
         Assert.Equal(PlayerName.Unset, visit.Game.Runtime.Settings.GetString("NameId"));
         Assert.Equal("120", visit.Game.Runtime.Settings.GetString("ScoreId"));
-        // The hint covers the icon chooser, so it goes again by itself.
         visit.Game.Wait(3);
-        Assert.False(visit.Game.IsShown("NoticeBoardText"));
+        Assert.True(visit.Game.IsShown("NameHint"));
 
-        // The player clears the box, types a name, and the same visit sends it.
-        visit.TypeName(new string('\b', PlayerName.MaxLength) + "Ann").Submit().Answered();
+        // The player clears the box and types a name: the hint goes, and the same visit sends it.
+        visit.TypeName(new string('\b', PlayerName.MaxLength) + "Ann");
+        Assert.False(visit.Game.IsShown("NameHint"));
+        visit.Submit().Answered();
         Assert.Equal("Ann", visit.Sent.Field("name"));
         Assert.Equal(SubmitScoreUI.SucceededText, visit.Status);
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Services;
-using RopeDrop.Game.Art;
 using RopeDrop.Game.Shell;
 using RopeDrop.Game.Tests.Support;
+using RopeDrop.Game.Art.Menu;
 
 namespace RopeDrop.Game.Tests.Shell;
 
@@ -30,8 +30,8 @@ public class ExitPromptTests
     }
 
     [Theory]
-    [InlineData(1600, 960, 10f, 510f, 230f, 115f)]
-    [InlineData(800, 480, 5f, 255f, 115f, 57.5f)]
+    [InlineData(1600, 960, 44f, 520f, 230f, 115f)]
+    [InlineData(800, 480, 22f, 260f, 115f, 57.5f)]
     public void Buttons_grow_by_size_percent_and_follow_the_width_ratio(int width, int height, float x, float y, float w, float bh)
     {
         var (h, screen, engine) = OpenPrompt(width, height);
@@ -45,6 +45,36 @@ public class ExitPromptTests
         Assert.Equal(new RectF(180f * width / 800, 20f * height / 480, heading.Width * width / 800f, heading.Height * height / 480f),
             screen.ScreenRectOf(MenuPromptArt.ExitHeading));
         Assert.Equal(new RectF(0, 0, width, height), screen.ScreenRectOf(MenuPromptArt.ExitBackground));
+    }
+
+    // The three buttons of the row share one line and keep clear of the window's sides, at the
+    // design size and scaled; every caption fits on its picture (beside the games button's icon).
+    [Theory]
+    [InlineData(800, 480)]
+    [InlineData(1600, 960)]
+    [InlineData(1024, 768)]
+    [InlineData(1366, 600)]
+    [InlineData(640, 480)]
+    public void The_buttons_keep_off_the_edges_and_their_captions_fit_at_every_size(int width, int height)
+    {
+        var (h, screen, _) = OpenPrompt(width, height);
+        using var _h = h;
+        foreach (var frames in new[] { 1, 40 }) // the download picture, then the more-games one
+        {
+            h.Frames(frames);
+            screen.Clear();
+            h.Frames(1);
+            var games = screen.ScreenRectOf(MenuPromptArt.DownloadGames) ?? screen.ScreenRectOf(MenuPromptArt.MoreGames)!.Value;
+            var row = new[] { MenuPromptArt.ExitButton, MenuPromptArt.RateButton, MenuPromptArt.BackButton }.Select(p => screen.ScreenRectOf(p)!.Value).ToArray();
+            Assert.All(row, r => Assert.Equal(row[0].Y, r.Y, 3));
+            Assert.True(row[0].X >= width * 0.02f && row[2].Right <= width * 0.98f, $"the row touches the sides: {row[0].X}..{row[2].Right} of {width}");
+            foreach (var (button, iconShare) in row.Select(r => (r, 0f)).Append((games, 0.36f)))
+            {
+                var caption = screen.ScreenTexts.Single(t => t.MiddleY > button.Y && t.MiddleY < button.Bottom && t.Left >= button.X && t.Left < button.Right);
+                Assert.True(caption.Left >= button.X + button.Width * iconShare && caption.Left + caption.Width <= button.Right,
+                    $"\"{caption.Text}\" ({caption.Left}..{caption.Left + caption.Width}) runs off its button ({button.X + button.Width * iconShare}..{button.Right}) at {width}x{height}");
+            }
+        }
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using RopeDrop.Engine.Audio;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
 
@@ -20,8 +21,8 @@ public class LaunchTests
         Assert.Equal(stored ?? 0, h.Runtime.Settings.GetInt(veltro_engine.PrivacyKey));
         Assert.True(h.Runtime.Settings.HasKey(veltro_engine.PrivacyKey));
 
-        ShellFixture.DeclineSignIn(h);
         h.Click(nameof(veltro_engine.Privacy_Accept_Btn));
+        ShellFixture.DeclineSignIn(h);
         Assert.Equal(ScreenNames.Menu, h.Screen);
         Assert.Equal(1, h.Runtime.Settings.GetInt(veltro_engine.PrivacyKey));
         Assert.False(h.Behaviour<veltro_engine>().PrivacyPolicy_Prompt.ActiveSelf);
@@ -39,15 +40,55 @@ public class LaunchTests
     }
 
     [Theory]
-    [InlineData(null, false, true)]
-    [InlineData(1, false, true)]
-    [InlineData(null, true, false)]
-    [InlineData(1, true, false)]
-    public void Sign_in_is_asked_at_every_launch_while_signed_out(int? consent, bool signedIn, bool asked)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_consent_given_before_the_sign_in_is_asked_at_once_when_signed_out(bool signedIn)
+    {
+        using var h = ShellFixture.Launch(1, signedIn);
+        Assert.Equal(!signedIn, ShellFixture.Activity.SignInShown);
+        Assert.Equal(signedIn, h.Behaviour<veltro_engine>().is_login);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(null, true)]
+    public void On_a_first_launch_the_sign_in_waits_for_the_consent_and_never_covers_it(int? consent, bool signedIn)
     {
         using var h = ShellFixture.Launch(consent, signedIn);
-        Assert.Equal(asked, ShellFixture.Activity.SignInShown);
+        h.Wait(3);
+        Assert.True(h.Behaviour<veltro_engine>().PrivacyPolicy_Prompt.ActiveSelf);
+        Assert.False(ShellFixture.Activity.SignInShown);
+        // The consent's own button is reachable by the keyboard too.
+        h.Driver.Key(Engine.Input.Key.Enter);
+        h.Frames(2);
+        Assert.Equal(ScreenNames.Menu, h.Screen);
+        Assert.Equal(!signedIn, ShellFixture.Activity.SignInShown);
         Assert.Equal(signedIn, h.Behaviour<veltro_engine>().is_login);
+    }
+
+    [Fact]
+    public void Not_now_holds_for_the_rest_of_the_run_until_the_player_asks()
+    {
+        using var h = ShellFixture.Launch(null);
+        h.Wait(1.5);
+        h.Click(nameof(veltro_engine.Privacy_Accept_Btn));
+        h.Click("SignInNotNow");
+        // Round the screens: a game, its end, the menu again, the online board and back.
+        h.Click(nameof(MainMenu.btn_Play));
+        h.Click(nameof(MainMenu.btn_Easy));
+        h.Click(nameof(MainMenu.TabTopaly));
+        Assert.Equal(ScreenNames.Main, h.Screen);
+        h.Runtime.Screens.Load(ScreenNames.Menu);
+        h.Frames(2);
+        h.Click(nameof(MainMenu.btn_Leaderboard));
+        h.Runtime.Screens.Load(ScreenNames.Menu);
+        h.Wait(2);
+        Assert.False(ShellFixture.Activity.SignInShown);
+
+        // The rankings button is the player asking: that one still opens it.
+        h.Click(nameof(MainMenu.btn_Winner));
+        Assert.True(ShellFixture.Activity.SignInShown);
     }
 
     [Theory]
@@ -60,6 +101,17 @@ public class LaunchTests
         Assert.True(ShellFixture.Activity.SplashShown);
         h.Wait(0.1);
         Assert.False(ShellFixture.Activity.SplashShown);
+    }
+
+    [Fact]
+    public void The_splash_and_the_menu_show_one_character_painted_once()
+    {
+        using var h = ShellFixture.Launch(1);
+        var splash = h.Object("SplashCharacter").GetRequiredComponent<UISprite>();
+        var menu = h.Object(nameof(MainMenu.obj_player)).GetRequiredComponent<UISprite>();
+        Assert.True(splash.IsShown);
+        Assert.Equal(menu.SpriteName, splash.SpriteName);
+        Assert.NotNull(h.Runtime.Sprites.Find(splash.SpriteName));
     }
 
     [Theory]

@@ -66,6 +66,112 @@ public class MenuTests
         Assert.Equal(shown is null, veltro_engine.is_show_prompt);
     }
 
+    // Each panel the back key closes has a back button inside its card that does the same.
+    [Theory]
+    [InlineData("btn_Help", "obj_Home")]
+    [InlineData("btn_Play", "obj_Home")]
+    [InlineData("btn_Play btn_Medium", "obj_ModeScreen")]
+    [InlineData("Privacy_Btn", "obj_Home")]
+    public void Every_panel_the_back_key_closes_has_a_back_button_that_does_the_same(string path, string after)
+    {
+        string?[] Walk(bool byButton)
+        {
+            using var h = ShellFixture.Menu();
+            Play(h, path);
+            var panel = ShownPanel(h)!;
+            var shown = h.MenuController().GameObject.Find(panel)!;
+            var card = panel == nameof(MainMenu.PrivacyPolicy_Prompt) ? shown.Find("Card")! : shown;
+            var back = card.GetComponentsInChildren<UIButton>(includeInactive: false)
+                .Single(b => b.Name is nameof(MainMenu.btn_Back) or nameof(MainMenu.PrivacyClose_Btn));
+            var inside = card.Find("Bg")!.GetRequiredComponent<UISprite>().Rect;
+            var rect = back.Widget!.Rect;
+            Assert.True(rect.X >= inside.X && rect.Right <= inside.Right && rect.Y >= inside.Y && rect.Bottom <= inside.Bottom, $"{back.Name} is not inside {panel}");
+            if (byButton) Play(h, back.Name);
+            else Play(h, "back");
+            return new[] { ShownPanel(h), AdEngine._instance!.is_banner.ToString() };
+        }
+        var byKey = Walk(byButton: false);
+        Assert.Equal(after, byKey[0]);
+        Assert.Equal(byKey, Walk(byButton: true));
+    }
+
+    // The back key's hint is lettering, not a picture that looks pressable.
+    [Fact]
+    public void The_back_keys_hint_is_plain_text()
+    {
+        using var h = ShellFixture.Menu();
+        foreach (var panel in new[] { nameof(MainMenu.obj_Help), nameof(MainMenu.obj_ModeScreen), nameof(MainMenu.obj_Tutorial) })
+        {
+            var hint = h.Object(panel).Find("BackHint")!;
+            Assert.NotNull(hint.GetComponent<UILabel>());
+            Assert.Null(hint.GetComponent<UISprite>());
+            Assert.Empty(hint.GetComponentsInChildren<UISprite>(includeInactive: true));
+        }
+    }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter)]
+    [InlineData(Engine.Input.Key.Space)]
+    public void Enter_and_space_take_the_tutorial_and_the_game_over_panel_on(Engine.Input.Key key)
+    {
+        using var h = ShellFixture.Menu();
+        Play(h, "btn_Play btn_Easy");
+        // The mode panel has no default: its choice is the player's.
+        h.Driver.Key(key);
+        h.Frames(2);
+        Assert.Equal(ScreenNames.Main, h.Screen); // "Let's go!"
+
+        h.Runtime.Screens.Load(ScreenNames.Menu);
+        h.Frames(2);
+        Play(h, "gameover");
+        PlayerScript.int_Score = 30;
+        h.Driver.Key(key);
+        h.Frames(2);
+        Assert.Equal(ScreenNames.Main, h.Screen); // "Replay"
+        Assert.Equal(0, PlayerScript.int_Score);
+    }
+
+    [Fact]
+    public void Space_that_pressed_lets_go_is_not_a_push_and_the_next_space_drives_the_player()
+    {
+        using var h = ShellFixture.Menu();
+        Play(h, "btn_Play btn_Easy");
+        var input = h.Runtime.Input;
+        input.ReportKey(Engine.Input.Key.Space, true);
+        h.Frames(2);
+        Assert.Equal(ScreenNames.Main, h.Screen);
+        var player = h.Object(MainScreen.PlayerName);
+        var start = player.Position.X;
+        h.Wait(0.3); // still held from the tutorial
+        Assert.Equal(start, player.Position.X);
+        input.ReportKey(Engine.Input.Key.Space, false);
+        h.Frames(1);
+        // Its release is no let-go either: the player plays no drop sound.
+        var sound = player.GetRequiredComponent<AudioSource>();
+        Assert.NotSame(h.Behaviour<PlayerScript>().Dropping, sound.Clip);
+
+        input.ReportKey(Engine.Input.Key.Space, true);
+        h.Wait(0.3);
+        Assert.True(player.Position.X > start + 0.1f, "a fresh Space does not move the player");
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("btn_Play", "obj_ModeScreen")]
+    [InlineData("btn_Help", "obj_Help")]
+    public void Enter_and_space_do_nothing_on_a_panel_without_a_default_button(string path, string? shown)
+    {
+        using var h = ShellFixture.Menu();
+        Play(h, path);
+        foreach (var key in new[] { Engine.Input.Key.Enter, Engine.Input.Key.Space })
+        {
+            h.Driver.Key(key);
+            h.Frames(2);
+        }
+        Assert.Equal(ScreenNames.Menu, h.Screen);
+        Assert.Equal(shown ?? nameof(MainMenu.obj_Home), ShownPanel(h));
+    }
+
     [Theory]
     [InlineData("btn_Play", true)]
     [InlineData("btn_Play btn_Medium", false)]
@@ -81,8 +187,7 @@ public class MenuTests
     {
         using var h = ShellFixture.Menu();
         var ads = AdEngine._instance!;
-        Assert.False(ads.is_banner); // the launch hid it and the menu does not ask for it
-        ads.UnHideAds(); // as the play screen leaves it
+        Assert.True(ads.is_banner); // the launch hid it and the menu asked for it again
         foreach (var step in path.Split(' '))
         {
             if (step != "promptback")

@@ -23,10 +23,11 @@ public sealed class UnwritableSettingsTests
     public void The_first_accept_reaches_the_menu_and_the_consent_is_stored_by_the_next_write_that_works()
     {
         using var h = ShellFixture.Launch(consent: null, before: g => Directory.CreateDirectory(Blocker(g)));
-        ShellFixture.DeclineSignIn(h);
+        h.WaitUntil(() => !ShellFixture.Activity.SplashShown, 2);
 
         h.Click(nameof(veltro_engine.Privacy_Accept_Btn));
         h.Frames(1); // the menu's start
+        ShellFixture.DeclineSignIn(h);
 
         Assert.Equal(ScreenNames.Menu, h.Screen);
         Assert.Equal(1, h.Runtime.Settings.GetInt(veltro_engine.PrivacyKey));

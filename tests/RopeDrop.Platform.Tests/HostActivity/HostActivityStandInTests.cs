@@ -81,6 +81,35 @@ public sealed class HostActivityStandInTests
         Assert.False(run.Activity.LeaderboardShown);
     }
 
+    // A 0 is what the menu hands over before any game was played: no result to list. The view
+    // shows one stripe per listed score, evenly spaced; with none, only the empty-board line.
+    [Theory]
+    [InlineData(new int[0], 0)]
+    [InlineData(new[] { 0 }, 0)]
+    [InlineData(new[] { 40, 0, 90 }, 2)]
+    [InlineData(new[] { 5, 10, 15, 20, 25, 30, 35, 40, 45, 50 }, 10)]
+    public void The_leaderboard_view_lists_only_real_scores_each_on_its_own_stripe(int[] scores, int listed)
+    {
+        using var run = new ActivityRun();
+        run.Activity.onSignInButtonClicked();
+        run.Click("SignInButton");
+        foreach (var score in scores) run.Activity.submitScoreOnGBoard(score, GameBoards.BestScore);
+        run.Activity.onShowLeaderboardsRequested();
+        run.Host.RunFrames(1);
+
+        var stripes = Enumerable.Range(1, GameServicesStore.RowsKept).Select(i => run.Runtime.Find($"LeaderboardStripe{i}")).Where(s => s is not null).ToList();
+        Assert.Equal(listed, stripes.Count);
+        Assert.DoesNotContain("0", Enumerable.Range(1, listed).Select(i => run.Label($"LeaderboardScore{i}")));
+        Assert.All(stripes, s => Assert.NotEqual("", run.Label(s!.Name.Replace("Stripe", "Row"))));
+        var steps = stripes.Zip(stripes.Skip(1), (a, b) => b!.Position.Y - a!.Position.Y).Distinct().ToList();
+        Assert.True(steps.Count <= 1, "the rows are not evenly spaced");
+        var empty = run.Runtime.Find("LeaderboardEmpty");
+        Assert.Equal(listed == 0, empty is not null);
+        // The Close button stays clear of a full board.
+        var close = run.Runtime.Find("LeaderboardClose")!.GetRequiredComponent<UISprite>().Rect;
+        Assert.All(stripes, s => Assert.True(s!.GetRequiredComponent<UISprite>().Rect.Bottom < close.Y));
+    }
+
     [Fact]
     public void A_missing_activity_registers_nothing_and_shows_no_splash()
     {

@@ -9,7 +9,8 @@ namespace RopeDrop.Server.Tests.Support;
 /// </summary>
 public sealed partial class BoardPage
 {
-    public sealed record Row(int Rank, string Name, string Country, string Score, string Icon, string Stars);
+    /// <param name="Stars">the number of stars lit, as written</param>
+    public sealed record Row(int Rank, string Name, string Country, string Score, string Icon, string Stars, bool Proven);
 
     public sealed record Table(int Players, IReadOnlyList<Row> Rows)
     {
@@ -44,7 +45,8 @@ public sealed partial class BoardPage
                 WebUtility.HtmlDecode(r.Groups["country"].Value),
                 r.Groups["score"].Value.Replace(",", ""),
                 r.Groups["icon"].Value,
-                r.Groups["stars"].Value)).ToList();
+                r.Groups["stars"].Value,
+                r.Groups["class"].Value.Split(' ').Contains("v"))).ToList();
             tables.Add(section.Groups["id"].Value, new Table(players, rows));
         }
         Assert.Equal(["today", "week", "month"], tables.Keys);
@@ -57,6 +59,6 @@ public sealed partial class BoardPage
     [GeneratedRegex("<b>(?<n>[0-9,]+)</b> players?")]
     private static partial Regex PlayersPattern();
 
-    [GeneratedRegex("<tr[^>]*><td>(?<rank>[0-9]+)<td><img src=\"(?<icon>[^\"]+)\" alt=\"\"><td>(?<name>[^<]*)<td><img src=\"(?<stars>[^\"]+)\" alt=\"[1-5] stars\"><td>(?<country>[^<]*)<td>(?<score>[0-9,]+)(?=<tr|</tbody>)")]
+    [GeneratedRegex("<tr(?: class=\"(?<class>[a-z0-9 ]+)\")?><td>(?<rank>[0-9]+)<td><img src=\"(?<icon>[^\"]+)\" alt=\"\"><td>(?<name>[^<]*)<td class=\"s(?<stars>[1-5])\">\\k<stars><td>(?<country>[^<]*)<td>(?<score>[0-9,]+)(?=<tr|</tbody>)")]
     private static partial Regex RowPattern();
 }

@@ -5,11 +5,16 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Microsoft.AspNetCore.Builder;
 using RopeDrop.Server.Hosting;
+using RopeDrop.Server.Replays;
 using RopeDrop.Server.Storage;
 
 namespace RopeDrop.Server.Tests.Support;
 
-/// <summary>The real server on 127.0.0.1 and a free port, on a given store and a fake clock, reached over real HTTP.</summary>
+/// <summary>
+/// The real server on 127.0.0.1 and a free port, on a given store and a fake clock, reached over real HTTP.
+/// Replays are checked by <see cref="TextReplayVerifier"/> and not required unless a test says
+/// "Scores:RequireReplay" = "true": most tests are about other things and post the original protocol's saves.
+/// </summary>
 public sealed class TestServerApp : IAsyncDisposable
 {
     private readonly WebApplication _app;
@@ -38,9 +43,12 @@ public sealed class TestServerApp : IAsyncDisposable
     {
         clock ??= new FakeTimeProvider(ScoreForms.Start);
         var all = store.Settings.Concat(settings ?? []).ToList();
+        if (!all.Any(s => s.Key == "Scores:RequireReplay"))
+            all.Add(new("Scores:RequireReplay", "false"));
         var app = LoopbackHost.Build(all, LogLevel.Warning, s =>
         {
             s.Replace(ServiceDescriptor.Singleton<TimeProvider>(clock));
+            s.AddSingleton<IReplayVerifier>(new TextReplayVerifier());
             services?.Invoke(s);
         });
         await app.StartAsync();

@@ -16,6 +16,13 @@ public sealed class BannerView : Behaviour
     public const float Width = 400f;
     public const float Height = 50f;
     private const int Depth = 900;
+    // The template, in design pixels from the banner's centre: the icon on the left, the title and
+    // tagline beside it, the creative's mascot (painted on its picture) in the strip from
+    // MascotLeft to MascotRight, the button on the right with the network's name under it.
+    public const float MascotLeft = 58, MascotRight = 100;
+    private const float IconX = -172, IconSize = 40;
+    private const float TextLeft = -146, TextWidth = 200;
+    private static readonly Vector2 CallToAction = new(148, -6), CallToActionSize = new(88, 26), NetworkName = new(148, 16);
 
     private string _networkName = "";
 
@@ -45,12 +52,14 @@ public sealed class BannerView : Behaviour
     {
         var root = GameObject;
         OverlayParts.Dress(root, Ad.BannerSprite, new Vector2(Width, Height), Depth).BlocksPointer = true;
-        OverlayParts.Picture(root, "BannerIcon", Ad.IconSprite, new Vector2(-Width / 2 + 28, 0), new Vector2(40, 40), Depth + 1);
-        OverlayParts.Label(root, "BannerTitle", Ad.Title, 19, new Vector2(-28, -9), new Vector2(220, 24), Depth + 1, Color32.White, TextAlign.Left, TextEffect.Outline(AdViewParts.DarkInk));
-        OverlayParts.Label(root, "BannerTagline", Ad.Tagline, 12, new Vector2(-28, 11), new Vector2(220, 16), Depth + 1, new Color32(255, 255, 255, 230), TextAlign.Left, TextEffect.Shadow(new Color32(0, 0, 0, 120)));
-        AdViewParts.Button(root, "BannerCallToAction", this, nameof(OnCallToAction), new Vector2(Width / 2 - 62, 0), new Vector2(100, 32), Depth + 2, Ad.Accent, Ad.CallToAction, 14);
+        OverlayParts.Picture(root, "BannerIcon", Ad.IconSprite, new Vector2(IconX, 0), new Vector2(IconSize, IconSize), Depth + 1);
+        var textX = TextLeft + TextWidth / 2;
+        OverlayParts.Label(root, "BannerTitle", Ad.Title, 19, new Vector2(textX, -9), new Vector2(TextWidth, 24), Depth + 1, Color32.White, TextAlign.Left, TextEffect.Outline(AdViewParts.DarkInk));
+        OverlayParts.Label(root, "BannerTagline", Ad.Tagline, 11, new Vector2(textX, 11), new Vector2(TextWidth, 16), Depth + 1, Color32.White, TextAlign.Left, TextEffect.Outline(AdViewParts.DarkInk.WithAlpha(150)));
+        AdViewParts.Button(root, "BannerCallToAction", this, nameof(OnCallToAction), CallToAction, CallToActionSize, Depth + 2, Ad.Accent, Ad.CallToAction, 13);
         AdViewParts.Badge(root, new Vector2(-Width / 2 + 15, -Height / 2 + 9), Depth + 3, 0.8f);
-        OverlayParts.Label(root, "NetworkName", _networkName, 9, new Vector2(Width / 2 - 62, Height / 2 - 6), new Vector2(120, 10), Depth + 3, new Color32(255, 255, 255, 200));
+        OverlayParts.Label(root, "NetworkName", _networkName, 9, NetworkName, new Vector2(CallToActionSize.X + 20, 12), Depth + 3, new Color32(255, 255, 255, 220),
+            TextAlign.Center, TextEffect.Shadow(new Color32(0, 0, 0, 140)));
     }
 
     /// <summary>Shows the banner with its centre at a design point.</summary>

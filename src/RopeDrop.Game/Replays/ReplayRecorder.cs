@@ -1,0 +1,61 @@
+using RopeDrop.Engine.Core;
+using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Shell;
+
+namespace RopeDrop.Game.Replays;
+
+/// <summary>
+/// Records the game on the play screen. Built with the screen, after the player controller: when it wakes it
+/// starts the run's random draws from a fresh seed and notes the mode and the start state; in each frame,
+/// after the controller's step, it notes the frame's length and whether the push button was held as the
+/// controller saw it; when the screen goes after a game over it hands the replay to the shelf. A screen left
+/// without a game over keeps nothing. Without a recording shelf (a re-play) or outside the three modes
+/// (a play screen started on its own) it records nothing.
+/// </summary>
+public sealed class ReplayRecorder : Behaviour
+{
+    public PlayerScript player = null!;
+
+    private readonly List<ReplayRun> _runs = new();
+    private ReplayShelf? _shelf;
+    private int _seed;
+    private string _mode = "";
+    private ReplayStart? _start;
+    private ReplayRun _run;
+    private bool _over;
+
+    protected override void Awake()
+    {
+        _shelf = Runtime.Services.Find<ReplayShelf>();
+        if (_shelf is not { Recording: true } || !ReplayFormat.Modes.Contains(MainMenu.str_Mode))
+        {
+            _shelf = null;
+            return;
+        }
+        _seed = Random.Range(0, int.MaxValue - 1);
+        Random.Reseed(_seed);
+        _mode = MainMenu.str_Mode;
+        _start = ReplayStart.Capture(Runtime);
+    }
+
+    protected override void Update()
+    {
+        if (_shelf is null) return;
+        var step = Time.DeltaTime;
+        var push = player._isOnPressRelese;
+        if (_run.Count > 0 && _run.Step == step && _run.Push == push) _run = _run with { Count = _run.Count + 1 };
+        else
+        {
+            if (_run.Count > 0) _runs.Add(_run);
+            _run = new ReplayRun(1, step, push);
+        }
+        _over |= MainMenu.str_GameState == "GameOver";
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_shelf is null || !_over || _start is null) return;
+        _runs.Add(_run);
+        _shelf.Keep(new Replay(_seed, _mode, _start, _runs.ToArray(), PlayerScript.int_Score));
+    }
+}

@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Options;
+using RopeDrop.Server.Options;
+
+namespace RopeDrop.Server.Replays;
+
+/// <summary>
+/// Re-plays on threads of their own, never on the request threads: a bounded queue in front of a
+/// fixed number of workers. A replay that finds the queue full is not taken (the caller answers 503),
+/// so a flood of replays costs the server those workers and nothing more; plain saves and reads go on.
+/// Each re-play gets at most the configured run time. Made with the app; stopped when it stops.
+/// </summary>
+public sealed class ReplayQueue : IHostedService, IDisposable
+{
+    private sealed record Job(byte[] Replay, CancellationToken Abandoned)
+    {
+        public readonly TaskCompletionSource<ReplayVerdict> Verdict = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    private readonly IReplayVerifier? _verifier;
+    private readonly ReplayLimits _limits;
+    private readonly TimeSpan _runTime;
+    private readonly BlockingCollection<Job> _jobs;
+    private readonly Thread[] _workers;
+    private long _verified;
+
+    private readonly bool _required;
+
+    public ReplayQueue(IServiceProvider services, IOptions<ScoreOptions> options)
+    {
+        var o = options.Value;
+        _verifier = services.GetService<IReplayVerifier>();
+        _required = o.RequireReplay;
+        _limits = new ReplayLimits(o.MaxReplaySteps, o.MaxReplaySeconds);
+        _runTime = TimeSpan.FromSeconds(o.ReplayRunSeconds);
+        _jobs = new BlockingCollection<Job>(o.ReplayQueueLength);
+        _workers = new Thread[_verifier is null ? 0 : o.ReplayWorkers];
+        for (var i = 0; i < _workers.Length; i++)
+            _workers[i] = new Thread(Work) { IsBackground = true, Name = $"replay-{i + 1}" };
+    }
+
+    /// <summary>A verifier was handed in: replays can be checked.</summary>
+    public bool HasVerifier => _verifier is not null;
+
+    /// <summary>Re-plays finished since start.</summary>
+    public long Verified => Interlocked.Read(ref _verified);
+
+    /// <summary>The verdict, or null when the queue is full.</summary>
+    public Task<ReplayVerdict>? TryVerify(byte[] replay, CancellationToken abandoned)
+    {
+        var job = new Job(replay, abandoned);
+        try
+        {
+            if (!_jobs.TryAdd(job)) return null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // stopping
+        }
+        return job.Verdict.Task;
+    }
+
+    private void Work()
+    {
+        foreach (var job in _jobs.GetConsumingEnumerable())
+        {
+            if (job.Abandoned.IsCancellationRequested)
+            {
+                job.Verdict.TrySetCanceled(job.Abandoned);
+                continue;
+            }
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(job.Abandoned);
+            deadline.CancelAfter(_runTime);
+            try
+            {
+                job.Verdict.TrySetResult(_verifier!.Verify(job.Replay, _limits, deadline.Token));
+            }
+            catch (OperationCanceledException) when (!job.Abandoned.IsCancellationRequested)
+            {
+                job.Verdict.TrySetResult(ReplayVerdict.Refused($"the replay takes longer than {_runTime.TotalSeconds:0.###} s to re-play"));
+            }
+            catch (Exception e)
+            {
+                job.Verdict.TrySetException(e);
+            }
+            Interlocked.Increment(ref _verified);
+        }
+    }
+
+    public Task StartAsync(CancellationToken cancellationToken)
+    {
+        if (_verifier is null && _required)
+            throw new InvalidOperationException("Scores:RequireReplay is on, but no replay verifier was handed to the server");
+        foreach (var worker in _workers) worker.Start();
+        return Task.CompletedTask;
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken)
+    {
+        _jobs.CompleteAdding();
+        foreach (var worker in _workers)
+            if (worker.IsAlive) worker.Join(TimeSpan.FromSeconds(5));
+        return Task.CompletedTask;
+    }
+
+    public void Dispose() => _jobs.Dispose();
+}
