@@ -19,21 +19,18 @@ internal static class PageBench
     private const int DeepPage = 500;
     private const int Updates = 5;
 
-    public static async Task<int> RunAsync(int connections, TimeSpan duration, int records, int rounds, long maxRequests)
+    public static async Task<int> RunAsync(string storeKind, string? postgres, int connections, TimeSpan duration, int records, int rounds, long maxRequests)
     {
-        var data = Path.Combine(Path.GetTempPath(), "ropedrop-page-bench-" + Guid.NewGuid().ToString("N"));
+        await using var store = BenchStore.Create(storeKind, postgres);
+        var settings = store.Settings;
+        settings["Scores:SavesPerMinute"] = "0";
         var clock = new MovableClock();
-        var app = LoopbackHost.Build(new Dictionary<string, string?>
-        {
-            ["Store:Kind"] = "Sqlite",
-            ["Store:DataDirectory"] = data,
-            ["Scores:SavesPerMinute"] = "0",
-        }, LogLevel.Warning, services => services.AddSingleton<TimeProvider>(clock));
+        var app = LoopbackHost.Build(settings, LogLevel.Warning, services => services.AddSingleton<TimeProvider>(clock));
         await app.StartAsync();
         try
         {
             using var client = Forms.LoopbackClient(LoopbackHost.Address(app), connections);
-            Console.WriteLine($"server {LoopbackHost.Address(app)}, SQLite in {data}, {connections} connections, {duration.TotalSeconds:0} s a phase, {rounds} rounds, {Environment.ProcessorCount} cores");
+            Console.WriteLine($"server {LoopbackHost.Address(app)}, {store.Description}, {connections} connections, {duration.TotalSeconds:0} s a phase, {rounds} rounds, {Environment.ProcessorCount} cores");
 
             Console.Write($"seeding {records} devices today ... ");
             var seed = await LoadRun.MeasureAsync("seed", client, n => Forms.Save(Game, $"seed-{n}", n * 7919), connections, TimeSpan.FromMinutes(5), records);
@@ -70,7 +67,6 @@ internal static class PageBench
         {
             await app.StopAsync();
             await app.DisposeAsync();
-            Directory.Delete(data, recursive: true);
         }
     }
 
