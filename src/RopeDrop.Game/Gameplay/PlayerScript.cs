@@ -7,6 +7,7 @@ using RopeDrop.Engine.Physics;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
 
@@ -24,20 +25,11 @@ public sealed class PlayerScript : Behaviour
     private const float TargetStepSpeed = 5f;         // target, previous target and background in the scroll phase
     private const float PlayerStepSpeed = 4.2f;       // player in the scroll phase
     private const float FallGravityScale = 2f;
-    public const float HangingX = -8.5f;
-    private const float CurrentTargetX = 0f;
-    private const float PreviousTargetX = -18f;
     private const float BackgroundShift = 18f;
-    public const float ObstacleWaitHeight = 10f;
-    private const float ObstacleDrop = 3.5f;
     private const float ObstacleDropSeconds = 0.5f;
-    public const float BackgroundTileWidth = 19.27f;
     private const float AnimationFrame = 0.1f;
     private const float GameOverDelay = 0.1f;
-    public const float ParkedTargetX = 19f;
-    public const float TravelEndX = 9.3f;           // the view's right edge (10) less half the player's picture
-    private static readonly Vector3 ParkedTarget = new(ParkedTargetX, 0f, 0f);
-    private static readonly Vector3 ExplosionSpot = new(4.44f, 3.43f, -4.12f);
+    private static readonly Vector3 ParkedTarget = new(PlayLayout.ParkedTargetX, 0f, 0f);
 
     public const string ExplosionTemplate = "Explosion";
     public const string BestScoreKey = "Score";
@@ -185,7 +177,7 @@ public sealed class PlayerScript : Behaviour
     {
         _body.IsKinematic = false;
         _isFallStart = true;
-        var room = TravelEndX - obj_Player.Position.X;
+        var room = PlayLayout.TravelEndX - obj_Player.Position.X;
         if (room <= 0)
         {
             // At the edge: hang there until let go.
@@ -221,7 +213,7 @@ public sealed class PlayerScript : Behaviour
         var tag = collision.Tag;
         if (tag == "Ground" || tag == "Jack")
         {
-            if (tag == "Jack") Runtime.Instantiate(ExplosionTemplate, ExplosionSpot);
+            if (tag == "Jack") Runtime.Instantiate(ExplosionTemplate, PlayLayout.ExplosionSpot);
             StartRoutine(nameof(IGameOver), IGameOver());
             PlayClip(FailSound);
             _audio.Loop = false;
@@ -309,29 +301,29 @@ public sealed class PlayerScript : Behaviour
     private void ScrollStep()
     {
         obj_Player.LocalPosition = Vectors.MoveTowards(obj_Player.LocalPosition,
-            new Vector3(HangingX, playerPosition_Current.Y, playerPosition_Start.Z), step1);
-        MoveTowardsX(obj_Target, CurrentTargetX, step);
-        MoveTowardsX(obj_Pre, PreviousTargetX, step);
+            new Vector3(PlayLayout.PlayerStartX, playerPosition_Current.Y, playerPosition_Start.Z), step1);
+        MoveTowardsX(obj_Target, PlayLayout.CurrentTargetX, step);
+        MoveTowardsX(obj_Pre, PlayLayout.PreviousTargetX, step);
         MoveTowardsX(obj_Bacground1, ft_Bacgroud1Position.X - BackgroundShift, step);
 
         var hard = MainMenu.str_Mode == "Hard";
         switch (int_RandomObstacle)
         {
             case 1:
-                ft_ObstaclePosition = -4;
-                if (hard) ft_ObstaclePosition1 = 5;
+                ft_ObstaclePosition = PlayLayout.BeforePadsColumn;
+                if (hard) ft_ObstaclePosition1 = PlayLayout.PastPadsColumn;
                 break;
             case 2:
-                ft_ObstaclePosition = hard ? 5 : 0;
-                if (hard) ft_ObstaclePosition1 = -4;
+                ft_ObstaclePosition = hard ? PlayLayout.PastPadsColumn : PlayLayout.BetweenPadsColumn;
+                if (hard) ft_ObstaclePosition1 = PlayLayout.BeforePadsColumn;
                 break;
             case 3:
-                ft_ObstaclePosition = hard ? 6 : 5;
-                if (hard) ft_ObstaclePosition1 = -4;
+                ft_ObstaclePosition = hard ? PlayLayout.FarPastPadsColumn : PlayLayout.PastPadsColumn;
+                if (hard) ft_ObstaclePosition1 = PlayLayout.BeforePadsColumn;
                 break;
         }
-        obj_Obstacle.Position = new Vector3(ft_ObstaclePosition, ObstacleWaitHeight, 0);
-        obj_Obstacle1.Position = new Vector3(ft_ObstaclePosition1, ObstacleWaitHeight, 0);
+        obj_Obstacle.Position = new Vector3(ft_ObstaclePosition, PlayLayout.ObstacleWaitY, 0);
+        obj_Obstacle1.Position = new Vector3(ft_ObstaclePosition1, PlayLayout.ObstacleWaitY, 0);
         int_MoveScreen = 0;
         if (!_isMovestart) StartRoutine(nameof(iwaitStart), iwaitStart());
     }
@@ -382,7 +374,7 @@ public sealed class PlayerScript : Behaviour
     {
         obstacle.GetRequiredComponent<SpriteRenderer>().SpriteName = look;
         var p = obstacle.LocalPosition;
-        Runtime.Tweens.MoveTo(obstacle, new Vector3(p.X, p.Y - ObstacleDrop, p.Z), ObstacleDropSeconds);
+        Runtime.Tweens.MoveTo(obstacle, new Vector3(p.X, p.Y - PlayLayout.ObstacleDrop, p.Z), ObstacleDropSeconds);
     }
 
     private void BackgroundTileStep()
@@ -404,7 +396,7 @@ public sealed class PlayerScript : Behaviour
     private static void PlaceTileAfter(GameObject tile, GameObject before)
     {
         var p = tile.Position;
-        tile.Position = new Vector3(before.Position.X + BackgroundTileWidth, p.Y, p.Z);
+        tile.Position = new Vector3(before.Position.X + PlayLayout.BackgroundTileWidth, p.Y, p.Z);
     }
 
     // ------------------------------------------------------------------ looks
