@@ -12,13 +12,14 @@ using RopeDrop.Game.Replays;
 namespace RopeDrop.Game.Screens;
 
 /// <summary>
-/// Builds the play screen "Main": the scenery, the targets and obstacles, the player with its
-/// controller, the push button and the score and speed panels, placed as <see cref="PlayLayout"/>
-/// says.
+/// Builds the play screen "Main" where <see cref="PlayLayout"/> places things: the scenery
+/// (MainScreen.Scenery.cs), the targets and obstacles (MainScreen.Targets.cs), the player, and
+/// the push button with the score and speed panels (MainScreen.Hud.cs); then hands them to the
+/// player controller, the replay recorder and the stage scroller.
 /// </summary>
-public static class MainScreen
+public static partial class MainScreen
 {
-    // ---- draw order ----
+    // ---- draw order, back to front, of every piece the builders make ----
     private const int SkyOrder = -100, MountainOrder = -90, TreeOrder = -80, HedgeOrder = -70, GroundOrder = -60, RopeOrder = -50;
     private const int PillarOrder = -40, PadOrder = -39, BadgeOrder = -38, ObstacleOrder = -20, HangingRopeOrder = -10, PlayerOrder = 0;
     private const int FlowersOrder = 10, ExplosionOrder = 50;
@@ -131,88 +132,6 @@ public static class MainScreen
         });
     }
 
-    // ------------------------------------------------------------------ pieces
-
-    private static GameObject BuildScenery(GameRuntime runtime)
-    {
-        var stage = runtime.CreateObject("Stage");
-        Group(runtime, "Mountain", GameplayArt.Mountains, PlayLayout.MountainWidth, PlayLayout.GroundTop + PlayLayout.MountainHeight / 2 - 0.3f, MountainOrder);
-        Group(runtime, "Tree", GameplayArt.Trees, PlayLayout.TreeWidth, PlayLayout.GroundTop + PlayLayout.TreeHeight / 2 - 0.2f, TreeOrder);
-        var grounds = Group(runtime, "Ground", GameplayArt.Ground, PlayLayout.GroundWidth, PlayLayout.GroundTop - PlayLayout.GroundHeight / 2, GroundOrder);
-        foreach (var ground in grounds)
-        {
-            ground.Tag = "Ground";
-            ground.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(PlayLayout.GroundWidth, PlayLayout.GroundHeight));
-        }
-        Group(runtime, "Rope", GameplayArt.TopRope, PlayLayout.RopeWidth, PlayLayout.TopRopeY, RopeOrder);
-        for (var i = 0; i < 2; i++)
-            Sprite(runtime.CreateObject("Flowers" + (i + 1)), GameplayArt.Flowers,
-                new Vector3(PlayLayout.FlowersFirstX + i * PlayLayout.FlowersGap, PlayLayout.GroundTop - PlayLayout.GroundHeight + PlayLayout.FlowersHeight / 2, 0), FlowersOrder);
-        return stage;
-    }
-
-    // Three pieces of a scenery group, laid out with the group's gap, the middle one at x 0.
-    private static GameObject[] Group(GameRuntime runtime, string name, string sprite, float gap, float y, int order)
-    {
-        var pieces = new GameObject[3];
-        for (var i = 0; i < 3; i++)
-            pieces[i] = Sprite(runtime.CreateObject(name + (i + 1)), sprite, new Vector3((i - 1) * gap, y, 0), order);
-        return pieces;
-    }
-
-    private static GameObject BuildBackground(GameRuntime runtime)
-    {
-        var background = runtime.CreateObject("Background");
-        for (var i = 0; i < 6; i++)
-        {
-            var tile = background.CreateChild("Bg" + (i + 1));
-            Sprite(tile, GameplayArt.Hedge, new Vector3(PlayLayout.FirstTileX + i * PlayLayout.BackgroundTileWidth, PlayLayout.GroundTop + PlayLayout.HedgeHeight / 2 - 0.15f, 0), HedgeOrder,
-                new Vector2(PlayLayout.BackgroundTileWidth + 0.02f, PlayLayout.HedgeHeight));
-        }
-        return background;
-    }
-
-    private static GameObject[] BuildTargets(GameRuntime runtime)
-    {
-        var targets = new GameObject[PlayLayout.TargetCount];
-        for (var i = 0; i < PlayLayout.TargetCount; i++)
-        {
-            var target = runtime.CreateObject(TargetName(i));
-            target.LocalPosition = new Vector3(i == 0 ? PlayLayout.CurrentTargetX : PlayLayout.ParkedTargetX, 0, 0);
-            Pillar(target, LeftPointName, PlayLayout.LeftPointX, PlayLayout.PadTop(i).Left, i, GameplayArt.BadgeFirst);
-            Pillar(target, RightPointName, PlayLayout.RightPointX, PlayLayout.PadTop(i).Right, i, GameplayArt.BadgeSecond);
-            targets[i] = target;
-        }
-        return targets;
-    }
-
-    private static void Pillar(GameObject target, string pointName, float x, float padTop, int style, string badge)
-    {
-        var padBottom = padTop - PlayLayout.PadColliderSize.Y;
-        var height = padBottom - PlayLayout.GroundTop + 0.1f;
-        Sprite(target.CreateChild(pointName + "Pillar"), GameplayArt.Pillar(style), new Vector3(x, PlayLayout.GroundTop + height / 2 - 0.1f, 0), PillarOrder,
-            new Vector2(PlayLayout.PillarWidth, height));
-        var badgeLook = Sprite(target.CreateChild(pointName + "Badge"), badge, new Vector3(x, padBottom - 0.45f, 0), BadgeOrder);
-        var point = target.CreateChild(pointName);
-        point.Tag = "JumpPoint";
-        Sprite(point, GameplayArt.Pad, new Vector3(x, padTop - PlayLayout.PadColliderSize.Y / 2, 0), PadOrder);
-        point.AddComponent<BoxCollider2D>(c => c.Size = PlayLayout.PadColliderSize);
-        point.AddComponent<LandingPadLook>(l =>
-        {
-            l.pad = point.GetRequiredComponent<SpriteRenderer>();
-            l.badge = badgeLook.GetRequiredComponent<SpriteRenderer>();
-        });
-    }
-
-    private static GameObject BuildObstacle(GameRuntime runtime, string name)
-    {
-        var obstacle = runtime.CreateObject(name);
-        obstacle.Tag = "Jack";
-        Sprite(obstacle, GameplayArt.ObstacleMine, new Vector3(0, PlayLayout.ObstacleWaitY, 0), ObstacleOrder);
-        obstacle.AddComponent<BoxCollider2D>(c => c.Size = PlayLayout.ObstacleColliderSize);
-        return obstacle;
-    }
-
     private static GameObject BuildPlayer(GameRuntime runtime)
     {
         var player = runtime.CreateObject(PlayerName);
@@ -223,56 +142,7 @@ public static class MainScreen
         return player;
     }
 
-    private static GameObject BuildPushButton(GameRuntime runtime)
-    {
-        var push = runtime.CreateObject(PushButtonName);
-        push.LocalPosition = new Vector3(PlayLayout.PushButtonCentre, 0);
-        push.AddComponent<UISprite>(s => { s.SpriteName = GameplayArt.PushUnpressed; s.Width = PlayLayout.PushButtonSize.X; s.Height = PlayLayout.PushButtonSize.Y; s.Depth = 20; });
-        push.AddComponent<UIButton>(b => b.PressedTint = Color32.White);
-        push.AddComponent<PushButton>();
-        var hint = push.CreateChild("PushButtonHint");
-        hint.LocalPosition = new Vector3(0, -PlayLayout.PushButtonSize.Y / 2 - 4, 0);
-        hint.AddComponent<UILabel>(l =>
-        {
-            l.Text = "HOLD";
-            l.FontSize = 16;
-            l.Width = 100;
-            l.Height = 20;
-            l.Color = Color32.White;
-            l.Effect = TextEffect.Outline(Palette.PrimaryDark);
-            l.Depth = 21;
-        });
-        return push;
-    }
-
-    private static (UILabel Score, UILabel Speed) BuildHud(GameRuntime runtime)
-    {
-        var score = HudBox(runtime, "ScoreBox", PlayLayout.ScoreBoxCentre, "SCORE", ScoreLabelName, "0");
-        var speed = HudBox(runtime, "SpeedBox", PlayLayout.SpeedBoxCentre, "SPEED", SpeedLabelName, "");
-        return (score, speed);
-    }
-
-    private static UILabel HudBox(GameRuntime runtime, string name, Vector2 centre, string caption, string valueName, string value)
-    {
-        var box = runtime.CreateObject(name);
-        box.LocalPosition = new Vector3(centre, 0);
-        box.AddComponent<UISprite>(s => { s.Width = PlayLayout.HudBoxSize.X; s.Height = PlayLayout.HudBoxSize.Y; s.Color = Palette.Panel.WithAlpha(235); s.CornerRadius = 18; s.Depth = 10; });
-        var captionGo = box.CreateChild(name + "Caption");
-        captionGo.LocalPosition = new Vector3(-PlayLayout.HudBoxSize.X / 2 + 40, 1, 0);
-        captionGo.AddComponent<UILabel>(l => { l.Text = caption; l.FontSize = 14; l.Width = 64; l.Height = 28; l.Color = Palette.InkSoft; l.Depth = 11; });
-        var valueGo = box.CreateChild(valueName);
-        valueGo.LocalPosition = new Vector3(26, 0, 0);
-        return valueGo.AddComponent<UILabel>(l =>
-        {
-            l.Text = value;
-            l.FontSize = 22;
-            l.Width = 110;
-            l.Height = 32;
-            l.Color = Palette.Ink;
-            l.Align = TextAlign.Right;
-            l.Depth = 11;
-        });
-    }
+    // ------------------------------------------------------------------ helpers
 
     private static GameObject Sprite(GameObject go, string sprite, Vector3 position, int order, Vector2? size = null)
     {
