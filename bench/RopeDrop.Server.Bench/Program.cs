@@ -6,6 +6,8 @@
 //   flood   [--idle 15000] [--files 2048] [--seconds 10] [--connections 32] [--runs 3] [--host DLL]
 //           idle-connection flood on the standalone server under an open-file limit, beside alive
 //   idle    --port PORT [--idle 15000] [--seconds 10]               the flooder's side of flood, run by it as a process of its own
+//   page    [--seconds 5] [--connections 64] [--records 100000] [--rounds 3] [--store sqlite|postgres --pg CONN]
+//           the leaderboard web page with a big month, beside alive
 //   load    --url URL --acked FILE [--seconds 8] [--connections 32] save load, writes each acknowledged device id
 //   verify  --db FILE --acked FILE                                  how many acknowledged saves the store holds
 using RopeDrop.Server.Bench;
@@ -29,6 +31,8 @@ return mode switch
     "flood" => await FloodBench.RunAsync(Option("host", FloodBench.DefaultHost()), Number("idle", 15_000), Number("files", 2048),
         Number("connections", 32), TimeSpan.FromSeconds(Number("seconds", 10)), Number("runs", 3)),
     "idle" => await FloodBench.RunIdleAsync(Number("port", 0), Number("idle", 15_000), TimeSpan.FromSeconds(Number("seconds", 10))),
+    "page" => await PageBench.RunAsync(store, postgres,
+        Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 5)), Number("records", 100_000), Number("rounds", 3), maxRequests: 5_000_000),
     "load" => await DurabilityLoad.LoadAsync(
         Option("url", "http://127.0.0.1:5391"), Option("acked", "acked.txt"), Number("connections", 32), TimeSpan.FromSeconds(Number("seconds", 8))),
     "verify" => DurabilityLoad.Verify(Option("db", "scores.db"), Option("acked", "acked.txt")),

@@ -205,20 +205,4 @@ public sealed class HostingTests
         Assert.True(await RawHttp.ClosedByPeerAsync(never, TimeSpan.FromSeconds(30)));
         Assert.True(await RawHttp.ClosedByPeerAsync(once, TimeSpan.FromSeconds(30)));
     }
-
-    /// <summary>The real store, made to fail on demand.</summary>
-    private sealed class SwitchableStore(IScoreStore inner, Func<bool> failing) : IScoreStore
-    {
-        private T Check<T>(T value) => failing() ? throw new InvalidOperationException("store switched off") : value;
-
-        public Task CreateSchemaAsync(CancellationToken ct) => inner.CreateSchemaAsync(ct);
-        public Task AppendAsync(IReadOnlyList<Submission> s, CancellationToken ct) => Check(inner).AppendAsync(s, ct);
-        public Task<long> ReadVersionAsync(string g, CancellationToken ct) => Check(inner).ReadVersionAsync(g, ct);
-        public Task<ReadMark> ReadWindowAsync(string g, DateTime since, IStoredRowSink sink, CancellationToken ct) => Check(inner).ReadWindowAsync(g, since, sink, ct);
-        public Task<ReadMark> ReadAppendedAsync(string g, long after, IStoredRowSink sink, CancellationToken ct) => Check(inner).ReadAppendedAsync(g, after, sink, ct);
-        public Task<byte[]> ReadOrAddSecretAsync(string name, byte[] candidate, CancellationToken ct) => Check(inner).ReadOrAddSecretAsync(name, candidate, ct);
-        public Task<long> CountAsync(string g, CancellationToken ct) => inner.CountAsync(g, ct);
-        public Task PingAsync(CancellationToken ct) => Check(inner).PingAsync(ct);
-        public ValueTask DisposeAsync() => inner.DisposeAsync();
-    }
 }

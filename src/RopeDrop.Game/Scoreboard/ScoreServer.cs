@@ -4,7 +4,7 @@ using RopeDrop.Engine.Net;
 namespace RopeDrop.Game.Scoreboard;
 
 /// <summary>
-/// The two requests the game sends to the score server: their addresses, their form fields in
+/// The two requests the game sends to the score server and its web page: their addresses, their form fields in
 /// wire order, and the date text. Dates travel in the invariant culture on both sides, so a
 /// record's date reads back the same whatever the device's language.
 /// </summary>
@@ -14,6 +14,8 @@ public static class ScoreServer
     public const string GameId = "1131";
     public const string SavePath = "games/savescore.aspx";
     public const string GetPath = "games/getscore.aspx";
+    /// <summary>The leaderboard as a web page, for any browser.</summary>
+    public const string WebPagePath = "leaderboard/";
     /// <summary>The largest get-scores answer read, in bytes: some 50,000 records of a month's board.</summary>
     public const int ScoresAnswerMaxBytes = 4 * 1024 * 1024;
     /// <summary>The save's last field: the game's replay, base64url; a server that does not know it ignores it.</summary>
@@ -26,6 +28,8 @@ public static class ScoreServer
     public static string SaveAddress(string baseAddress) => baseAddress + SavePath;
 
     public static string GetAddress(string baseAddress) => baseAddress + GetPath;
+
+    public static string WebPageAddress(string baseAddress) => baseAddress + WebPagePath + GameId;
 
     public static WebForm SaveScoreForm(string gameId, string name, string score, string iconId, string star, string uid, DateTime localNow)
     {

@@ -16,8 +16,8 @@ namespace RopeDrop.Game.Scoreboard;
 /// starts the download (ScoreUI.Download.cs); on its first frame it looks up the tabs and the
 /// notice and animates the loading text. The answer makes the rows (ScoreUI.Rows.cs) and draws
 /// today's world ranking (ScoreUI.Tables.cs); each tab then draws its table anew (ScoreUI.Tabs.cs).
-/// OK or Back returns to the menu with the banner; leaving the screen drops a download still
-/// under way.</para>
+/// OK or Back returns to the menu with the banner; "Open on the web" hands the score server's
+/// page of the same tables to the browser; leaving the screen drops a download still under way.</para>
 /// </summary>
 public sealed partial class ScoreUI : Behaviour
 {
@@ -33,6 +33,7 @@ public sealed partial class ScoreUI : Behaviour
     public const string TodayOn = "today_selected", TodayOff = "today_unselected";
     public const string WeekOn = "week_selected", WeekOff = "week_unselected";
     public const string MonthOn = "month_selected", MonthOff = "month_unselected";
+    public const string WebLinkText = "Open on the web";
 
     private UISprite? obj_myWorldRanking;
     private UISprite? obj_topTenPlayers;
@@ -95,6 +96,10 @@ public sealed partial class ScoreUI : Behaviour
         Screens.Load(ScreenNames.Menu);
         AdEngine._instance?.UnHideAds();
     }
+
+    /// <summary>Opens the score server's page of the same tables in the player's browser.</summary>
+    public void OpenOnTheWeb() =>
+        Runtime.Links.Open(ScoreServer.WebPageAddress(Runtime.Services.Get<GameConfig>().ScoreServerBase));
 
     // ------------------------------------------------------------------ widgets
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Scoreboard;
 using static RopeDrop.Game.Screens.MenuWidgets;
 using RopeDrop.Game.Art.Painting;
@@ -9,8 +10,8 @@ using RopeDrop.Game.Art.ScoreScreens;
 namespace RopeDrop.Game.Screens;
 
 /// <summary>
-/// The layout of the "Leaderboard" screen: the title, the two table-kind tabs and the OK button
-/// on the left; on the right the table panel with the period tabs, the column heads and up to
+/// The layout of the "Leaderboard" screen: the title, the two table-kind tabs, the web-page link
+/// and the OK button on the left; on the right the table panel with the period tabs, the column heads and up to
 /// ten rows copied from the row template "SetOfOne".
 /// </summary>
 public static class LeaderboardScreen
@@ -35,6 +36,7 @@ public static class LeaderboardScreen
         Caption(title, "Leaderboard", 190, 56, 26, Text);
         KindTab(screen, ui, "MyWorldRanking", 158, ScoreUI.WorldOn, "My Ranking", nameof(ScoreUI.ClickOnWorldRanking));
         KindTab(screen, ui, "Top10Players", 232, ScoreUI.TopTenOff, "Top 10", nameof(ScoreUI.ClickOnTopTen));
+        WebLink(screen, ui);
         Default(Button(screen, "OkButton", ScoreboardArt.GreenButton, LeftX, 420, 184, 56, ui, nameof(ScoreUI.okButtonClick), OnBoard, "OK", 28));
 
         Picture(screen, "Score View", ScoreboardArt.TablePanel, TableX, 245, ScoreboardArt.TablePanelWidth, ScoreboardArt.TablePanelHeight, Board);
@@ -70,6 +72,15 @@ public static class LeaderboardScreen
         Label(row, "Country", "", CountryX, 0, 70, 28, 17, Palette.InkSoft, RowPart);
         Label(row, "Score", "", ScoreX, 0, 70, 28, 20, Palette.Ink, RowPart, TextAlign.Right);
         return row;
+    }
+
+    /// <summary>A small plate under the tabs that opens the same tables as a web page.</summary>
+    private static void WebLink(GameObject screen, ScoreUI ui)
+    {
+        var link = Group(screen, "OpenOnTheWeb", LeftX, 306);
+        PictureOn(link, ScoreboardArt.Notice, 184, 36, OnBoard);
+        link.AddComponent<UIButton>().Click(ui, nameof(ScoreUI.OpenOnTheWeb));
+        Label(link, "Label", ScoreUI.WebLinkText, 0, 0, 168, 30, 17, Palette.SecondaryDark, Text);
     }
 
     private static void KindTab(GameObject screen, ScoreUI ui, string name, float y, string sprite, string text, string method)

@@ -5,6 +5,7 @@ using RopeDrop.Server.Health;
 using RopeDrop.Server.Options;
 using RopeDrop.Server.Scores;
 using RopeDrop.Server.Storage;
+using RopeDrop.Server.WebPage;
 
 namespace RopeDrop.Server.Hosting;
 
@@ -20,6 +21,7 @@ public static class ServerParts
         services.AddScoreStore();                           // Storage/: SQLite or PostgreSQL, schema made at start
         services.AddScores();                               // Scores/: validation, group commit, cached answers, rate limit
         services.AddAdConfig();                             // AdConfig/: priority lists per app id
+        services.AddLeaderboardPage();                      // WebPage/: the leaderboard as an HTML page
         return builder;
     }
 
@@ -32,6 +34,7 @@ public static class ServerParts
         root.MapScoresApi();
         root.MapAdConfigApi();
         root.MapHealthApi();
+        root.MapLeaderboardPageApi();
         return app;
     }
 

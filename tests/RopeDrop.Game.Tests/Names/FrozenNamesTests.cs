@@ -19,7 +19,7 @@ public sealed class FrozenNamesTests
         { "Menu", ["btn_Back", "btn_Easy", "btn_Hard", "btn_Help", "btn_Leaderboard", "btn_MainMenu", "btn_Medium", "btn_Play", "btn_Replay", "btn_Share", "btn_Sound", "btn_SubmitScore", "btn_Winner", "LeaderboardClose", "onVideoAddCalling", "Privacy_Btn", "PrivacyClose_Btn", "SignInButton", "SignInNotNow", "SorryOk", "TabTopaly", "videoOkyBtn", "videoOkyBtn1"] },
         { "Main", ["LeaderboardClose", "PushButton", "SignInButton", "SignInNotNow", "SorryOk"] },
         { "SubmitScore", ["CloseButton", "EditName", "Icon_1", "Icon_10", "Icon_2", "Icon_3", "Icon_4", "Icon_5", "Icon_6", "Icon_7", "Icon_8", "Icon_9", "LeaderboardClose", "OkName", "SignInButton", "SignInNotNow", "SorryOk", "SubmitButton"] },
-        { "Leaderboard", ["LeaderboardClose", "MonthSprite", "MyWorldRanking", "OkButton", "SignInButton", "SignInNotNow", "SorryOk", "TodaySprite", "Top10Players", "WeekSprite"] },
+        { "Leaderboard", ["LeaderboardClose", "MonthSprite", "MyWorldRanking", "OkButton", "OpenOnTheWeb", "SignInButton", "SignInNotNow", "SorryOk", "TodaySprite", "Top10Players", "WeekSprite"] },
     };
 
     [Theory, MemberData(nameof(Buttons))]

@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Options;
+using RopeDrop.Server.Options;
+using RopeDrop.Server.Scores;
+using RopeDrop.Server.Storage;
+
+namespace RopeDrop.Server.WebPage;
+
+/// <summary>
+/// The leaderboard pages per game, kept in memory. A game's tables are built on its first request from a read of
+/// every period's rows; after that, for a minute, every request is answered from memory without asking the
+/// store. Then the next request asks the store for the game's version counter and, only when it moved, adds the
+/// rows appended since and ranks the tables again; a new server-zone day reads the periods afresh at once. When
+/// the store fails, the day's last tables stay up and the store is tried again a minute later. One refresh per game at a time: while it runs, other requests get the previous tables of
+/// the same day. Each page is written once per build, on its first request.
+/// </summary>
+public sealed class LeaderboardPageCache
+{
+    /// <summary>How long built tables are served before the store is asked again.</summary>
+    public static readonly TimeSpan RefreshInterval = TimeSpan.FromMinutes(1);
+
+    // Pages past this are written on every request rather than kept: deep pages are rare, memory is not free.
+    private const int KeptPages = 20;
+
+    /// <param name="Builder">holds every row read so far; later reads add the rows appended since <paramref name="LastId"/></param>
+    private sealed record Built(
+        long Version, long LastId, DateTimeOffset CheckedAt, PageStandingsBuilder Builder, PageStandings Standings,
+        ConcurrentDictionary<int, byte[]> Pages);
+
+    private sealed class Entry
+    {
+        public readonly SemaphoreSlim Gate = new(1, 1);
+        public volatile Built? Current;
+    }
+
+    private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly IScoreStore _store;
+    private readonly ServerCalendar _calendar;
+    private readonly TimeProvider _clock;
+    private readonly LeaderboardPageHtml _html;
+    private readonly ILogger<LeaderboardPageCache> _logger;
+    private long _builds;
+
+    public LeaderboardPageCache(
+        IScoreStore store, ServerCalendar calendar, TimeProvider clock,
+        IOptions<ScoreOptions> scores, IOptions<ServerOptions> server, ILogger<LeaderboardPageCache> logger)
+    {
+        _logger = logger;
+        _store = store;
+        _calendar = calendar;
+        _clock = clock;
+        _html = new LeaderboardPageHtml(Art, server.Value.RoutePrefix, scores.Value.TimeZone);
+        KnownGameIds = scores.Value.GameIds;
+    }
+
+    public IReadOnlyList<string> KnownGameIds { get; }
+
+    internal PageArt Art { get; } = new();
+
+    /// <summary>How many times a game's tables were built from the store since start.</summary>
+    public long Builds => Interlocked.Read(ref _builds);
+
+    /// <summary>Page <paramref name="page"/> of the game's board as UTF-8 HTML; null when the board has fewer pages.</summary>
+    public async Task<byte[]?> GetPageAsync(string gameId, int page, CancellationToken cancellationToken)
+    {
+        var built = await CurrentAsync(gameId, cancellationToken);
+        if (page > built.Standings.PageCount)
+            return null;
+        if (page > KeptPages)
+            return _html.Render(built.Standings, page);
+        return built.Pages.GetOrAdd(page, p => _html.Render(built.Standings, p));
+    }
+
+    private async Task<Built> CurrentAsync(string gameId, CancellationToken cancellationToken)
+    {
+        var entry = _entries.GetOrAdd(gameId, _ => new Entry());
+        var now = _clock.GetUtcNow();
+        var today = _calendar.Today;
+        if (entry.Current is { } current && current.Standings.Today == today)
+        {
+            if (now - current.CheckedAt < RefreshInterval)
+                return current;
+            if (!await entry.Gate.WaitAsync(0, cancellationToken))
+                return current;
+        }
+        else
+        {
+            await entry.Gate.WaitAsync(cancellationToken);
+        }
+        try
+        {
+            return entry.Current = await RefreshAsync(gameId, entry.Current, now, today, cancellationToken);
+        }
+        catch (Exception e) when (e is not OperationCanceledException && entry.Current is { } last && last.Standings.Today == today)
+        {
+            // The page stays up on the day's last tables; the store is tried again in a minute.
+            _logger.LogWarning("leaderboard page of game {Game} not brought up to date: {Error}", gameId, e.Message);
+            return entry.Current = last with { CheckedAt = now };
+        }
+        finally
+        {
+            entry.Gate.Release();
+        }
+    }
+
+    private async Task<Built> RefreshAsync(string gameId, Built? previous, DateTimeOffset now, DateOnly today, CancellationToken cancellationToken)
+    {
+        PageStandingsBuilder builder;
+        ReadMark mark;
+        if (previous is not null && previous.Standings.Today == today)
+        {
+            if (now - previous.CheckedAt < RefreshInterval)
+                return previous;   // refreshed by the request this one queued behind
+            if (await _store.ReadVersionAsync(gameId, cancellationToken) == previous.Version)
+                return previous with { CheckedAt = now };
+            builder = previous.Builder;
+            mark = await _store.ReadAppendedAsync(gameId, previous.LastId, builder, cancellationToken);
+        }
+        else
+        {
+            builder = new PageStandingsBuilder(_calendar, today);
+            mark = await _store.ReadWindowAsync(gameId, _calendar.StartUtc(builder.EarliestDay), builder, cancellationToken);
+        }
+        Interlocked.Increment(ref _builds);
+        return new Built(mark.Version, Math.Max(mark.LastId, previous?.LastId ?? 0), now, builder, builder.Build(gameId),
+            new ConcurrentDictionary<int, byte[]>());
+    }
+}

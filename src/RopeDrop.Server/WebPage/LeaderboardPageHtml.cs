@@ -1,0 +1,99 @@
+using RopeDrop.Server.Storage;
+
+namespace RopeDrop.Server.WebPage;
+
+/// <summary>
+/// Writes one page of a game's leaderboard: a table per period with rank, icon, name, stars, country and score
+/// (a score proven by its replay marked beside the name), the count of players per period, and links to the
+/// other pages. No script; pictures and style come from the
+/// art folder. Device identifiers are never written.
+/// </summary>
+internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, string zoneName)
+{
+    private readonly string _pages = routePrefix + "/leaderboard/";
+    private readonly string _art = routePrefix + "/leaderboard/art/";
+
+    /// <summary>Page <paramref name="page"/> (1 to <see cref="PageStandings.PageCount"/>) as UTF-8.</summary>
+    public byte[] Render(PageStandings standings, int page)
+    {
+        var html = new HtmlWriter();
+        Head(html);
+        html.Markup("<body><header><div class=\"ribbon\"><img src=\"").Markup(_art).Markup(art.Icon(1))
+            .Markup("\" alt=\"\"><h1>RopeDrop</h1></div><p>World leaderboard</p></header><nav class=\"tabs\">");
+        foreach (var table in standings.Tables)
+            html.Markup("<a href=\"#").Markup(table.Period.Anchor).Markup("\">").Text(table.Period.Title).Markup("</a>");
+        html.Markup("</nav><main>");
+        var proven = false;
+        foreach (var table in standings.Tables)
+            proven |= Table(html, table, page, standings.Today);
+        html.Markup("</main>");
+        Pager(html, standings, page);
+        html.Markup("<footer><p>Days run from midnight to midnight, server time (").Text(zoneName)
+            .Markup("). Each player's best score in the period counts; on equal scores, whoever got there first ranks higher. The board is refreshed every minute.</p>");
+        if (proven)
+            html.Markup("<p><span class=\"v\"></span> a score its game's replay proved on the server.</p>");
+        html.Markup("</footer></body></html>");
+        return html.ToUtf8();
+    }
+
+    private void Head(HtmlWriter html) => html
+        .Markup("<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\">")
+        .Markup("<meta name=\"viewport\" content=\"width=device-width,initial-scale=1\">")
+        .Markup("<title>RopeDrop leaderboard</title><link rel=\"stylesheet\" href=\"").Markup(_art).Markup(art.Style)
+        .Markup("\"><link rel=\"icon\" href=\"").Markup(_art).Markup(art.Icon(1)).Markup("\"></head>");
+
+    /// <returns>whether a row shown is proven</returns>
+    private bool Table(HtmlWriter html, PeriodTable table, int page, DateOnly today)
+    {
+        var period = table.Period;
+        html.Markup("<section id=\"").Markup(period.Anchor).Markup("\"><h2>").Text(period.Title)
+            .Markup("</h2><p class=\"sub\">").Text(period.DateLine(table.FirstDay, today)).Markup(" · <b>")
+            .Grouped(table.Players).Markup(table.Players == 1 ? "</b> player</p>" : "</b> players</p>");
+
+        var first = (page - 1) * PageStandings.RowsPerPage;
+        var count = Math.Clamp(table.Players - first, 0, PageStandings.RowsPerPage);
+        if (count == 0)
+        {
+            html.Markup("<p class=\"empty\">")
+                .Text(table.Players == 0 ? $"No scores yet {period.Title.ToLowerInvariant()}." : "No more players on this page.")
+                .Markup("</p></section>");
+            return false;
+        }
+        html.Markup("<table><thead><tr><th>#<th><th>Player<th>Stars<th>Country<th>Score</thead><tbody>");
+        var proven = false;
+        for (var i = first; i < first + count; i++)
+        {
+            Row(html, i + 1, table.Ranked[i]);
+            proven |= table.Ranked[i].Proven;
+        }
+        html.Markup("</tbody></table></section>");
+        return proven;
+    }
+
+    private void Row(HtmlWriter html, int rank, in StoredRow s)
+    {
+        // Ranks 1 to 3 are tinted; a proven row gets its mark after the name from the style sheet.
+        html.Markup(rank <= 3 ? $"<tr class=\"{(s.Proven ? "v " : "")}g{rank}\">" : s.Proven ? "<tr class=\"v\">" : "<tr>")
+            .Markup("<td>").Number(rank)
+            .Markup("<td><img src=\"").Markup(_art).Markup(art.Icon(s.Icon)).Markup("\" alt=\"\">")
+            .Markup("<td>").Text(s.Name)
+            // The strip of stars is the cell's background; the number stays for screen readers.
+            .Markup("<td class=\"s").Number(Math.Clamp(s.Star, 1, StarRatings.Max)).Markup("\">").Number(s.Star)
+            .Markup("<td>").Text(s.CountryDisplay)
+            .Markup("<td>").Grouped(s.Score);
+    }
+
+    private void Pager(HtmlWriter html, PageStandings standings, int page)
+    {
+        if (standings.PageCount == 1)
+            return;
+        var self = _pages + Uri.EscapeDataString(standings.GameId) + "?page=";
+        html.Markup("<nav class=\"pager\">");
+        if (page > 1)
+            html.Markup("<a href=\"").Text(self).Number(page - 1).Markup("\">‹ Previous</a>");
+        html.Markup("<span>Page ").Number(page).Markup(" of ").Number(standings.PageCount).Markup("</span>");
+        if (page < standings.PageCount)
+            html.Markup("<a href=\"").Text(self).Number(page + 1).Markup("\">Next ›</a>");
+        html.Markup("</nav>");
+    }
+}
