@@ -3,6 +3,7 @@ using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Gui;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Art.Menu;
 using RopeDrop.Game.Screens;
 
 namespace RopeDrop.Game.Shell;
@@ -15,7 +16,7 @@ namespace RopeDrop.Game.Shell;
 /// </summary>
 public sealed class veltro_engine : Behaviour
 {
-    public const string SkinResource = "New GUISkin";
+    public const string SkinResource = MenuArt.ExitPromptSkin;
     public const string GameNumber = "1131";
     public const string PrivacyKey = "isPrivacyAccepted";
     public const string MusicKey = "muzic";
