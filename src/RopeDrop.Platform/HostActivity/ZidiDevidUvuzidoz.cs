@@ -183,7 +183,7 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
         if (SplashCharacter is not null)
             OverlayParts.Picture(_splash, "SplashCharacter", SplashCharacter, Centre + new Vector2(0, SplashRopeY + SplashCharacterSize.Y / 2), SplashCharacterSize, SplashDepth + 3);
         OverlayWidgets.Label(_splash, "SplashTitle", Centre + new Vector2(0, 40), new Vector2(600, 80), "RopeDrop", 64, Color32.White, SplashDepth + 4);
-        OverlayWidgets.Label(_splash, "SplashTagline", Centre + new Vector2(0, 96), new Vector2(600, 30), "Hold. Let go. Land it.", 22,
+        OverlayWidgets.Label(_splash, "SplashTagline", Centre + new Vector2(0, 96), new Vector2(600, 30), "Hold. Let go. Land!", 22,
             Color32.FromHex(0xEAF6FF), SplashDepth + 4);
         OverlayWidgets.Label(_splash, "SplashLoading", Centre + new Vector2(0, 190), new Vector2(400, 24), "Loading…", 16,
             Color32.FromHex(0xEAF6FF), SplashDepth + 4);
