@@ -3,7 +3,6 @@ using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Gui;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Game.Ads;
-using RopeDrop.Game.Art.Menu;
 using RopeDrop.Game.Screens;
 
 namespace RopeDrop.Game.Shell;
@@ -16,7 +15,7 @@ namespace RopeDrop.Game.Shell;
 /// </summary>
 public sealed class veltro_engine : Behaviour
 {
-    public const string SkinResource = MenuArt.ExitPromptSkin;
+    public const string SkinResource = Art.Menu.MenuArt.ExitPromptSkin;
     public const string GameNumber = "1131";
     public const string PrivacyKey = "isPrivacyAccepted";
     public const string MusicKey = "muzic";
