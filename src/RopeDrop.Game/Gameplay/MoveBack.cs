@@ -1,25 +1,23 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Routines;
+using RopeDrop.Game.Art.Play;
 
 namespace RopeDrop.Game.Gameplay;
 
 /// <summary>
 /// The stage scroller: while the scroll phase runs, moves the scenery to the left at three
 /// speeds, brings each piece that has passed its limit round to the right end of its group,
-/// and counts the seconds of scrolling.
+/// and counts the seconds of scrolling. The class name is frozen (docs/names.md).
 /// </summary>
 public sealed class MoveBack : Behaviour
 {
-    // ---- tuning: speeds in world units per second; limits and gaps in world units ----
+    // ---- tuning: speeds in world units per second, limits in world units ----
     private const float FarSpeed = 1f;       // ropes, ground, mountains
     private const float TreeSpeed = 2f;
     private const float NearSpeed = 4f;      // the two foreground pieces
-    public const float RopeLimit = -25f, RopeGap = 18f;
-    public const float GroundLimit = -22f, GroundGap = 20f;
-    public const float MountainLimit = -23f, MountainGap = 19.6f;
-    public const float TreeLimit = -23f, TreeGap = 25f;
-    public const float NearLimit = -35f, NearGap = 60f;
+    // A piece left of its group's limit goes round to the right end of the group (gaps: PlayLayout).
+    private const float RopeLimit = -25f, GroundLimit = -22f, MountainLimit = -23f, TreeLimit = -23f, NearLimit = -35f;
 
     public GameObject obj_Rope1 = null!;
     public GameObject obj_Rope2 = null!;
@@ -68,20 +66,20 @@ public sealed class MoveBack : Behaviour
         MoveLeft(obj_Target1, NearSpeed * dt);
         MoveLeft(obj_Target2, NearSpeed * dt);
 
-        Wrap(obj_Rope1, RopeLimit, obj_Rope3, RopeGap);
-        Wrap(obj_Rope2, RopeLimit, obj_Rope1, RopeGap);
-        Wrap(obj_Rope3, RopeLimit, obj_Rope2, RopeGap);
-        Wrap(obj_Ground1, GroundLimit, obj_Ground3, GroundGap);
-        Wrap(obj_Ground2, GroundLimit, obj_Ground1, GroundGap);
-        Wrap(obj_Ground3, GroundLimit, obj_Ground2, GroundGap);
-        Wrap(obj_Mountain1, MountainLimit, obj_Mountain3, MountainGap);
-        Wrap(obj_Mountain2, MountainLimit, obj_Mountain1, MountainGap);
-        Wrap(obj_Mountain3, MountainLimit, obj_Mountain2, MountainGap);
-        Wrap(obj_Tree1, TreeLimit, obj_Tree3, TreeGap);
-        Wrap(obj_Tree2, TreeLimit, obj_Tree1, TreeGap);
-        Wrap(obj_Tree3, TreeLimit, obj_Tree2, TreeGap);
-        Wrap(obj_Target1, NearLimit, obj_Target2, NearGap);
-        Wrap(obj_Target2, NearLimit, obj_Target1, NearGap);
+        Wrap(obj_Rope1, RopeLimit, obj_Rope3, PlayLayout.RopeWidth);
+        Wrap(obj_Rope2, RopeLimit, obj_Rope1, PlayLayout.RopeWidth);
+        Wrap(obj_Rope3, RopeLimit, obj_Rope2, PlayLayout.RopeWidth);
+        Wrap(obj_Ground1, GroundLimit, obj_Ground3, PlayLayout.GroundWidth);
+        Wrap(obj_Ground2, GroundLimit, obj_Ground1, PlayLayout.GroundWidth);
+        Wrap(obj_Ground3, GroundLimit, obj_Ground2, PlayLayout.GroundWidth);
+        Wrap(obj_Mountain1, MountainLimit, obj_Mountain3, PlayLayout.MountainWidth);
+        Wrap(obj_Mountain2, MountainLimit, obj_Mountain1, PlayLayout.MountainWidth);
+        Wrap(obj_Mountain3, MountainLimit, obj_Mountain2, PlayLayout.MountainWidth);
+        Wrap(obj_Tree1, TreeLimit, obj_Tree3, PlayLayout.TreeWidth);
+        Wrap(obj_Tree2, TreeLimit, obj_Tree1, PlayLayout.TreeWidth);
+        Wrap(obj_Tree3, TreeLimit, obj_Tree2, PlayLayout.TreeWidth);
+        Wrap(obj_Target1, NearLimit, obj_Target2, PlayLayout.FlowersGap);
+        Wrap(obj_Target2, NearLimit, obj_Target1, PlayLayout.FlowersGap);
     }
 
     public IEnumerator<Wait> CountTime()

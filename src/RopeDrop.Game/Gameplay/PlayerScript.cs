@@ -4,47 +4,35 @@ using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
-using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
 
 namespace RopeDrop.Game.Gameplay;
 
 /// <summary>
-/// The player controller of the play screen: press and release, travel and fall, landings and
-/// game over, and the scroll phase that brings the next target. Every play screen starts a new
-/// game: score 0, no scroll phase, whatever an earlier screen left behind. Travel ends at the
-/// right edge of the view, where the player hangs until let go.
+/// The player controller of the play screen. Awake finds the player's body, look and sound.
+/// Start begins a new game however the screen was reached: score 0, no scroll phase, the mode's
+/// first speed, the idle tune. Each Update shows the score and, while the push button is held,
+/// moves the player right along the rope to the right edge of the view at most, where it hangs;
+/// let go, the player falls (PlayerScript.Travel.cs). A fall onto a landing pad scores and starts
+/// the climb back up; a fall onto the ground or an obstacle ends the game (PlayerScript.Landing.cs).
+/// After the climb from a target's second pad, Update runs the scroll phase that brings the next
+/// target (PlayerScript.Scroll.cs).
+/// The class name is frozen (docs/names.md).
 /// </summary>
-public sealed class PlayerScript : Behaviour
+public sealed partial class PlayerScript : Behaviour
 {
-    // ---- tuning (world units, seconds) ----
-    private const float TargetStepSpeed = 5f;         // target, previous target and background in the scroll phase
-    private const float PlayerStepSpeed = 4.2f;       // player in the scroll phase
-    private const float FallGravityScale = 2f;
-    public const float HangingX = -8.5f;
-    private const float CurrentTargetX = 0f;
-    private const float PreviousTargetX = -18f;
-    private const float BackgroundShift = 18f;
-    public const float ObstacleWaitHeight = 10f;
-    private const float ObstacleDrop = 3.5f;
-    private const float ObstacleDropSeconds = 0.5f;
-    public const float BackgroundTileWidth = 19.27f;
-    private const float AnimationFrame = 0.1f;
-    private const float GameOverDelay = 0.1f;
-    public const float ParkedTargetX = 19f;
-    public const float TravelEndX = 9.3f;           // the view's right edge (10) less half the player's picture
-    private static readonly Vector3 ParkedTarget = new(ParkedTargetX, 0f, 0f);
-    private static readonly Vector3 ExplosionSpot = new(4.44f, 3.43f, -4.12f);
+    private const float AnimationFrame = 0.1f;        // seconds a walking or climbing look shows
 
     public const string ExplosionTemplate = "Explosion";
     public const string BestScoreKey = "Score";
     public const string SoundKey = "Sound";
     public const string LeaderboardName = "Best Score";
-    public const string PressedSprite = "pressed_New";
-    public const string UnpressedSprite = "unpressed_New";
+    public const string PressedSprite = GameplayArt.PushPressed;
+    public const string UnpressedSprite = GameplayArt.PushUnpressed;
 
     public AudioClip? happy;
     public AudioClip? Dropping;
@@ -180,277 +168,6 @@ public sealed class PlayerScript : Behaviour
         BackgroundTileStep();
         playerPosition_Current = obj_Player.Position;
     }
-
-    private void TravelStep(float dt)
-    {
-        _body.IsKinematic = false;
-        _isFallStart = true;
-        var room = TravelEndX - obj_Player.Position.X;
-        if (room <= 0)
-        {
-            // At the edge: hang there until let go.
-            StopRoutine(nameof(PlayerAnim));
-            _look.SpriteName = sp_Player1;
-            return;
-        }
-        obj_Player.Translate(new Vector3(MathF.Min(ft_Random * dt, room), 0, 0));
-        if (!IsRoutineRunning(nameof(PlayerAnim))) StartRoutine(nameof(PlayerAnim), PlayerAnim());
-    }
-
-    // ------------------------------------------------------------------ push button
-
-    public void testOnPress()
-    {
-        _holdSpentOnScroll = false;
-        _pushButton.NormalSprite = PressedSprite;
-        if (!_isFallStart) PlayClip(MoveForward);
-        _isOnPressRelese = true;
-    }
-
-    public void testOnRelease()
-    {
-        _pushButton.NormalSprite = UnpressedSprite;
-        _isOnPressRelese = false;
-        PlayClip(Dropping);
-    }
-
-    // ------------------------------------------------------------------ landing and game over
-
-    protected override void OnCollisionEnter2D(Collision2D collision)
-    {
-        var tag = collision.Tag;
-        if (tag == "Ground" || tag == "Jack")
-        {
-            if (tag == "Jack") Runtime.Instantiate(ExplosionTemplate, ExplosionSpot);
-            StartRoutine(nameof(IGameOver), IGameOver());
-            PlayClip(FailSound);
-            _audio.Loop = false;
-            _IsFall = false;
-            MainMenu.str_GameState = "GameOver";
-        }
-        else if (tag == "JumpPoint")
-        {
-            PlayClip(SuccessSound);
-            _audio.Loop = false;
-            int_Score += 10;
-            if (int_MoveScreen == 0) obj_FalseCollider1 = collision.GameObject;
-            int_MoveScreen++;
-            if (int_MoveScreen == 2) obj_FalseCollider2 = collision.GameObject;
-            ft_Bacgroud1Position = obj_Bacground1.Position;
-            StartRoutine(nameof(iwaitMoveback), iwaitMoveback());
-            _isPlayerSprite = true;
-        }
-    }
-
-    public IEnumerator<Wait> iwaitMoveback()
-    {
-        _look.SpriteName = sp_Player5;
-        yield return Wait.ForSeconds(1f);
-
-        PlayClip(MoveUp);
-        Runtime.Tweens.MoveTo(obj_Player, new Vector3(playerPosition_Current.X, playerPosition_Start.Y, playerPosition_Start.Z), 1f);
-        if (int_MoveScreen == 1) SetColliderEnabled(obj_FalseCollider1, false);
-        if (int_MoveScreen == 2) SetColliderEnabled(obj_FalseCollider2, false);
-        StartRoutine(nameof(PlayerAnimUpward), PlayerAnimUpward());
-        yield return Wait.ForSeconds(1f);
-
-        _look.SpriteName = sp_Player1;
-        PlayClip(happy);
-        _audio.Loop = true;
-        obj_HangingRope.SetActive(false);
-        StopRoutine(nameof(PlayerAnimUpward));
-        _IsFall = false;
-        ft_Random = Random.Range(1, 9);
-        ShowSpeed();
-        if (int_MoveScreen == 2)
-        {
-            int_RandomObstacle = Random.Range(1, 3);
-            _IsMoveback = true;
-            if (int_Target == 9)
-            {
-                int_Target = 0;
-                obj_Pre = obj_ArrTarget[9];
-                obj_Target = obj_ArrTarget[0];
-            }
-            else
-            {
-                obj_Pre = obj_ArrTarget[int_Target];
-                int_Target++;
-                obj_Target = obj_ArrTarget[int_Target];
-            }
-        }
-        else
-        {
-            obj_Pre.Position = ParkedTarget;
-        }
-        _isPlayerSprite = false;
-    }
-
-    public IEnumerator<Wait> IGameOver()
-    {
-        yield return Wait.ForSeconds(GameOverDelay);
-        AdEngine._instance?.fullAd();
-        if (int_Score > 0 && (!Settings.HasKey(BestScoreKey) || Settings.GetInt(BestScoreKey) < int_Score))
-        {
-            Settings.SetInt(BestScoreKey, int_Score);
-            LeaderBoard(int_Score);
-        }
-        Screens.Load(ScreenNames.Menu);
-    }
-
-    public void LeaderBoard(int score)
-    {
-        is_login = HostActivity.isLogin();
-        if (is_login) HostActivity.submitScoreOnGBoard(score, LeaderboardName);
-    }
-
-    // ------------------------------------------------------------------ scroll phase
-
-    private void ScrollStep()
-    {
-        obj_Player.LocalPosition = Vectors.MoveTowards(obj_Player.LocalPosition,
-            new Vector3(HangingX, playerPosition_Current.Y, playerPosition_Start.Z), step1);
-        MoveTowardsX(obj_Target, CurrentTargetX, step);
-        MoveTowardsX(obj_Pre, PreviousTargetX, step);
-        MoveTowardsX(obj_Bacground1, ft_Bacgroud1Position.X - BackgroundShift, step);
-
-        var hard = MainMenu.str_Mode == "Hard";
-        switch (int_RandomObstacle)
-        {
-            case 1:
-                ft_ObstaclePosition = -4;
-                if (hard) ft_ObstaclePosition1 = 5;
-                break;
-            case 2:
-                ft_ObstaclePosition = hard ? 5 : 0;
-                if (hard) ft_ObstaclePosition1 = -4;
-                break;
-            case 3:
-                ft_ObstaclePosition = hard ? 6 : 5;
-                if (hard) ft_ObstaclePosition1 = -4;
-                break;
-        }
-        obj_Obstacle.Position = new Vector3(ft_ObstaclePosition, ObstacleWaitHeight, 0);
-        obj_Obstacle1.Position = new Vector3(ft_ObstaclePosition1, ObstacleWaitHeight, 0);
-        int_MoveScreen = 0;
-        if (!_isMovestart) StartRoutine(nameof(iwaitStart), iwaitStart());
-    }
-
-    // Reads the local position, writes the scene position: these objects sit at the top level.
-    private static void MoveTowardsX(GameObject go, float x, float maxDistance)
-    {
-        var p = go.LocalPosition;
-        go.Position = Vectors.MoveTowards(p, new Vector3(x, p.Y, p.Z), maxDistance);
-    }
-
-    public IEnumerator<Wait> iwaitStart()
-    {
-        _isMovestart = true;
-        yield return Wait.ForSeconds(1f);
-
-        SetColliderEnabled(obj_FalseCollider1, true);
-        SetColliderEnabled(obj_FalseCollider2, true);
-        yield return Wait.ForSeconds(3f);
-
-        _isMovestart = false;
-        _IsMoveback = false;
-        _holdSpentOnScroll = _isOnPressRelese;
-        int_CountBG++;
-        switch (MainMenu.str_Mode)
-        {
-            case "Easy": int_RandomTarget = Random.Range(1, 7); break;
-            case "Medium": int_RandomTarget = Random.Range(1, 5); break;
-            case "Hard": int_RandomTarget = Random.Range(1, 3); break;
-        }
-        if (int_RandomTarget < 1 || int_RandomTarget > 4) yield break;
-        switch (MainMenu.str_Mode)
-        {
-            case "Easy":
-                DropObstacle(obj_Obstacle, sp_Obstacle1);
-                break;
-            case "Medium":
-                DropObstacle(obj_Obstacle, sp_Obstacle2);
-                break;
-            case "Hard":
-                DropObstacle(obj_Obstacle, sp_Obstacle1);
-                DropObstacle(obj_Obstacle1, sp_Obstacle2);
-                break;
-        }
-    }
-
-    private void DropObstacle(GameObject obstacle, string? look)
-    {
-        obstacle.GetRequiredComponent<SpriteRenderer>().SpriteName = look;
-        var p = obstacle.LocalPosition;
-        Runtime.Tweens.MoveTo(obstacle, new Vector3(p.X, p.Y - ObstacleDrop, p.Z), ObstacleDropSeconds);
-    }
-
-    private void BackgroundTileStep()
-    {
-        switch (int_CountBG)
-        {
-            case 2: PlaceTileAfter(obj_Bg1, obj_Bg6); break;
-            case 3: PlaceTileAfter(obj_Bg2, obj_Bg1); break;
-            case 4: PlaceTileAfter(obj_Bg3, obj_Bg2); break;
-            case 5: PlaceTileAfter(obj_Bg4, obj_Bg3); break;
-            case 6: PlaceTileAfter(obj_Bg5, obj_Bg4); break;
-            case 7:
-                PlaceTileAfter(obj_Bg6, obj_Bg5);
-                int_CountBG = 0;
-                break;
-        }
-    }
-
-    private static void PlaceTileAfter(GameObject tile, GameObject before)
-    {
-        var p = tile.Position;
-        tile.Position = new Vector3(before.Position.X + BackgroundTileWidth, p.Y, p.Z);
-    }
-
-    // ------------------------------------------------------------------ looks
-
-    public IEnumerator<Wait> PlayerAnim()
-    {
-        while (true)
-        {
-            yield return Wait.ForSeconds(AnimationFrame);
-            if (_isMovestart)
-            {
-                _look.SpriteName = sp_Player1;
-                yield break;
-            }
-            _look.SpriteName = int_anim != 0 ? sp_Player3 : sp_Player2;
-            int_anim = int_anim != 0 ? 0 : 1;
-        }
-    }
-
-    public IEnumerator<Wait> PlayerAnimUpward()
-    {
-        while (true)
-        {
-            _body.GravityScale = 0;
-            yield return Wait.ForSeconds(AnimationFrame);
-            _look.SpriteName = int_anim != 0 ? sp_Player7 : sp_Player6;
-            int_anim = int_anim != 0 ? 0 : 1;
-        }
-    }
-
-    public IEnumerator<Wait> _iwatiScreenlock()
-    {
-        yield return Wait.ForSeconds(AnimationFrame);
-        ShowFallLook();
-    }
-
-    private void ShowFallLook()
-    {
-        _look.SpriteName = sp_Player4;
-        _body.IsKinematic = false; // a falling player always falls, whatever held it before
-        _body.GravityScale = FallGravityScale;
-        obj_HangingRope.SetActive(true);
-        obj_HangingRope.Position = new Vector3(playerPosition_Current.X, playerPosition_Start.Y, playerPosition_Start.Z);
-    }
-
-    public void HideTarget() => obj_Pre = obj_Target;
 
     public void test() => Runtime.DebugLog.Write("Helloooooooooooooooooo");
 

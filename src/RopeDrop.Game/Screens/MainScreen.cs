@@ -12,71 +12,17 @@ using RopeDrop.Game.Replays;
 namespace RopeDrop.Game.Screens;
 
 /// <summary>
-/// The layout of the play screen "Main". The view shows x from -10 to 10 and y from -2.5 to 9.5:
-/// the player hangs at the left at 7.9, between the dropped obstacles (6.5) and the waiting
-/// ones (10, just above the view); the current target stands at x 0 with its landing pads at
-/// -2 and 2.5, clear of the obstacle columns (-4, 0, 5, 6), so a fall over a pad never meets an
-/// obstacle and a fall between or past the pads does; the parked (19) and previous (-18)
-/// targets are out of view.
+/// Builds the play screen "Main" where <see cref="PlayLayout"/> places things: the scenery
+/// (MainScreen.Scenery.cs), the targets and obstacles (MainScreen.Targets.cs), the player, and
+/// the push button with the score and speed panels (MainScreen.Hud.cs); then hands them to the
+/// player controller, the replay recorder and the stage scroller.
 /// </summary>
-public static class MainScreen
+public static partial class MainScreen
 {
-    // ---- the view (world units) ----
-    public static readonly Vector2 CameraCenter = new(0f, 3.5f);
-    public const float CameraHalfHeight = 6f;
-    public const float ViewHeight = 2 * CameraHalfHeight;
-    public const float ViewWidth = ViewHeight * 800f / 480f;
-
-    // ---- the player and the rope ----
-    public const float PlayerStartX = PlayerScript.HangingX;
-    public const float PlayerHangY = 7.9f;
-    public static readonly Vector2 PlayerColliderSize = new(0.7f, 0.9f);
-    public static readonly Vector2 PlayerColliderOffset = new(0f, -0.2f);
-    public const float TopRopeY = 8.6f;
-    public const float HangingRopeBottom = 2.4f;
-
-    // ---- targets: two pillars, each topped by a landing pad ----
-    public const int TargetCount = 10;
-    public const float ParkedTargetX = PlayerScript.ParkedTargetX;
-    public const float LeftPointX = -2f;
-    public const float RightPointX = 2.5f;
-    public static readonly Vector2 PadColliderSize = new(1.2f, 0.4f);
-    public const float PadSpriteWidth = 1.36f;
-    public const float PillarWidth = 0.8f;
-    // Pad tops (left, right) of the ten targets: varied heights, the same safe columns.
-    private static readonly (float Left, float Right)[] PadTops =
-    {
-        (1.6f, 2.0f), (2.2f, 1.7f), (1.8f, 2.5f), (2.4f, 2.0f), (1.5f, 1.9f),
-        (2.0f, 2.6f), (2.6f, 1.8f), (1.7f, 2.2f), (2.3f, 2.4f), (1.9f, 1.6f),
-    };
-
-    // ---- obstacles ----
-    public static readonly Vector2 ObstacleColliderSize = new(0.8f, 0.8f);
-    public const float ObstacleWaitY = PlayerScript.ObstacleWaitHeight;
-
-    // ---- scenery ----
-    public const float GroundTop = -0.5f;
-    public const float GroundHeight = 2f;
-    public const float MountainWidth = MoveBack.MountainGap;
-    public const float MountainHeight = 5f;
-    public const float TreeWidth = MoveBack.TreeGap;
-    public const float TreeHeight = 4.5f;
-    public const float BackgroundTileWidth = PlayerScript.BackgroundTileWidth;
-    public const float HedgeHeight = 1.9f;
-    private const float FirstTileX = -0.4f;        // the first tile reaches past the view's left edge
-    public const float FlowersWidth = 7f;
-    public const float FlowersHeight = 1.4f;
-    private const float FlowersFirstX = 3f;
-    public const float ExplosionSize = 3.4f;
-
-    // ---- draw order ----
+    // ---- draw order, back to front, of every piece the builders make ----
     private const int SkyOrder = -100, MountainOrder = -90, TreeOrder = -80, HedgeOrder = -70, GroundOrder = -60, RopeOrder = -50;
     private const int PillarOrder = -40, PadOrder = -39, BadgeOrder = -38, ObstacleOrder = -20, HangingRopeOrder = -10, PlayerOrder = 0;
     private const int FlowersOrder = 10, ExplosionOrder = 50;
-
-    // ---- widgets (design pixels) ----
-    private static readonly Vector2 ScoreBoxCentre = new(400, 22), SpeedBoxCentre = new(700, 22), HudBoxSize = new(176, 36);
-    private static readonly Vector2 PushButtonCentre = new(716, 366), PushButtonSize = new(120, 120);
 
     public const string PlayerName = "Player";
     public const string PushButtonName = "PushButton";
@@ -88,17 +34,17 @@ public static class MainScreen
 
     public static void Build(GameRuntime runtime)
     {
-        runtime.Camera.Center = CameraCenter;
-        runtime.Camera.HalfHeight = CameraHalfHeight;
+        runtime.Camera.Center = PlayLayout.CameraCenter;
+        runtime.Camera.HalfHeight = PlayLayout.CameraHalfHeight;
         runtime.Camera.Background = Palette.SkyBottom;
 
-        Sprite(runtime.CreateObject("Sky"), GameplayArt.Sky, new Vector3(CameraCenter, 0), SkyOrder, new Vector2(ViewWidth, ViewHeight));
+        Sprite(runtime.CreateObject("Sky"), GameplayArt.Sky, new Vector3(PlayLayout.CameraCenter, 0), SkyOrder, new Vector2(PlayLayout.ViewWidth, PlayLayout.ViewHeight));
         var stage = BuildScenery(runtime);
         var background = BuildBackground(runtime);
         var targets = BuildTargets(runtime);
         var obstacle = BuildObstacle(runtime, "Obstacle");
         var obstacle1 = BuildObstacle(runtime, "Obstacle1");
-        var hangingRope = Sprite(runtime.CreateObject("HangingRope"), GameplayArt.HangingRope, new Vector3(PlayerStartX, PlayerHangY, 0), HangingRopeOrder);
+        var hangingRope = Sprite(runtime.CreateObject("HangingRope"), GameplayArt.HangingRope, new Vector3(PlayLayout.PlayerStartX, PlayLayout.PlayerHangY, 0), HangingRopeOrder);
 
         // The push button comes before the player: its keyboard side runs first in a frame.
         var push = BuildPushButton(runtime);
@@ -186,148 +132,17 @@ public static class MainScreen
         });
     }
 
-    // ------------------------------------------------------------------ pieces
-
-    private static GameObject BuildScenery(GameRuntime runtime)
-    {
-        var stage = runtime.CreateObject("Stage");
-        Group(runtime, "Mountain", GameplayArt.Mountains, MoveBack.MountainGap, GroundTop + MountainHeight / 2 - 0.3f, MountainOrder);
-        Group(runtime, "Tree", GameplayArt.Trees, MoveBack.TreeGap, GroundTop + TreeHeight / 2 - 0.2f, TreeOrder);
-        var grounds = Group(runtime, "Ground", GameplayArt.Ground, MoveBack.GroundGap, GroundTop - GroundHeight / 2, GroundOrder);
-        foreach (var ground in grounds)
-        {
-            ground.Tag = "Ground";
-            ground.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(MoveBack.GroundGap, GroundHeight));
-        }
-        Group(runtime, "Rope", GameplayArt.TopRope, MoveBack.RopeGap, TopRopeY, RopeOrder);
-        for (var i = 0; i < 2; i++)
-            Sprite(runtime.CreateObject("Flowers" + (i + 1)), GameplayArt.Flowers,
-                new Vector3(FlowersFirstX + i * MoveBack.NearGap, GroundTop - GroundHeight + FlowersHeight / 2, 0), FlowersOrder);
-        return stage;
-    }
-
-    // Three pieces of a scenery group, laid out with the group's gap, the middle one at x 0.
-    private static GameObject[] Group(GameRuntime runtime, string name, string sprite, float gap, float y, int order)
-    {
-        var pieces = new GameObject[3];
-        for (var i = 0; i < 3; i++)
-            pieces[i] = Sprite(runtime.CreateObject(name + (i + 1)), sprite, new Vector3((i - 1) * gap, y, 0), order);
-        return pieces;
-    }
-
-    private static GameObject BuildBackground(GameRuntime runtime)
-    {
-        var background = runtime.CreateObject("Background");
-        for (var i = 0; i < 6; i++)
-        {
-            var tile = background.CreateChild("Bg" + (i + 1));
-            Sprite(tile, GameplayArt.Hedge, new Vector3(FirstTileX + i * BackgroundTileWidth, GroundTop + HedgeHeight / 2 - 0.15f, 0), HedgeOrder,
-                new Vector2(BackgroundTileWidth + 0.02f, HedgeHeight));
-        }
-        return background;
-    }
-
-    private static GameObject[] BuildTargets(GameRuntime runtime)
-    {
-        var targets = new GameObject[TargetCount];
-        for (var i = 0; i < TargetCount; i++)
-        {
-            var target = runtime.CreateObject(TargetName(i));
-            target.LocalPosition = new Vector3(i == 0 ? 0 : ParkedTargetX, 0, 0);
-            Pillar(target, LeftPointName, LeftPointX, PadTops[i].Left, i, GameplayArt.BadgeFirst);
-            Pillar(target, RightPointName, RightPointX, PadTops[i].Right, i, GameplayArt.BadgeSecond);
-            targets[i] = target;
-        }
-        return targets;
-    }
-
-    private static void Pillar(GameObject target, string pointName, float x, float padTop, int style, string badge)
-    {
-        var padBottom = padTop - PadColliderSize.Y;
-        var height = padBottom - GroundTop + 0.1f;
-        Sprite(target.CreateChild(pointName + "Pillar"), GameplayArt.Pillar(style), new Vector3(x, GroundTop + height / 2 - 0.1f, 0), PillarOrder,
-            new Vector2(PillarWidth, height));
-        var badgeLook = Sprite(target.CreateChild(pointName + "Badge"), badge, new Vector3(x, padBottom - 0.45f, 0), BadgeOrder);
-        var point = target.CreateChild(pointName);
-        point.Tag = "JumpPoint";
-        Sprite(point, GameplayArt.Pad, new Vector3(x, padTop - PadColliderSize.Y / 2, 0), PadOrder);
-        point.AddComponent<BoxCollider2D>(c => c.Size = PadColliderSize);
-        point.AddComponent<LandingPadLook>(l =>
-        {
-            l.pad = point.GetRequiredComponent<SpriteRenderer>();
-            l.badge = badgeLook.GetRequiredComponent<SpriteRenderer>();
-        });
-    }
-
-    private static GameObject BuildObstacle(GameRuntime runtime, string name)
-    {
-        var obstacle = runtime.CreateObject(name);
-        obstacle.Tag = "Jack";
-        Sprite(obstacle, GameplayArt.ObstacleMine, new Vector3(0, ObstacleWaitY, 0), ObstacleOrder);
-        obstacle.AddComponent<BoxCollider2D>(c => c.Size = ObstacleColliderSize);
-        return obstacle;
-    }
-
     private static GameObject BuildPlayer(GameRuntime runtime)
     {
         var player = runtime.CreateObject(PlayerName);
-        Sprite(player, GameplayArt.PlayerHang, new Vector3(PlayerStartX, PlayerHangY, 0), PlayerOrder);
+        Sprite(player, GameplayArt.PlayerHang, new Vector3(PlayLayout.PlayerStartX, PlayLayout.PlayerHangY, 0), PlayerOrder);
         player.AddComponent<RigidBody2D>(b => { b.GravityScale = 0; b.IsKinematic = true; });
-        player.AddComponent<BoxCollider2D>(c => { c.Size = PlayerColliderSize; c.Offset = PlayerColliderOffset; });
+        player.AddComponent<BoxCollider2D>(c => { c.Size = PlayLayout.PlayerColliderSize; c.Offset = PlayLayout.PlayerColliderOffset; });
         player.AddComponent<AudioSource>(a => a.Volume = 1f);
         return player;
     }
 
-    private static GameObject BuildPushButton(GameRuntime runtime)
-    {
-        var push = runtime.CreateObject(PushButtonName);
-        push.LocalPosition = new Vector3(PushButtonCentre, 0);
-        push.AddComponent<UISprite>(s => { s.SpriteName = GameplayArt.PushUnpressed; s.Width = PushButtonSize.X; s.Height = PushButtonSize.Y; s.Depth = 20; });
-        push.AddComponent<UIButton>(b => b.PressedTint = Color32.White);
-        push.AddComponent<PushButton>();
-        var hint = push.CreateChild("PushButtonHint");
-        hint.LocalPosition = new Vector3(0, -PushButtonSize.Y / 2 - 4, 0);
-        hint.AddComponent<UILabel>(l =>
-        {
-            l.Text = "HOLD";
-            l.FontSize = 16;
-            l.Width = 100;
-            l.Height = 20;
-            l.Color = Color32.White;
-            l.Effect = TextEffect.Outline(Palette.PrimaryDark);
-            l.Depth = 21;
-        });
-        return push;
-    }
-
-    private static (UILabel Score, UILabel Speed) BuildHud(GameRuntime runtime)
-    {
-        var score = HudBox(runtime, "ScoreBox", ScoreBoxCentre, "SCORE", ScoreLabelName, "0");
-        var speed = HudBox(runtime, "SpeedBox", SpeedBoxCentre, "SPEED", SpeedLabelName, "");
-        return (score, speed);
-    }
-
-    private static UILabel HudBox(GameRuntime runtime, string name, Vector2 centre, string caption, string valueName, string value)
-    {
-        var box = runtime.CreateObject(name);
-        box.LocalPosition = new Vector3(centre, 0);
-        box.AddComponent<UISprite>(s => { s.Width = HudBoxSize.X; s.Height = HudBoxSize.Y; s.Color = Palette.Panel.WithAlpha(235); s.CornerRadius = 18; s.Depth = 10; });
-        var captionGo = box.CreateChild(name + "Caption");
-        captionGo.LocalPosition = new Vector3(-HudBoxSize.X / 2 + 40, 1, 0);
-        captionGo.AddComponent<UILabel>(l => { l.Text = caption; l.FontSize = 14; l.Width = 64; l.Height = 28; l.Color = Palette.InkSoft; l.Depth = 11; });
-        var valueGo = box.CreateChild(valueName);
-        valueGo.LocalPosition = new Vector3(26, 0, 0);
-        return valueGo.AddComponent<UILabel>(l =>
-        {
-            l.Text = value;
-            l.FontSize = 22;
-            l.Width = 110;
-            l.Height = 32;
-            l.Color = Palette.Ink;
-            l.Align = TextAlign.Right;
-            l.Depth = 11;
-        });
-    }
+    // ------------------------------------------------------------------ helpers
 
     private static GameObject Sprite(GameObject go, string sprite, Vector3 position, int order, Vector2? size = null)
     {

@@ -17,7 +17,7 @@ namespace RopeDrop.Game.Shell;
 /// </summary>
 public sealed class veltro_engine : Behaviour
 {
-    public const string SkinResource = "New GUISkin";
+    public const string SkinResource = Art.Menu.MenuArt.ExitPromptSkin;
     public const string GameNumber = "1131";
     public const float SplashSeconds = 1f;
 

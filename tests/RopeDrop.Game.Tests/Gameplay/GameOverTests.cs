@@ -1,3 +1,4 @@
+using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Replays;
 using System.Numerics;
 using RopeDrop.Engine.Input;
@@ -153,7 +154,7 @@ public sealed class GameOverTests
         Assert.Equal("0", play.ScoreLabel);
         Assert.False(PlayerScript._IsMoveback);
         Assert.False(play.Player._isMovestart);
-        Assert.Equal(new Vector3(MainScreen.PlayerStartX, MainScreen.PlayerHangY, 0), play.PlayerPosition);
+        Assert.Equal(new Vector3(PlayLayout.PlayerStartX, PlayLayout.PlayerHangY, 0), play.PlayerPosition);
         play.LandOn(play.CurrentPad(left: true));
         Assert.Same(play.Target(0), play.Player.obj_Target);
         Assert.Equal("10", play.ScoreLabel);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
+using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;
-using RopeDrop.Game.Art.Play;
 
 namespace RopeDrop.Game.Tests.Gameplay;
 
@@ -36,7 +36,7 @@ public sealed class LandingTests
         Assert.True(play.PlayerPosition.Y > pad.Position.Y + 0.7f);
 
         play.WaitForHang();
-        Assert.Equal(MainScreen.PlayerHangY, play.PlayerPosition.Y, 3);
+        Assert.Equal(PlayLayout.PlayerHangY, play.PlayerPosition.Y, 3);
         Assert.Equal(pad.Position.X, play.PlayerPosition.X, 1);
         Assert.Same(p.happy, play.Audio.Clip);
         Assert.True(play.Audio.Loop);
@@ -44,7 +44,7 @@ public sealed class LandingTests
         Assert.False(p._isPlayerSprite);
         Assert.InRange(p.ft_Random, 1, 9);
         Assert.Equal(SpeedText.For(p.ft_Random), play.SpeedLabel);
-        Assert.Equal(new Vector3(MainScreen.ParkedTargetX, 0, 0), p.obj_Pre.Position); // the placeholder waits at the right
+        Assert.Equal(new Vector3(PlayLayout.ParkedTargetX, 0, 0), p.obj_Pre.Position); // the placeholder waits at the right
         play.Game.Frames(2);
         Assert.False(PlayerScript._IsMoveback);
     }
@@ -78,7 +78,7 @@ public sealed class LandingTests
         Assert.True(play.Game.WaitUntil(() => !PlayerScript._IsMoveback, 3.5));
         Assert.Equal(new Vector3(0, 0, 0), play.Target(1).Position);
         Assert.Equal(new Vector3(-18, 0, 0), play.Target(0).Position);
-        Assert.Equal(MainScreen.PlayerStartX, play.PlayerPosition.X, 4);
+        Assert.Equal(PlayLayout.PlayerStartX, play.PlayerPosition.X, 4);
         Assert.Equal(1, p.int_CountBG);
         Assert.False(p._isMovestart);
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using RopeDrop.Engine.Widgets;
+using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
-using RopeDrop.Game.Art.Play;
 
 namespace RopeDrop.Game.Tests.Gameplay;
 
@@ -34,7 +34,7 @@ public sealed class PlayerControlTests
     {
         using var play = new PlayScreen();
         var p = play.Player;
-        Assert.Equal(new Vector3(MainScreen.PlayerStartX, MainScreen.PlayerHangY, 0), PlayerScript.playerPosition_Start);
+        Assert.Equal(new Vector3(PlayLayout.PlayerStartX, PlayLayout.PlayerHangY, 0), PlayerScript.playerPosition_Start);
         Assert.Same(play.Target(0), p.obj_Target);
         Assert.Equal("obj_Pre", p.obj_Pre.Name);
         Assert.Empty(p.obj_Pre.Components);
@@ -78,7 +78,7 @@ public sealed class PlayerControlTests
             Assert.Equal(0f, play.Body.GravityScale);
         }
         Assert.Equal(new[] { GameplayArt.PlayerWalk1, GameplayArt.PlayerWalk2 }.ToHashSet(), looks);
-        Assert.Equal(MainScreen.PlayerHangY, play.PlayerPosition.Y, 3);
+        Assert.Equal(PlayLayout.PlayerHangY, play.PlayerPosition.Y, 3);
 
         var releaseX = play.PlayerPosition.X;
         play.Game.Release();
@@ -88,12 +88,12 @@ public sealed class PlayerControlTests
         Assert.Equal(GameplayArt.PlayerFall, play.Look);
         Assert.Equal(2f, play.Body.GravityScale);
         Assert.True(p.obj_HangingRope.ActiveSelf);
-        Assert.Equal(new Vector3(releaseX, MainScreen.PlayerHangY, 0), p.obj_HangingRope.Position);
+        Assert.Equal(new Vector3(releaseX, PlayLayout.PlayerHangY, 0), p.obj_HangingRope.Position);
         Assert.Equal(PlayerScript.UnpressedSprite, play.Game.Object(MainScreen.PushButtonName).GetRequiredComponent<UIButton>().NormalSprite);
 
         play.Game.Wait(0.3);
         Assert.Equal(releaseX, play.PlayerPosition.X, 4); // straight down
-        Assert.True(play.PlayerPosition.Y < MainScreen.PlayerHangY - 0.5f);
+        Assert.True(play.PlayerPosition.Y < PlayLayout.PlayerHangY - 0.5f);
     }
 
     [Theory]
@@ -106,8 +106,8 @@ public sealed class PlayerControlTests
         using var play = new PlayScreen(mode);
         play.Game.Driver.Press();
         play.Game.Wait(seconds);
-        Assert.Equal(PlayerScript.TravelEndX, play.PlayerPosition.X, 3);
-        Assert.Equal(MainScreen.PlayerHangY, play.PlayerPosition.Y, 3);
+        Assert.Equal(PlayLayout.TravelEndX, play.PlayerPosition.X, 3);
+        Assert.Equal(PlayLayout.PlayerHangY, play.PlayerPosition.Y, 3);
         Assert.True(play.PlayerPosition.X + halfPicture <= viewRight);
         Assert.Equal(GameplayArt.PlayerHang, play.Look); // it hangs at the edge until let go
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;
-using RopeDrop.Game.Art.Play;
 
 namespace RopeDrop.Game.Tests.Gameplay;
 
@@ -89,10 +89,10 @@ public sealed class ScrollPhaseTests
         var counts = new List<int>();
         for (var phase = 0; phase < 9; phase++)
         {
-            RunScrollPhase(play, () => AssertCovered(tiles, MainScreen.BackgroundTileWidth));
+            RunScrollPhase(play, () => AssertCovered(tiles, PlayLayout.BackgroundTileWidth));
             counts.Add(play.Player.int_CountBG);
             play.Game.Frames(1);
-            AssertCovered(tiles, MainScreen.BackgroundTileWidth);
+            AssertCovered(tiles, PlayLayout.BackgroundTileWidth);
         }
         // The seventh phase's count of 7 moves the last tile and starts the count again.
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 0, 1, 2 }, counts);
@@ -106,7 +106,7 @@ public sealed class ScrollPhaseTests
         using var play = new PlayScreen();
         var groups = new (string Name, float Gap, int Count)[]
         {
-            ("Rope", MoveBack.RopeGap, 3), ("Ground", MoveBack.GroundGap, 3), ("Mountain", MoveBack.MountainGap, 3), ("Tree", MoveBack.TreeGap, 3),
+            ("Rope", PlayLayout.RopeWidth, 3), ("Ground", PlayLayout.GroundWidth, 3), ("Mountain", PlayLayout.MountainWidth, 3), ("Tree", PlayLayout.TreeWidth, 3),
         };
         var pieces = groups.Select(g => Enumerable.Range(1, g.Count).Select(i => play.Game.Object(g.Name + i)).ToArray()).ToArray();
         var rope1 = play.Game.Object("Rope1").Position;
@@ -125,9 +125,9 @@ public sealed class ScrollPhaseTests
         Assert.False(MoveBack._IsCount);
         // 32 s at 1 unit/s: each rope piece has wrapped round at least once.
         Assert.All(pieces[0], p => Assert.True(p.Position.X > -25f));
-        Assert.True(pieces[0].Max(p => p.Position.X) > MoveBack.RopeGap);
+        Assert.True(pieces[0].Max(p => p.Position.X) > PlayLayout.RopeWidth);
         var flowers = new[] { play.Game.Object("Flowers1"), play.Game.Object("Flowers2") };
-        Assert.Equal(MoveBack.NearGap, Math.Abs(flowers[0].Position.X - flowers[1].Position.X), 2);
+        Assert.Equal(PlayLayout.FlowersGap, Math.Abs(flowers[0].Position.X - flowers[1].Position.X), 2);
     }
 
     public enum ScrollInput { TapDuringScroll, HeldFromClimbReleasedInScroll, HeldFromClimbPastScrollEnd }
@@ -166,8 +166,8 @@ public sealed class ScrollPhaseTests
         Assert.Equal(ScreenNames.Main, play.Game.Screen);
         Assert.False(play.Player._IsFall);
         Assert.Equal(GameplayArt.PlayerHang, play.Look);
-        Assert.Equal(MainScreen.PlayerStartX, play.PlayerPosition.X, 2);
-        Assert.Equal(MainScreen.PlayerHangY, play.PlayerPosition.Y, 2);
+        Assert.Equal(PlayLayout.PlayerStartX, play.PlayerPosition.X, 2);
+        Assert.Equal(PlayLayout.PlayerHangY, play.PlayerPosition.Y, 2);
         Assert.Equal(20, PlayerScript.int_Score);
         // A fresh press travels, and the release falls onto the next target's first pad.
         play.LandOn(play.CurrentPad(left: true));
@@ -195,8 +195,8 @@ public sealed class ScrollPhaseTests
         Assert.True(play.Game.WaitUntil(() => !PlayerScript._IsMoveback, 5), "the scroll phase does not end");
         play.Game.Wait(1);
         Assert.False(play.Player._IsFall);
-        Assert.Equal(MainScreen.PlayerStartX, play.PlayerPosition.X, 2);
-        Assert.Equal(MainScreen.PlayerHangY, play.PlayerPosition.Y, 2);
+        Assert.Equal(PlayLayout.PlayerStartX, play.PlayerPosition.X, 2);
+        Assert.Equal(PlayLayout.PlayerHangY, play.PlayerPosition.Y, 2);
         play.LandOn(play.CurrentPad(left: true));
         Assert.Equal(30, PlayerScript.int_Score);
     }
@@ -218,7 +218,7 @@ public sealed class ScrollPhaseTests
         Assert.True(play.Audio.IsPlaying);
         Assert.False(play.Player._IsFall);
         Assert.Equal(x, play.PlayerPosition.X);
-        Assert.Equal(MainScreen.PlayerHangY, play.PlayerPosition.Y, 4);
+        Assert.Equal(PlayLayout.PlayerHangY, play.PlayerPosition.Y, 4);
         Assert.True(play.Body.IsKinematic);
     }
 

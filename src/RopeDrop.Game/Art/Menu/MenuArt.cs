@@ -23,6 +23,7 @@ public static class MenuArt
     public const string Chip = "chip";
     public const string MenuTune = "menu-tune";
     public const string LaunchJingle = "launch-jingle";
+    public const string ExitPromptSkin = "New GUISkin";
 
     // Sizes in design pixels, shared with the layouts that place them.
     public const int ButtonWidth = 220, ButtonHeight = 68;
@@ -42,9 +43,9 @@ public static class MenuArt
         foreach (var name in new[] { MenuTune, LaunchJingle }) runtime.Resources.RegisterLater(name, () => Made.Value.Clips.Single(c => c.Name == name));
 
         // The exit prompt's buttons are its pictures: the skin's buttons draw nothing of their own.
-        runtime.Resources.Register(Shell.veltro_engine.SkinResource, new GuiSkin
+        runtime.Resources.Register(ExitPromptSkin, new GuiSkin
         {
-            Name = Shell.veltro_engine.SkinResource,
+            Name = ExitPromptSkin,
             ButtonColor = Color32.Transparent,
             ButtonPressedColor = new Color32(0, 0, 0, 40),
             TextColor = Color32.White,

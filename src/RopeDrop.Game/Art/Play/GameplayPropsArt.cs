@@ -1,6 +1,5 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Game.Screens;
 using RopeDrop.Game.Art.Painting;
 
 namespace RopeDrop.Game.Art.Play;
@@ -51,7 +50,7 @@ internal static class GameplayPropsArt
 
     private static Sprite Pad()
     {
-        var w = (int)(MainScreen.PadSpriteWidth * Ppu);
+        var w = (int)(PlayLayout.PadSpriteWidth * Ppu);
         const int h = 30;
         var c = new Canvas(w, h, 3);
         c.FillRoundedRect(0, 6, w, h - 6, 9, Palette.GoldDark);
@@ -88,9 +87,9 @@ internal static class GameplayPropsArt
     // Long, with the rope only below the top rope's height: the object sits at the hanging height.
     private static Sprite HangingRope()
     {
-        var half = MainScreen.PlayerHangY - MainScreen.HangingRopeBottom;
+        var half = PlayLayout.PlayerHangY - PlayLayout.HangingRopeBottom;
         var h = (int)(2 * half * Ppu);
-        var top = (MainScreen.PlayerHangY + half - MainScreen.TopRopeY) * Ppu;
+        var top = (PlayLayout.PlayerHangY + half - PlayLayout.TopRopeY) * Ppu;
         const int w = 14;
         var c = new Canvas(w, h, 3);
         c.FillRoundedRect(4, top, 6, h - top, 3, Palette.Rope);
@@ -154,7 +153,7 @@ internal static class GameplayPropsArt
 
     private static Sprite Explosion()
     {
-        var s = (int)(MainScreen.ExplosionSize * Ppu);
+        var s = (int)(PlayLayout.ExplosionSize * Ppu);
         var c = new Canvas(s, s, 2);
         var centre = new Vector2(s / 2f, s / 2f);
         for (var i = 0; i < 8; i++)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Game.Screens;
 using RopeDrop.Game.Art.Painting;
 
 namespace RopeDrop.Game.Art.Play;
@@ -39,8 +38,8 @@ internal static class GameplaySceneryArt
     private static Sprite Sky()
     {
         const float ppu = 32;
-        var w = (int)(MainScreen.ViewWidth * ppu);
-        var h = (int)(MainScreen.ViewHeight * ppu);
+        var w = (int)(PlayLayout.ViewWidth * ppu);
+        var h = (int)(PlayLayout.ViewHeight * ppu);
         var c = new Canvas(w, h, 2);
         c.FillGradient(0, 0, w, h, Palette.SkyTop, Palette.SkyBottom);
         // The sun, low on the right, clear of the obstacles' columns.
@@ -64,8 +63,8 @@ internal static class GameplaySceneryArt
 
     private static Sprite Mountains()
     {
-        var w = (int)(MainScreen.MountainWidth * Ppu);
-        var h = (int)(MainScreen.MountainHeight * Ppu);
+        var w = (int)(PlayLayout.MountainWidth * Ppu);
+        var h = (int)(PlayLayout.MountainHeight * Ppu);
         var c = new Canvas(w, h, 2);
         Range(c, w, h, FarMountain, new[] { (0f, 0.55f), (0.12f, 0.2f), (0.26f, 0.5f), (0.4f, 0.08f), (0.55f, 0.45f), (0.7f, 0.18f), (0.86f, 0.5f), (1f, 0.55f) }, true);
         Range(c, w, h, NearMountain, new[] { (0f, 0.75f), (0.18f, 0.4f), (0.33f, 0.7f), (0.5f, 0.35f), (0.64f, 0.72f), (0.8f, 0.42f), (1f, 0.75f) }, false);
@@ -95,8 +94,8 @@ internal static class GameplaySceneryArt
 
     private static Sprite Trees()
     {
-        var w = (int)(MainScreen.TreeWidth * Ppu);
-        var h = (int)(MainScreen.TreeHeight * Ppu);
+        var w = (int)(PlayLayout.TreeWidth * Ppu);
+        var h = (int)(PlayLayout.TreeHeight * Ppu);
         var c = new Canvas(w, h, 2);
         (float X, float Size, bool Pine)[] trees = { (1.6f, 1f, false), (4.2f, 0.8f, true), (7.4f, 1.15f, false), (11.5f, 0.9f, true), (13.4f, 0.75f, false), (17.8f, 1.1f, false), (21.6f, 0.85f, true) };
         foreach (var (x, size, pine) in trees)
@@ -126,8 +125,8 @@ internal static class GameplaySceneryArt
 
     private static Sprite Hedge()
     {
-        var w = (int)MathF.Round(MainScreen.BackgroundTileWidth * Ppu);
-        var h = (int)(MainScreen.HedgeHeight * Ppu);
+        var w = (int)MathF.Round(PlayLayout.BackgroundTileWidth * Ppu);
+        var h = (int)(PlayLayout.HedgeHeight * Ppu);
         var c = new Canvas(w, h, 2);
         const int bumps = 22;
         var step = (float)w / bumps;
@@ -150,8 +149,8 @@ internal static class GameplaySceneryArt
 
     private static Sprite Ground()
     {
-        var w = (int)(Gameplay.MoveBack.GroundGap * Ppu);
-        var h = (int)(MainScreen.GroundHeight * Ppu);
+        var w = (int)(PlayLayout.GroundWidth * Ppu);
+        var h = (int)(PlayLayout.GroundHeight * Ppu);
         var c = new Canvas(w, h, 2);
         c.FillGradient(0, 18, w, h - 18, Palette.Soil, Color32.FromHex(0x7B5230));
         const int bumps = 64;
@@ -170,7 +169,7 @@ internal static class GameplaySceneryArt
 
     private static Sprite TopRope()
     {
-        var w = (int)(Gameplay.MoveBack.RopeGap * Ppu);
+        var w = (int)(PlayLayout.RopeWidth * Ppu);
         const int h = 20;
         var c = new Canvas(w, h, 3);
         c.FillRoundedRect(0, 5, w, 10, 5, Palette.Rope);
@@ -181,8 +180,8 @@ internal static class GameplaySceneryArt
 
     private static Sprite Flowers()
     {
-        var w = (int)(MainScreen.FlowersWidth * Ppu);
-        var h = (int)(MainScreen.FlowersHeight * Ppu);
+        var w = (int)(PlayLayout.FlowersWidth * Ppu);
+        var h = (int)(PlayLayout.FlowersHeight * Ppu);
         var c = new Canvas(w, h, 3);
         for (var i = 0; i < 26; i++)
         {

@@ -4,7 +4,7 @@ using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Storage;
 using RopeDrop.Engine.Tests.Support;
 
-namespace RopeDrop.Engine.Tests.Platform;
+namespace RopeDrop.Engine.Tests.Services;
 
 /// <summary>Pages opened the desktop way, through the BROWSER variable's commands.</summary>
 public sealed class BrowserTests : IDisposable

@@ -2,7 +2,7 @@ using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Tests.Support;
 
-namespace RopeDrop.Engine.Tests.Platform;
+namespace RopeDrop.Engine.Tests.Services;
 
 public sealed class AnalyticsServiceTests : IDisposable
 {
