@@ -7,7 +7,7 @@ namespace RopeDrop.Game.AdFront;
 
 /// <summary>
 /// The rewarded-video button and the reward prompt of a screen.
-/// The class name is frozen: the dump and other parts read it (docs/names.md).
+/// The class name is frozen (docs/names.md).
 /// </summary>
 public sealed class AdCoVideoAdCalling : Behaviour
 {

@@ -7,7 +7,7 @@ namespace RopeDrop.Game.AdFront;
 /// <summary>
 /// Answers the ad engine's five events by showing and hiding the loading, full-screen loading
 /// and apology prompts. One lives for the whole run; it listens only while enabled.
-/// The class name is frozen: the dump and other parts read it (docs/names.md).
+/// The class name is frozen (docs/names.md).
 /// </summary>
 public sealed class AdLoading : Behaviour
 {

@@ -8,7 +8,7 @@ namespace RopeDrop.Game.AdFront;
 /// <summary>
 /// The game's front-end to the placement ad network: initializes it, handles its banner, and
 /// owns the interstitial and rewarded unit objects the ad engine asks for ads. Lives for the run.
-/// The class name is frozen: the dump and other parts read it (docs/names.md).
+/// The class name is frozen (docs/names.md).
 /// </summary>
 public sealed class AdsManager : Behaviour, IPlacementAdsInitializationListener
 {

@@ -8,7 +8,7 @@ namespace RopeDrop.Game.AdFront;
 /// The progress bar of a loading prompt: fills over <see cref="startTime"/> seconds of frame time
 /// with a whole percentage, then closes its prompt, so a request that never answers cannot
 /// leave the prompt up.
-/// The class name is frozen: the dump and other parts read it (docs/names.md).
+/// The class name is frozen (docs/names.md).
 /// </summary>
 public sealed class LoadingAd : Behaviour
 {

@@ -2,6 +2,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Widgets;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Art.Play;
 
@@ -129,8 +130,8 @@ public sealed class AutoplayBot
         if (name != ScreenNames.Main) return;
         foreach (var go in _runtime.AllObjects())
         {
-            if (go.Tag == "JumpPoint") _pads.Add(go);
-            else if (go.Tag == "Jack") _obstacles.Add(go);
+            if (go.Tag == ObjectTags.JumpPoint) _pads.Add(go);
+            else if (go.Tag == ObjectTags.Jack) _obstacles.Add(go);
         }
         _player = _runtime.FindIncludingInactive(MainScreen.PlayerName);
         _look = _player?.GetComponent<SpriteRenderer>();

@@ -2,8 +2,10 @@ using RopeDrop.Engine.Physics;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Art.Play;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
+using RopeDrop.Platform.HostActivity;
 
 namespace RopeDrop.Game.Gameplay;
 
@@ -18,16 +20,16 @@ public sealed partial class PlayerScript
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var tag = collision.Tag;
-        if (tag == "Ground" || tag == "Jack")
+        if (tag == ObjectTags.Ground || tag == ObjectTags.Jack)
         {
-            if (tag == "Jack") Runtime.Instantiate(ExplosionTemplate, PlayLayout.ExplosionSpot);
+            if (tag == ObjectTags.Jack) Runtime.Instantiate(ExplosionTemplate, PlayLayout.ExplosionSpot);
             StartRoutine(nameof(IGameOver), IGameOver());
             PlayClip(FailSound);
             _audio.Loop = false;
             _IsFall = false;
             MainMenu.str_GameState = "GameOver";
         }
-        else if (tag == "JumpPoint")
+        else if (tag == ObjectTags.JumpPoint)
         {
             PlayClip(SuccessSound);
             _audio.Loop = false;
@@ -45,9 +47,9 @@ public sealed partial class PlayerScript
     {
         yield return Wait.ForSeconds(GameOverDelay);
         AdEngine._instance?.fullAd();
-        if (int_Score > 0 && (!Settings.HasKey(BestScoreKey) || Settings.GetInt(BestScoreKey) < int_Score))
+        if (int_Score > 0 && (!Settings.HasKey(StoredKeys.Score) || Settings.GetInt(StoredKeys.Score) < int_Score))
         {
-            Settings.SetInt(BestScoreKey, int_Score);
+            Settings.SetInt(StoredKeys.Score, int_Score);
             LeaderBoard(int_Score);
         }
         Screens.Load(ScreenNames.Menu);
@@ -56,6 +58,6 @@ public sealed partial class PlayerScript
     public void LeaderBoard(int score)
     {
         is_login = HostActivity.isLogin();
-        if (is_login) HostActivity.submitScoreOnGBoard(score, LeaderboardName);
+        if (is_login) HostActivity.submitScoreOnGBoard(score, GameBoards.BestScore);
     }
 }

@@ -3,6 +3,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Game.Art.Play;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Shell;
 
 namespace RopeDrop.Game.Gameplay;
@@ -86,7 +87,7 @@ public sealed partial class PlayerScript
         MoveTowardsX(obj_Pre, PlayLayout.PreviousTargetX, step);
         MoveTowardsX(obj_Bacground1, ft_Bacgroud1Position.X - BackgroundShift, step);
 
-        var hard = MainMenu.str_Mode == "Hard";
+        var hard = MainMenu.str_Mode == GameModes.Hard;
         switch (int_RandomObstacle)
         {
             case 1:
@@ -130,20 +131,20 @@ public sealed partial class PlayerScript
         int_CountBG++;
         switch (MainMenu.str_Mode)
         {
-            case "Easy": int_RandomTarget = Random.Range(1, 7); break;
-            case "Medium": int_RandomTarget = Random.Range(1, 5); break;
-            case "Hard": int_RandomTarget = Random.Range(1, 3); break;
+            case GameModes.Easy: int_RandomTarget = Random.Range(1, 7); break;
+            case GameModes.Medium: int_RandomTarget = Random.Range(1, 5); break;
+            case GameModes.Hard: int_RandomTarget = Random.Range(1, 3); break;
         }
         if (int_RandomTarget < 1 || int_RandomTarget > 4) yield break;
         switch (MainMenu.str_Mode)
         {
-            case "Easy":
+            case GameModes.Easy:
                 DropObstacle(obj_Obstacle, sp_Obstacle1);
                 break;
-            case "Medium":
+            case GameModes.Medium:
                 DropObstacle(obj_Obstacle, sp_Obstacle2);
                 break;
-            case "Hard":
+            case GameModes.Hard:
                 DropObstacle(obj_Obstacle, sp_Obstacle1);
                 DropObstacle(obj_Obstacle1, sp_Obstacle2);
                 break;

@@ -7,6 +7,7 @@ using RopeDrop.Engine.Physics;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Art.Play;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
 
@@ -28,9 +29,6 @@ public sealed partial class PlayerScript : Behaviour
     private const float AnimationFrame = 0.1f;        // seconds a walking or climbing look shows
 
     public const string ExplosionTemplate = "Explosion";
-    public const string BestScoreKey = "Score";
-    public const string SoundKey = "Sound";
-    public const string LeaderboardName = "Best Score";
     public const string PressedSprite = GameplayArt.PushPressed;
     public const string UnpressedSprite = GameplayArt.PushUnpressed;
 
@@ -115,9 +113,9 @@ public sealed partial class PlayerScript : Behaviour
         int_Score = 0;
         _IsMoveback = false;
         AdEngine._instance?.UnHideAds();
-        if (MainMenu.str_Mode == "Medium") ft_Random = 4;
-        else if (MainMenu.str_Mode == "Hard") ft_Random = 6;
-        if (Settings.HasKey(SoundKey)) _audio.Volume = Settings.GetInt(SoundKey) != 0 ? 1 : 0;
+        if (MainMenu.str_Mode == GameModes.Medium) ft_Random = 4;
+        else if (MainMenu.str_Mode == GameModes.Hard) ft_Random = 6;
+        if (Settings.HasKey(StoredKeys.Sound)) _audio.Volume = Settings.GetInt(StoredKeys.Sound) != 0 ? 1 : 0;
         PlayClip(happy);
         _audio.Loop = true;
         obj_HangingRope.SetActive(false);

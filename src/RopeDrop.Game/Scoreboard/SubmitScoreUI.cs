@@ -16,7 +16,7 @@ namespace RopeDrop.Game.Scoreboard;
 /// One submission per visit: once sent, the entry widgets stay hidden until the screen reopens.
 /// A score of 0 is not offered for sending; the chosen icon is ringed in the chooser, and a press of
 /// submit without a name says so under the name box until a name is typed.
-/// The class name is frozen: the dump and other parts read it (docs/names.md).
+/// The class name is frozen (docs/names.md).
 /// </summary>
 public sealed class SubmitScoreUI : Behaviour
 {

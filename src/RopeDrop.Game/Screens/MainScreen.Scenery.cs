@@ -2,6 +2,7 @@ using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Physics;
 using RopeDrop.Game.Art.Play;
+using RopeDrop.Game.Names;
 
 namespace RopeDrop.Game.Screens;
 
@@ -19,7 +20,7 @@ public static partial class MainScreen
         var grounds = Group(runtime, "Ground", GameplayArt.Ground, PlayLayout.GroundWidth, PlayLayout.GroundTop - PlayLayout.GroundHeight / 2, GroundOrder);
         foreach (var ground in grounds)
         {
-            ground.Tag = "Ground";
+            ground.Tag = ObjectTags.Ground;
             ground.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(PlayLayout.GroundWidth, PlayLayout.GroundHeight));
         }
         Group(runtime, "Rope", GameplayArt.TopRope, PlayLayout.RopeWidth, PlayLayout.TopRopeY, RopeOrder);

@@ -4,6 +4,7 @@ using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
 using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Names;
 
 namespace RopeDrop.Game.Screens;
 
@@ -35,7 +36,7 @@ public static partial class MainScreen
             new Vector2(PlayLayout.PillarWidth, height));
         var badgeLook = Sprite(target.CreateChild(pointName + "Badge"), badge, new Vector3(x, padBottom - 0.45f, 0), BadgeOrder);
         var point = target.CreateChild(pointName);
-        point.Tag = "JumpPoint";
+        point.Tag = ObjectTags.JumpPoint;
         Sprite(point, GameplayArt.Pad, new Vector3(x, padTop - PlayLayout.PadColliderSize.Y / 2, 0), PadOrder);
         point.AddComponent<BoxCollider2D>(c => c.Size = PlayLayout.PadColliderSize);
         point.AddComponent<LandingPadLook>(l =>
@@ -48,7 +49,7 @@ public static partial class MainScreen
     private static GameObject BuildObstacle(GameRuntime runtime, string name)
     {
         var obstacle = runtime.CreateObject(name);
-        obstacle.Tag = "Jack";
+        obstacle.Tag = ObjectTags.Jack;
         Sprite(obstacle, GameplayArt.ObstacleMine, new Vector3(0, PlayLayout.ObstacleWaitY, 0), ObstacleOrder);
         obstacle.AddComponent<BoxCollider2D>(c => c.Size = PlayLayout.ObstacleColliderSize);
         return obstacle;

@@ -5,7 +5,7 @@ namespace RopeDrop.Game.Shell;
 /// <summary>
 /// Reports usage to the analytics service: "game_start" when it starts, "Scene Change" at every
 /// later screen load, and the placement network's steps. Lives for the whole run.
-/// The class name is frozen: the dump and other parts read it (docs/names.md).
+/// The class name is frozen (docs/names.md).
 /// </summary>
 public sealed class Game_Analytics : Behaviour
 {

@@ -15,7 +15,7 @@ namespace RopeDrop.Game.Shell;
 /// keeps the sound switch, animates the character, hands the best score to the game services and
 /// answers the back key (on the home panel it raises the exit prompt) and the panels' back buttons.
 /// Every visit asks for the bottom banner.
-/// The class name is frozen: the dump and other parts read it (docs/names.md).
+/// The class name is frozen (docs/names.md).
 /// </summary>
 public sealed class MainMenu : Behaviour
 {

@@ -13,7 +13,7 @@ namespace RopeDrop.Game.Shell;
 /// launch; for the rest of the run it applies the music switch and draws the exit prompt. The
 /// sign-in is asked once a run, never over the consent: at once when consent was given before,
 /// otherwise when it is given.
-/// The class name is frozen: the dump and other parts read it (docs/names.md).
+/// The class name is frozen (docs/names.md).
 /// </summary>
 public sealed class veltro_engine : Behaviour
 {

@@ -14,7 +14,7 @@ namespace RopeDrop.Platform.HostActivity;
 /// until <see cref="hideSplashView"/>, and connects the local game services: a sign-in as the
 /// local user and a "Best Score" leaderboard, both kept in the data folder and shown in views
 /// drawn over the game. <see cref="GameServicesOptions"/> drives it into each outcome.
-/// The class name is frozen: the dump and other parts read it (docs/names.md).
+/// The class name is frozen (docs/names.md).
 /// </summary>
 public sealed class ZidiDevidUvuzidoz : Behaviour
 {

@@ -72,7 +72,7 @@ public sealed class GameOverTests
         var settings = play.Game.Runtime.Settings;
         Assert.Equal(expected.HasValue, settings.HasKey("Score"));
         if (expected is { } e) Assert.Equal(e, settings.GetInt("Score"));
-        var board = ZidiDevidUvuzidoz.ctx!.Store.Board(PlayerScript.LeaderboardName);
+        var board = ZidiDevidUvuzidoz.ctx!.Store.Board(GameBoards.BestScore);
         Assert.Equal(submitted, board.Any(r => r.Score == score));
     }
 
@@ -87,7 +87,7 @@ public sealed class GameOverTests
         play.Game.Wait(0.1);
         Assert.False(controller.is_login);
         Assert.Equal(40, play.Game.Runtime.Settings.GetInt("Score"));
-        Assert.Empty(ZidiDevidUvuzidoz.ctx!.Store.Board(PlayerScript.LeaderboardName));
+        Assert.Empty(ZidiDevidUvuzidoz.ctx!.Store.Board(GameBoards.BestScore));
     }
 
     [Theory]

@@ -41,11 +41,12 @@ public sealed class FrozenNamesTests
         Assert.Empty(FrozenStatics.Except(present));
     }
 
-    /// <summary>The texts of the shared name classes: stored keys (as docs/data-folder.md lists them) and modes.</summary>
+    /// <summary>The texts of the shared name classes: stored keys (as docs/data-folder.md lists them), modes and tags.</summary>
     public static TheoryData<Type, string[]> SharedNames => new()
     {
         { typeof(StoredKeys), ["isPrivacyAccepted", "language_select", "muzic", "NameId", "Score", "ScoreId", "Sound", "Total_gem", "Total_money"] },
         { typeof(GameModes), ["Easy", "Hard", "Medium"] },
+        { typeof(ObjectTags), ["Ground", "Jack", "JumpPoint"] },
     };
 
     [Theory, MemberData(nameof(SharedNames))]
