@@ -88,7 +88,7 @@ public sealed class FileStoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_reader_always_finds_a_complete_file_while_writes_go_on()
+    public async Task A_reader_always_finds_a_complete_file_while_writes_go_on()
     {
         var s = Open();
         s.SetString("padding", new string('x', 20_000));
@@ -115,7 +115,7 @@ public sealed class FileStoredSettingsTests : IDisposable
             reads++;
         }
         stop.Cancel();
-        var written = writer.GetAwaiter().GetResult();
+        var written = await writer;
 
         Assert.True(reads > 10 && written > 10, $"{reads} reads, {written} writes");
         Assert.Equal(written, Open().GetInt("counter"));
