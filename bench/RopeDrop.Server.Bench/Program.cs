@@ -41,6 +41,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: RopeDrop.Server.Bench [run|board|flood|load|verify] [options]; see Program.cs");
+    Console.Error.WriteLine("usage: RopeDrop.Server.Bench [run|board|flood|idle|page|load|verify] [options]; see Program.cs");
     return 2;
 }
