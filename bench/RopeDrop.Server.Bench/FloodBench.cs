@@ -9,7 +9,7 @@ namespace RopeDrop.Server.Bench;
 /// host (127.0.0.1) keeps up to --idle connections open that never send a byte, opening a new one whenever the
 /// server closes one, from a process of its own (this program in its "idle" mode), so the flood's work does not
 /// slow the measuring client; meanwhile another host (127.0.0.2) measures alive. Each run measures alive
-/// before, during and after the flood, and the server's resident memory and open files during it.
+/// before, during and after the flood, and the server's resident memory and open files before and during it.
 /// </summary>
 internal static class FloodBench
 {
@@ -40,10 +40,12 @@ internal static class FloodBench
             await LoadRun.MeasureAsync("warm-up", client, Alive, connections, TimeSpan.FromSeconds(1), long.MaxValue);
 
             List<LoadRun.Result> before = [], during = [], after = [];
-            List<double> held = [], attempts = [], residentMiB = [], openFiles = [];
+            List<double> held = [], attempts = [], residentBefore = [], filesBefore = [], residentMiB = [], openFiles = [];
             for (var run = 0; run < runs; run++)
             {
                 before.Add(await LoadRun.MeasureAsync("alive", client, Alive, connections, duration, long.MaxValue));
+                residentBefore.Add(ResidentMiB(server.Id));
+                filesBefore.Add(OpenFiles(server.Id));
                 using var flood = StartFlood(port, idle, FloodBuildUp + duration);
                 await Task.Delay(FloodBuildUp);
                 during.Add(await LoadRun.MeasureAsync("alive, flooded", client, Alive, connections, duration, long.MaxValue));
@@ -65,6 +67,7 @@ internal static class FloodBench
             Spread.Print("during the flood", during);
             Spread.Print("after the flood", after);
             Console.WriteLine($"flood connections open on the flooder's side: {Spread.Of(held, "N0")}; connects per run: {Spread.Of(attempts, "N0")}");
+            Console.WriteLine($"server before the flood: resident {Spread.Of(residentBefore, "N0")} MiB, open files {Spread.Of(filesBefore, "N0")} of {files}");
             Console.WriteLine($"server during the flood: resident {Spread.Of(residentMiB, "N0")} MiB, open files {Spread.Of(openFiles, "N0")} of {files}");
             Console.WriteLine(server.HasExited ? $"server DIED (exit code {server.ExitCode})" : "server still up");
             return server.HasExited ? 1 : 0;
