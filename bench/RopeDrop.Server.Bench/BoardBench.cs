@@ -96,31 +96,12 @@ internal static class BoardBench
             var due = interval * n;
             if (due > clock.Elapsed + TimeSpan.FromMilliseconds(1))
                 await Task.Delay(due - clock.Elapsed);
-            sent.Add(SendAsync(client, request(n)));
+            sent.Add(LoadRun.SendAsync(client, request(n)));
         }
         var done = await Task.WhenAll(sent);
         var latencies = done.Select(d => d.Ticks).Order().ToArray();
         return new LoadRun.Result("steady", latencies.Length, done.Count(d => !d.Ok), clock.Elapsed.TotalSeconds,
             LoadRun.Percentile(latencies, 0.50), LoadRun.Percentile(latencies, 0.99));
-    }
-
-    private static async Task<(long Ticks, bool Ok)> SendAsync(HttpClient client, HttpRequestMessage request)
-    {
-        var started = Stopwatch.GetTimestamp();
-        try
-        {
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
-            await response.Content.CopyToAsync(Stream.Null);
-            return (Stopwatch.GetTimestamp() - started, response.IsSuccessStatusCode);
-        }
-        catch (HttpRequestException)
-        {
-            return (Stopwatch.GetTimestamp() - started, false);
-        }
-        finally
-        {
-            request.Dispose();
-        }
     }
 
     /// <summary>Device i of each day is "seed-i"; day 0 is today (UTC), spread over the day's seconds.</summary>

@@ -29,25 +29,35 @@ internal static class LoadRun
                 var n = Interlocked.Increment(ref issued);
                 if (n > maxRequests)
                     break;
-                var started = Stopwatch.GetTimestamp();
-                try
-                {
-                    using var message = request(n);
-                    using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead);
-                    await response.Content.CopyToAsync(Stream.Null);
-                    if (!response.IsSuccessStatusCode)
-                        Interlocked.Increment(ref failures);
-                }
-                catch (HttpRequestException)
-                {
+                var (ticks, ok) = await SendAsync(client, request(n));
+                if (!ok)
                     Interlocked.Increment(ref failures);
-                }
-                mine.Add(Stopwatch.GetTimestamp() - started);
+                mine.Add(ticks);
             }
         })));
         var seconds = clock.Elapsed.TotalSeconds;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         return new Result(label, all.Length, failures, seconds, Percentile(all, 0.50), Percentile(all, 0.99));
+    }
+
+    /// <summary>One request, disposed after: its latency in stopwatch ticks, answer body included, and whether it succeeded.</summary>
+    public static async Task<(long Ticks, bool Ok)> SendAsync(HttpClient client, HttpRequestMessage request)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+            await response.Content.CopyToAsync(Stream.Null);
+            return (Stopwatch.GetTimestamp() - started, response.IsSuccessStatusCode);
+        }
+        catch (HttpRequestException)
+        {
+            return (Stopwatch.GetTimestamp() - started, false);
+        }
+        finally
+        {
+            request.Dispose();
+        }
     }
 
     public static double Percentile(long[] sorted, double p) =>
