@@ -34,6 +34,7 @@ internal static class BoardBench
         await SeedAsync(settings, records, devicesPerDay);
         Console.WriteLine($"{store.Description}: {records:N0} records, {devicesPerDay:N0} devices a day over {days} days, seeded in {seeding.Elapsed.TotalSeconds:0.0} s");
 
+        var residentBefore = Environment.WorkingSet;   // the anchor: the same process with the board seeded, before the server
         var app = LoopbackHost.Build(settings, LogLevel.Warning);
         await app.StartAsync();
         try
@@ -75,7 +76,7 @@ internal static class BoardBench
             Spread.Print($"getscore, {savesPerSecond} saves/s", mixed);
             Spread.Print($"savescore, beside the reads", saves);
             var cache = app.Services.GetService(typeof(RopeDrop.Server.Scores.LeaderboardCache)) as RopeDrop.Server.Scores.LeaderboardCache;
-            Console.WriteLine($"board builds {cache?.Rebuilds}, refreshes {cache?.Refreshes}; resident {Environment.WorkingSet / (1024.0 * 1024):N0} MiB (client and server in one process)");
+            Console.WriteLine($"board builds {cache?.Rebuilds}, refreshes {cache?.Refreshes}; resident {Environment.WorkingSet / (1024.0 * 1024):N0} MiB against {residentBefore / (1024.0 * 1024):N0} MiB before the server started (client and server in one process)");
             return 0;
         }
         finally
