@@ -23,26 +23,27 @@ public sealed class SpriteLibrary
     {
         if (name is null) return null;
         if (_sprites.TryGetValue(name, out var sprite)) return sprite;
-        if (_later.Count == 0) return null;
-        while (!_sprites.ContainsKey(name) && _later.Count > 0) TakeIn([_later[0]]);
-        return _sprites.GetValueOrDefault(name);
+        while (_later.Count > 0)
+        {
+            TakeInNext();
+            if (_sprites.TryGetValue(name, out sprite)) return sprite;
+        }
+        return null;
     }
 
     public bool Contains(string name) => Find(name) is not null;
 
     private SpriteLibrary MakeAll()
     {
-        TakeIn(_later.ToList());
+        while (_later.Count > 0) TakeInNext();
         return this;
     }
 
-    private void TakeIn(List<Lazy<Sprite[]>> sets)
+    private void TakeInNext()
     {
-        foreach (var set in sets)
-        {
-            _later.Remove(set);
-            // A sprite added by name beforehand wins over the set's picture of that name.
-            foreach (var sprite in set.Value) _sprites.TryAdd(sprite.Name, sprite);
-        }
+        var set = _later[0];
+        _later.RemoveAt(0);
+        // A sprite added by name beforehand wins over the set's picture of that name.
+        foreach (var sprite in set.Value) _sprites.TryAdd(sprite.Name, sprite);
     }
 }
