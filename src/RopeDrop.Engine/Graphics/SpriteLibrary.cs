@@ -2,8 +2,8 @@ namespace RopeDrop.Engine.Graphics;
 
 /// <summary>
 /// The atlas: every sprite of the game by name. Sets of sprites may be added to be made on first
-/// use: a name not yet known takes in the sets already made (elsewhere, say on a background
-/// thread), then makes the others in the order they were added until the name turns up.
+/// use: a name not yet known takes in the sets in the order they were added (one already made
+/// elsewhere, say on a background thread, is taken as it is) until the name turns up.
 /// Used from one thread; only the sets themselves may be made elsewhere.
 /// </summary>
 public sealed class SpriteLibrary
