@@ -8,6 +8,8 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v pg_ctlcluster >/dev/null 2>&1 || need+=(postgresql)
 # The leaderboard page's browser tests load it in headless Chromium.
 command -v chromium >/dev/null 2>&1 || need+=(chromium)
+# Its fonts are only recommended, and recommends are not installed: the page's text needs one.
+dpkg -s fonts-liberation >/dev/null 2>&1 || need+=(fonts-liberation)
 # The window renders through Mesa's software GL under the virtual screen.
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
