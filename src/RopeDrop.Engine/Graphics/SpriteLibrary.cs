@@ -2,8 +2,8 @@ namespace RopeDrop.Engine.Graphics;
 
 /// <summary>
 /// The atlas: every sprite of the game by name. Sets of sprites may be added to be made on first
-/// use: a name not yet known takes in the sets already made (elsewhere, say on a background
-/// thread), then makes the others in the order they were added until the name turns up.
+/// use: a name not yet known takes in the sets in the order they were added (one already made
+/// elsewhere, say on a background thread, is taken as it is) until the name turns up.
 /// Used from one thread; only the sets themselves may be made elsewhere.
 /// </summary>
 public sealed class SpriteLibrary
@@ -23,26 +23,27 @@ public sealed class SpriteLibrary
     {
         if (name is null) return null;
         if (_sprites.TryGetValue(name, out var sprite)) return sprite;
-        if (_later.Count == 0) return null;
-        while (!_sprites.ContainsKey(name) && _later.Count > 0) TakeIn([_later[0]]);
-        return _sprites.GetValueOrDefault(name);
+        while (_later.Count > 0)
+        {
+            TakeInNext();
+            if (_sprites.TryGetValue(name, out sprite)) return sprite;
+        }
+        return null;
     }
 
     public bool Contains(string name) => Find(name) is not null;
 
     private SpriteLibrary MakeAll()
     {
-        TakeIn(_later.ToList());
+        while (_later.Count > 0) TakeInNext();
         return this;
     }
 
-    private void TakeIn(List<Lazy<Sprite[]>> sets)
+    private void TakeInNext()
     {
-        foreach (var set in sets)
-        {
-            _later.Remove(set);
-            // A sprite added by name beforehand wins over the set's picture of that name.
-            foreach (var sprite in set.Value) _sprites.TryAdd(sprite.Name, sprite);
-        }
+        var set = _later[0];
+        _later.RemoveAt(0);
+        // A sprite added by name beforehand wins over the set's picture of that name.
+        foreach (var sprite in set.Value) _sprites.TryAdd(sprite.Name, sprite);
     }
 }

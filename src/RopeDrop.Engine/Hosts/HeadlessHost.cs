@@ -31,9 +31,6 @@ public sealed class HeadlessHost : GameHost
 
     public float FrameStep { get; set; }
 
-    /// <summary>Paced to the wall clock.</summary>
-    public bool Realtime => _wallClock is not null;
-
     /// <summary>
     /// Whether a frame waits for the HTTP requests in flight (the default unless paced). Tests
     /// that look at a screen while its answer is held back turn it off for that time.

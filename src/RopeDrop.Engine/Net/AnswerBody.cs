@@ -32,7 +32,7 @@ internal static class AnswerBody
         return Decode(bytes.GetBuffer().AsSpan(0, (int)bytes.Length), content.Headers.ContentType?.CharSet);
     }
 
-    public static string Decode(ReadOnlySpan<byte> body, string? charset)
+    private static string Decode(ReadOnlySpan<byte> body, string? charset)
     {
         var encoding = EncodingNamed(charset);
         var preamble = encoding.Preamble;

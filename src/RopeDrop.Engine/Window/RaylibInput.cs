@@ -67,8 +67,11 @@ internal sealed class RaylibInput
     {
         FullscreenToggled = false;
         var screen = Raylib.GetMousePosition();
-        foreach (var e in events.Pending)
+        // By index: a foreach over the list's interface would allocate an enumerator every frame.
+        var pending = events.Pending;
+        for (var i = 0; i < pending.Count; i++)
         {
+            var e = pending[i];
             if (e.IsKey) ReplayKey(e.Code, e.Action);
             else if (e.Code == (int)MouseButton.Left && e.Action != GlfwEvent.Repeat)
             {

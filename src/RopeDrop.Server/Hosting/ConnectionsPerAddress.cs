@@ -19,11 +19,6 @@ internal sealed class ConnectionsPerAddress(int limit, ILogger<ConnectionsPerAdd
     private readonly Dictionary<IPAddress, Held> _open = new();
     private readonly Lock _lock = new();
 
-    private long _refused;
-
-    /// <summary>How many connections were closed for their address since start.</summary>
-    public long Refused => Interlocked.Read(ref _refused);
-
     public ConnectionDelegate Wrap(ConnectionDelegate next) => async connection =>
     {
         if ((connection.RemoteEndPoint as IPEndPoint)?.Address is not { } address)
@@ -63,7 +58,6 @@ internal sealed class ConnectionsPerAddress(int limit, ILogger<ConnectionsPerAdd
             warn = !held.Warned;
             held.Warned = true;
         }
-        Interlocked.Increment(ref _refused);
         if (warn)
             logger.LogWarning("{Address} holds {Limit} connections: further ones are closed until it holds fewer", address, limit);
         return false;

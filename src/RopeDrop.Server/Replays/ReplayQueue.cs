@@ -22,7 +22,6 @@ public sealed class ReplayQueue : IHostedService, IDisposable
     private readonly TimeSpan _runTime;
     private readonly BlockingCollection<Job> _jobs;
     private readonly Thread[] _workers;
-    private long _verified;
 
     private readonly bool _required;
 
@@ -41,9 +40,6 @@ public sealed class ReplayQueue : IHostedService, IDisposable
 
     /// <summary>A verifier was handed in: replays can be checked.</summary>
     public bool HasVerifier => _verifier is not null;
-
-    /// <summary>Re-plays finished since start.</summary>
-    public long Verified => Interlocked.Read(ref _verified);
 
     /// <summary>The verdict, or null when the queue is full.</summary>
     public Task<ReplayVerdict>? TryVerify(byte[] replay, CancellationToken abandoned)
@@ -83,7 +79,6 @@ public sealed class ReplayQueue : IHostedService, IDisposable
             {
                 job.Verdict.TrySetException(e);
             }
-            Interlocked.Increment(ref _verified);
         }
     }
 

@@ -43,7 +43,7 @@ internal sealed class GameBoard : IStoredRowSink
         _firstDay = calendar.FirstDay(day).DayNumber;
         _top = new List<int>(Math.Min(capacity, 4096));
         _byRank = Comparer<int>.Create((a, b) => RankOrder.Compare(in _entries[a].Row, in _entries[b].Row));
-        Published = new RankedBoard(day, []);
+        Published = new RankedBoard([]);
     }
 
     public Lock Lock { get; } = new();
@@ -57,9 +57,6 @@ internal sealed class GameBoard : IStoredRowSink
     public long LastId { get; private set; }
 
     public RankedBoard Published { get; private set; }
-
-    /// <summary>How many (device, day) bests the board holds.</summary>
-    public int Count => _count;
 
     public void Add(in StoredRow row)
     {
@@ -101,7 +98,7 @@ internal sealed class GameBoard : IStoredRowSink
             entry.Pseudonym ??= _pseudonyms.Of(entry.Row.Uid);
             records[i] = ToRecord(entry.Row, entry.Pseudonym);
         }
-        Published = new RankedBoard(Day, records);
+        Published = new RankedBoard(records);
         _topChanged = false;
     }
 

@@ -39,14 +39,6 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
     /// <summary>How many times a board took the rows appended since its last read.</summary>
     public long Refreshes => Interlocked.Read(ref _refreshes);
 
-    /// <summary>The game's current best records, for any reader.</summary>
-    public async Task<RankedBoard> GetBoardAsync(string gameId, CancellationToken cancellationToken)
-    {
-        var board = await FreshAsync(gameId, cancellationToken);
-        lock (board.Lock)
-            return board.Published;
-    }
-
     /// <summary>
     /// The get-scores answer for the device <paramref name="uid"/>: the published records with its own uid in its own
     /// records, then its records ranked below the published ones, best first.

@@ -7,18 +7,8 @@ namespace RopeDrop.Server.Scores;
 /// </summary>
 public sealed class RankedBoard
 {
-    internal RankedBoard(DateOnly day, IReadOnlyList<RankedRecord> records)
-    {
-        Day = day;
-        Records = records;
-        (Utf8, DeviceOffsets) = RecordWriter.Answer(records);
-    }
-
-    /// <summary>The server-zone day whose window the board covers.</summary>
-    public DateOnly Day { get; }
-
-    /// <summary>Best first.</summary>
-    public IReadOnlyList<RankedRecord> Records { get; }
+    /// <param name="records">best first</param>
+    internal RankedBoard(IReadOnlyList<RankedRecord> records) => (Utf8, DeviceOffsets) = RecordWriter.Answer(records);
 
     /// <summary>The answer: the records joined as the client reads them, or "NA" when there are none.</summary>
     internal byte[] Utf8 { get; }

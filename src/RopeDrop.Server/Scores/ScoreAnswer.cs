@@ -46,9 +46,6 @@ internal sealed class ScoreAnswer : IResult
         await response.BodyWriter.FlushAsync(httpContext.RequestAborted);
     }
 
-    /// <summary>The answer as text, for tests and logs.</summary>
-    public override string ToString() => string.Concat(Segments().Select(s => Encoding.UTF8.GetString(s.Span)));
-
     private IEnumerable<ReadOnlyMemory<byte>> Segments()
     {
         var utf8 = _board.Utf8;

@@ -24,10 +24,8 @@ internal sealed class SvgCanvas
     public SvgCanvas Rect(float x, float y, float w, float h, float corner, uint colour, float opacity = 1) =>
         Shape($"<rect x=\"{N(x)}\" y=\"{N(y)}\" width=\"{N(w)}\" height=\"{N(h)}\" rx=\"{N(corner)}\"", colour, opacity);
 
-    public SvgCanvas Polygon(uint colour, params (float X, float Y)[] points) => Polygon(colour, 1, points);
-
-    public SvgCanvas Polygon(uint colour, float opacity, params (float X, float Y)[] points) =>
-        Shape($"<polygon points=\"{string.Join(' ', points.Select(p => N(p.X) + "," + N(p.Y)))}\"", colour, opacity);
+    public SvgCanvas Polygon(uint colour, params (float X, float Y)[] points) =>
+        Shape($"<polygon points=\"{string.Join(' ', points.Select(p => N(p.X) + "," + N(p.Y)))}\"", colour, 1);
 
     /// <summary>A stroke with round ends, for whiskers, antennas and ticks.</summary>
     public SvgCanvas Line(float x1, float y1, float x2, float y2, float width, uint colour)
