@@ -17,14 +17,13 @@ public sealed record ReplayStart(bool ScrollPending, bool Counting, Vector3 Play
         PlayerScript._IsMoveback, MoveBack._IsCount, PlayerScript.playerPosition_Start, PlayerScript.playerPosition_Current,
         runtime.Physics.Accrued);
 
-    /// <summary>Puts it back before a play screen is built for a re-play; the score starts from zero.</summary>
+    /// <summary>Puts it back before a play screen is built for a re-play (the screen's start zeroes the score).</summary>
     public void Apply()
     {
         PlayerScript._IsMoveback = ScrollPending;
         MoveBack._IsCount = Counting;
         PlayerScript.playerPosition_Start = PlayerStart;
         PlayerScript.playerPosition_Current = PlayerLast;
-        PlayerScript.int_Score = 0;
         MainMenu.str_GameState = "";
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Scoreboard;
 using static RopeDrop.Game.Screens.MenuWidgets;
 using RopeDrop.Game.Art.Painting;
@@ -77,9 +76,7 @@ public static class LeaderboardScreen
     /// <summary>A small plate under the tabs that opens the same tables as a web page.</summary>
     private static void WebLink(GameObject screen, ScoreUI ui)
     {
-        var link = Group(screen, "OpenOnTheWeb", LeftX, 306);
-        PictureOn(link, ScoreboardArt.Notice, 184, 36, OnBoard);
-        link.AddComponent<UIButton>().Click(ui, nameof(ScoreUI.OpenOnTheWeb));
+        var link = Button(screen, "OpenOnTheWeb", ScoreboardArt.Notice, LeftX, 306, 184, 36, ui, nameof(ScoreUI.OpenOnTheWeb), OnBoard);
         Label(link, "Label", ScoreUI.WebLinkText, 0, 0, 168, 30, 17, Palette.SecondaryDark, Text);
     }
 
