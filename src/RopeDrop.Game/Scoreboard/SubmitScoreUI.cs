@@ -104,8 +104,15 @@ public sealed class SubmitScoreUI : Behaviour
     protected override void Update()
     {
         StarId = StarRating.FromScore(PlayerScript.int_Score).ToString(CultureInfo.InvariantCulture);
-        if (NameHint!.ActiveSelf && NameText!.GameObject.ActiveInHierarchy && PlayerName.Clean(NameText.Text).Length > 0) NameHint.SetActive(false);
+        if (NameHint!.ActiveSelf && NameText!.GameObject.ActiveInHierarchy && !ReferenceEquals(NameText.Text, _hintCheckedText))
+        {
+            // Cleaning allocates: look again only when the typed text has changed.
+            _hintCheckedText = NameText.Text;
+            if (PlayerName.Clean(_hintCheckedText).Length > 0) NameHint.SetActive(false);
+        }
     }
+
+    private string? _hintCheckedText;
 
     /// <summary>An icon button was pressed; its name carries the icon number after the first "_".</summary>
     public void character_id(GameObject go)
