@@ -5,8 +5,8 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Physics;
-using RopeDrop.Engine.Widgets;
 using RopeDrop.Engine.Storage;
+using RopeDrop.Engine.Widgets;
 
 // Frames per second and allocation per frame of the engine's frame, headless, in steady state.
 // Usage: RopeDrop.Engine.Bench [objects] [frames] [--full]

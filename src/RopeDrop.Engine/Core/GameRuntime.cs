@@ -5,8 +5,8 @@ using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Gui;
 using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Physics;
-using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Routines;
+using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Storage;
 using RopeDrop.Engine.Widgets;
 

@@ -1,6 +1,6 @@
 using RopeDrop.Engine.Core;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Aether = nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace RopeDrop.Engine.Physics;
 

@@ -4,9 +4,9 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Art.Painting;
 using RopeDrop.Game.Art.Play;
+using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Replays;
 
 namespace RopeDrop.Game.Screens;

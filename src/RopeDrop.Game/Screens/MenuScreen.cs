@@ -2,10 +2,10 @@ using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Game.AdFront;
-using RopeDrop.Game.Names;
-using RopeDrop.Game.Shell;
 using RopeDrop.Game.Art.Menu;
 using RopeDrop.Game.Art.Painting;
+using RopeDrop.Game.Names;
+using RopeDrop.Game.Shell;
 
 namespace RopeDrop.Game.Screens;
 

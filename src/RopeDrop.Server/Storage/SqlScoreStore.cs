@@ -245,7 +245,8 @@ public abstract class SqlScoreStore : IScoreStore, IUsedReplays
                     DateValue: ReadTime(reader, 6, DateTimeKind.Unspecified),
                     ReceivedUtc: ReadTime(reader, 7, DateTimeKind.Utc),
                     CountryDisplay: reader.GetString(8),
-                    CountryShort: reader.GetString(9)) { Proven = reader.GetInt32(10) != 0 };
+                    CountryShort: reader.GetString(9))
+                { Proven = reader.GetInt32(10) != 0 };
                 sink.Add(row);
                 lastId = Math.Max(lastId, row.Id);
             }

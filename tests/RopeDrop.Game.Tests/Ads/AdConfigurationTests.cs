@@ -1,7 +1,7 @@
-using RopeDrop.Game.Replays;
 using System.Net;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Replays;
 using RopeDrop.Server;
 
 namespace RopeDrop.Game.Tests.Ads;

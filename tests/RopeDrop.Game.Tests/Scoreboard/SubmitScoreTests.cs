@@ -1,9 +1,9 @@
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Widgets;
+using RopeDrop.Game.Art.Painting;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Support;
-using RopeDrop.Game.Art.Painting;
 
 namespace RopeDrop.Game.Tests.Scoreboard;
 

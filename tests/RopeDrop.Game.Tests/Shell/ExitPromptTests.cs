@@ -1,10 +1,10 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Services;
+using RopeDrop.Game.Art.Menu;
 using RopeDrop.Game.Names;
 using RopeDrop.Game.Shell;
 using RopeDrop.Game.Tests.Support;
-using RopeDrop.Game.Art.Menu;
 
 namespace RopeDrop.Game.Tests.Shell;
 

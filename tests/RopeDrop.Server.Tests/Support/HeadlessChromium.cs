@@ -129,7 +129,10 @@ public sealed class HeadlessChromium : IAsyncDisposable
     {
         await CallAsync("Emulation.setDeviceMetricsOverride", new JsonObject
         {
-            ["width"] = width, ["height"] = height, ["deviceScaleFactor"] = 1, ["mobile"] = mobile,
+            ["width"] = width,
+            ["height"] = height,
+            ["deviceScaleFactor"] = 1,
+            ["mobile"] = mobile,
         });
         _events.RemoveAll(e => (string?)e["method"] == "Page.loadEventFired");
         await CallAsync("Page.navigate", new JsonObject { ["url"] = url });
