@@ -49,7 +49,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Sends the queued drawing to the GPU, so that the frame can be read back before it is shown.</summary>
-    internal void Flush() => Rlgl.DrawRenderBatchActive();
+    internal static void Flush() => Rlgl.DrawRenderBatchActive();
 
     internal void End()
     {

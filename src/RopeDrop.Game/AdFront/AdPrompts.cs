@@ -1,6 +1,5 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Art.Menu;
 using RopeDrop.Game.Art.Painting;
 using RopeDrop.Game.Screens;

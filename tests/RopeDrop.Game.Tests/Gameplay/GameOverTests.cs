@@ -1,5 +1,4 @@
 using System.Numerics;
-using RopeDrop.Engine.Input;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Art.Play;
