@@ -8,6 +8,7 @@ using static RopeDrop.Game.Tests.CommandLine.GameProcess;
 namespace RopeDrop.Game.Tests.CommandLine;
 
 /// <summary>The game program itself, run as a player or a tester would run it.</summary>
+[Collection(nameof(GameProcessTests))]
 public sealed class GameProcessTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ropedrop-cli-" + Guid.NewGuid().ToString("N"));
