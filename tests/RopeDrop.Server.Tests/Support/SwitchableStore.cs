@@ -13,6 +13,7 @@ public sealed class SwitchableStore(IScoreStore inner, Func<bool> failing, Func<
     public Task<ReadMark> ReadWindowAsync(string g, DateTime since, IStoredRowSink sink, CancellationToken ct) => Check(inner).ReadWindowAsync(g, since, sink, ct);
     public Task<byte[]> ReadOrAddSecretAsync(string name, byte[] candidate, CancellationToken ct) => Check(inner).ReadOrAddSecretAsync(name, candidate, ct);
     public Task<long> CountAsync(string g, CancellationToken ct) => inner.CountAsync(g, ct);
+    public string StoredUid(string uid) => inner.StoredUid(uid);
     public Task PingAsync(CancellationToken ct) => Check(inner).PingAsync(ct);
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 
