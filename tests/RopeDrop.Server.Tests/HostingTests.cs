@@ -154,7 +154,7 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public async Task Connections_over_the_per_address_and_server_limits_are_closed_while_others_are_served()
+    public async Task Connections_over_the_per_range_and_server_limits_are_closed_while_others_are_served()
     {
         await using var store = TestStore.Create(TestStore.Sqlite);
         await using var server = await TestServerApp.StartAsync(store, [new("Server:MaxConnections", "4"), new("Server:MaxConnectionsPerAddress", "2")]);
@@ -162,25 +162,20 @@ public sealed class HostingTests
         var open = new List<Socket>();
         try
         {
-            async Task<bool> Served(string source)
-            {
-                var socket = await RawHttp.ConnectAsync(source, port);
-                open.Add(socket);
-                return await RawHttp.AliveAsync(socket);
-            }
+            Task<bool> Served(string source) => RawHttp.ServedAsync(source, port, open);
 
-            Assert.True(await Served("127.0.0.1"));
-            Assert.True(await Served("127.0.0.1"));
-            Assert.False(await Served("127.0.0.1"));    // its address holds two
-            Assert.True(await Served("127.0.0.2"));
-            Assert.True(await Served("127.0.0.2"));
-            Assert.False(await Served("127.0.0.3"));    // the server holds four
+            Assert.True(await Served("127.0.1.1"));
+            Assert.True(await Served("127.0.1.1"));
+            Assert.False(await Served("127.0.1.1"));    // its address range holds two
+            Assert.True(await Served("127.0.2.1"));
+            Assert.True(await Served("127.0.2.1"));
+            Assert.False(await Served("127.0.3.1"));    // the server holds four
 
             open[0].Dispose();                          // a slot frees once the server saw the close
             var servedAfter = false;
             for (var attempt = 0; attempt < 100 && !servedAfter; attempt++)
             {
-                servedAfter = await Served("127.0.0.3");
+                servedAfter = await Served("127.0.3.1");
                 if (!servedAfter)
                     await Task.Delay(50);
             }
