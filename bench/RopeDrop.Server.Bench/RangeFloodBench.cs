@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -61,7 +62,7 @@ internal static class RangeFloodBench
         {
             if (!server.HasExited)
             {
-                using var term = Process.Start("kill", ["-TERM", server.Id.ToString()]);
+                using var term = Process.Start("kill", ["-TERM", server.Id.ToString(CultureInfo.InvariantCulture)]);
                 await term.WaitForExitAsync();
                 await server.WaitForExitAsync();
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using RopeDrop.Server.Scores;
 using RopeDrop.Server.Storage;
@@ -80,7 +81,7 @@ public sealed class StoreTests
         Assert.Equal(1000, await server.CountAsync());
         var records = ClientParse.Records(await server.GetScoresAsync());
         Assert.Equal(uids.Select(server.PseudonymOf).Order(), records.Select(r => r[4]).Order());
-        Assert.Equal(Enumerable.Range(0, 1000).Reverse().Select(s => s.ToString()), records.Select(r => r[0]));
+        Assert.Equal(Enumerable.Range(0, 1000).Reverse().Select(s => s.ToString(CultureInfo.InvariantCulture)), records.Select(r => r[0]));
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Runtime.Versioning;
 using RopeDrop.Server.Storage;
 using RopeDrop.Server.Tests.Support;
 
@@ -61,6 +62,7 @@ public sealed class UidStorageTests
     }
 
     [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
     public async Task The_store_file_and_its_side_files_are_the_server_users_only_and_wider_ones_are_narrowed()
     {
         Skip.If(OperatingSystem.IsWindows(), "no Unix file modes");
@@ -90,6 +92,7 @@ public sealed class UidStorageTests
     }
 
     [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
     public async Task The_games_embedded_store_is_made_for_its_user_only()
     {
         Skip.If(OperatingSystem.IsWindows(), "no Unix file modes");
@@ -121,6 +124,7 @@ public sealed class UidStorageTests
         Assert.All(stored, uid => Assert.Matches("^[A-Za-z0-9_-]{43}$", uid));
     }
 
+    [UnsupportedOSPlatform("windows")]
     private static void AssertOwnerOnly(string path, params string[] endings)
     {
         foreach (var ending in endings)

@@ -10,7 +10,7 @@ namespace RopeDrop.Server.Hosting;
 /// or many of its block, cannot take every slot of the server-wide limit. Refusals are logged at most once a
 /// minute per range, with how many there were since its last line. Lifecycle: one per server, put in front of every endpoint.
 /// </summary>
-internal sealed class ConnectionsPerAddress(int limit, TimeProvider clock, ILogger<ConnectionsPerAddress> logger)
+internal sealed partial class ConnectionsPerAddress(int limit, TimeProvider clock, ILogger<ConnectionsPerAddress> logger)
 {
     /// <summary>The least time between two lines about one range's refusals.</summary>
     public static readonly TimeSpan RefusalLogInterval = TimeSpan.FromMinutes(1);
@@ -76,8 +76,7 @@ internal sealed class ConnectionsPerAddress(int limit, TimeProvider clock, ILogg
             Sweep(now, lines);
         }
         foreach (var (r, count) in lines)
-            logger.LogWarning("connections from {Range} refused: it holds {Limit}, the most a range may; {Count} refused since the last line about it",
-                r, limit, count);
+            LogRefused(logger, r, limit, count);
         return false;
     }
 
@@ -113,4 +112,7 @@ internal sealed class ConnectionsPerAddress(int limit, TimeProvider clock, ILogg
                 _open[range]--;
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "connections from {Range} refused: it holds {Limit}, the most a range may; {Count} refused since the last line about it")]
+    private static partial void LogRefused(ILogger logger, AddressRange range, int limit, long count);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.Versioning;
+
 namespace RopeDrop.Server.Storage;
 
 /// <summary>
@@ -22,6 +24,7 @@ internal static class SqliteFileModes
             Narrow(path + ending);
     }
 
+    [UnsupportedOSPlatform("windows")]
     private static void CreateIfMissing(string path)
     {
         if (File.Exists(path))
@@ -30,7 +33,9 @@ internal static class SqliteFileModes
         {
             using var _ = new FileStream(path, new FileStreamOptions
             {
-                Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OwnerOnly,
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = OwnerOnly,
             });
         }
         catch (IOException) when (File.Exists(path))
@@ -39,6 +44,7 @@ internal static class SqliteFileModes
         }
     }
 
+    [UnsupportedOSPlatform("windows")]
     private static void Narrow(string path)
     {
         if (!File.Exists(path))
