@@ -142,6 +142,7 @@ public sealed class HostingTests
     [InlineData("Server:BasePath", "rd", "Server:BasePath must start with '/'")]
     [InlineData("Server:MaxConnectionsPerAddress", "1001", "Server:MaxConnectionsPerAddress must be 1 to Server:MaxConnections")]
     [InlineData("Server:KeepAliveSeconds", "0", "Server:KeepAliveSeconds must be 1 to 600")]
+    [InlineData("Server:FirstRequestSeconds", "0", "Server:FirstRequestSeconds must be 1 to 600")]
     [InlineData("Scores:MaxRecords", "0", "Scores:MaxRecords must be 1 to 1000000")]
     [InlineData("Scores:PseudonymSecret", "short", "Scores:PseudonymSecret must be at least 16 characters")]
     public async Task A_bad_setting_stops_the_start_with_its_name(string key, string value, string message)
