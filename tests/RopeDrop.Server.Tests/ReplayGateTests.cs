@@ -97,7 +97,7 @@ public sealed class ReplayGateTests
         var first = PostAsync(server, Save(10, TextReplayVerifier.Earning(10, "a", held: true), uid: "a"));
         Assert.True(SpinWait.SpinUntil(() => verifier.Calls == 1, TimeSpan.FromSeconds(10)), "the worker never took the first replay");
         var second = PostAsync(server, Save(20, TextReplayVerifier.Earning(20, "b", held: true), uid: "b"));
-        await Task.Delay(200); // the second reaches the queue
+        Assert.True(SpinWait.SpinUntil(() => server.Service<ReplayQueue>().Waiting == 1, TimeSpan.FromSeconds(10)), "the second replay never reached the queue");
         var third = Save(30, TextReplayVerifier.Earning(30, "c"), uid: "c");
 
         Assert.Equal((HttpStatusCode.ServiceUnavailable, "too many replays are being checked; try again later"), await PostAsync(server, third));

@@ -38,6 +38,9 @@ public sealed class ReplayQueue : IHostedService, IDisposable
             _workers[i] = new Thread(Work) { IsBackground = true, Name = $"replay-{i + 1}" };
     }
 
+    /// <summary>Replays waiting for a worker.</summary>
+    internal int Waiting => _jobs.Count;
+
     /// <summary>A verifier was handed in: replays can be checked.</summary>
     public bool HasVerifier => _verifier is not null;
 
