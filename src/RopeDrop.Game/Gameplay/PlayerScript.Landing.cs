@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Physics;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Flow;
 using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
@@ -27,7 +28,7 @@ public sealed partial class PlayerScript
             PlayClip(FailSound);
             _audio.Loop = false;
             _IsFall = false;
-            MainMenu.str_GameState = "GameOver";
+            GameState.Over();
         }
         else if (tag == ObjectTags.JumpPoint)
         {

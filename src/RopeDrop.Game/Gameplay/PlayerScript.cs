@@ -6,6 +6,7 @@ using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Flow;
 using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
@@ -112,6 +113,7 @@ public sealed partial class PlayerScript : Behaviour
         // A new game, however this screen was reached: an abandoned game's score or scroll phase does not carry over.
         int_Score = 0;
         _IsMoveback = false;
+        GameState.Playing();
         AdEngine._instance?.UnHideAds();
         if (MainMenu.str_Mode == GameModes.Medium) ft_Random = 4;
         else if (MainMenu.str_Mode == GameModes.Hard) ft_Random = 6;

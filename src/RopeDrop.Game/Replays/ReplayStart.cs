@@ -1,5 +1,6 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
+using RopeDrop.Game.Flow;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Shell;
 
@@ -24,6 +25,6 @@ public sealed record ReplayStart(bool ScrollPending, bool Counting, Vector3 Play
         MoveBack._IsCount = Counting;
         PlayerScript.playerPosition_Start = PlayerStart;
         PlayerScript.playerPosition_Current = PlayerLast;
-        MainMenu.str_GameState = "";
+        GameState.BackToMenu();
     }
 }
