@@ -14,11 +14,13 @@ internal sealed class StartupTrace
     private readonly TimeSpan _processAge;
     private readonly long _since = Stopwatch.GetTimestamp();
 
-    public StartupTrace(GameLog log, bool enabled)
+    public StartupTrace(GameLog log, bool enabled, TimeProvider clock)
     {
         _log = log;
         Enabled = enabled;
-        if (enabled) _processAge = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        if (!enabled) return;
+        using var process = Process.GetCurrentProcess();
+        _processAge = clock.GetUtcNow().UtcDateTime - process.StartTime.ToUniversalTime();
     }
 
     public bool Enabled { get; }

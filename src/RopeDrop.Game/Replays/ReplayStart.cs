@@ -2,7 +2,6 @@ using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Game.Flow;
 using RopeDrop.Game.Gameplay;
-using RopeDrop.Game.Shell;
 
 namespace RopeDrop.Game.Replays;
 
