@@ -92,6 +92,8 @@ public sealed class PlayerScript : Behaviour
     public bool _isOnPressRelese;
     public int int_anim;
 
+    private readonly PlayerLanding _landing;
+    private readonly StageScroll _scroll;
     private PlayerPhase _phase;
     private int _scoreShown = int.MinValue;
 
@@ -102,9 +104,6 @@ public sealed class PlayerScript : Behaviour
         _scroll = new StageScroll(this);
     }
 
-    private readonly PlayerLanding _landing;
-    private readonly StageScroll _scroll;
-
     internal PlayerTravel Travel { get; }
     internal RigidBody2D Body { get; private set; } = null!;
     internal SpriteRenderer Look { get; private set; } = null!;
@@ -112,7 +111,8 @@ public sealed class PlayerScript : Behaviour
     internal UIButton PushButtonWidget { get; private set; } = null!;
     internal PlayerPhase Phase => _phase;
 
-    /// <summary>The one place the phase's flags are written.</summary>
+    /// <summary>The one place the phase's flags are written. The scroll flag is process-wide and is also
+    /// set from outside before a play screen starts (a re-play's start state), so Update reads it.</summary>
     internal void SetPhase(PlayerPhase phase)
     {
         _phase = phase;
