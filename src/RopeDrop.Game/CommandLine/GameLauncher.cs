@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Hosts;
+using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Services;
 using RopeDrop.Game.Art;
 using RopeDrop.Game.Replays;
@@ -45,6 +46,7 @@ public static class GameLauncher
                 DataDirectory = dataDirectory,
                 Seed = options.Seed,
                 Log = log,
+                Http = options.HttpTimeLimit is { } limit ? new HttpService(limit) : null,
                 Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless),
             }))));
             using GameHost host = options.Headless
