@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Navigation;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Names;
 using RopeDrop.Game.Shell;
@@ -46,6 +47,13 @@ public static class MenuScreen
             nameof(MainMenu.PrivacyClose_Btn), menu, nameof(MainMenu.PrivacyClose_Btn), MenuTexts.PrivacyClose, note: null);
         menu.obj_GameOver = BuildGameOver(root, menu);
         video.VideoAddCongoPrompt = BuildRewardPrompt(root, video);
+
+        // The back key goes to the topmost of these that is open and does what its own button does.
+        MenuWidgets.TakesBack(menu.obj_Home, BackLevel.Panel, menu.OpenExitPrompt);
+        foreach (var panel in new[] { menu.obj_ModeScreen, menu.obj_Tutorial, menu.obj_Help, menu.PrivacyPolicy_Prompt })
+            MenuWidgets.TakesBack(panel, BackLevel.Panel, menu.btn_Back);
+        // The coin is the reward's first choice: the key claims it rather than losing it.
+        MenuWidgets.TakesBack(video.VideoAddCongoPrompt, BackLevel.Prompt, video.videoOkyBtn);
     }
 
     private static GameObject BuildHome(GameRuntime runtime, GameObject root, MainMenu menu, AdCoVideoAdCalling video)

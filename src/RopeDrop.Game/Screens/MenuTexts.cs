@@ -67,6 +67,7 @@ public static class MenuTexts
     public const string SorryTitle = "Sorry!";
     public const string SorryText = "No video can be shown right now. Please try again later.";
     public const string Ok = "OK";
+    public const string Cancel = "Cancel";
 
     public const string RewardTitle = "Rewards!";
     public const string RewardReceived = "You have received";

@@ -1,4 +1,5 @@
 using RopeDrop.Engine.Core;
+using RopeDrop.Engine.Navigation;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Scoreboard;
 using static RopeDrop.Game.Screens.MenuWidgets;
@@ -28,6 +29,7 @@ public static class SubmitScoreScreen
         var screen = Root(runtime, "SubmitScoreScreen", 0, 0);
         Picture(screen, "Background", ScoreboardArt.Background, 400, 240, 800, 480, Back);
         var ui = Group(screen, "SubmitScore", 0, 0).AddComponent<SubmitScoreUI>();
+        TakesBack(screen, BackLevel.Screen, ui.closeButtonClick);
 
         Picture(screen, "Panel - SubmitBoard", ScoreboardArt.SubmitPanel, 400, 252,
             ScoreboardArt.SubmitPanelWidth, ScoreboardArt.SubmitPanelHeight, Board);

@@ -57,7 +57,7 @@ public class MenuTests
     [InlineData("gameover back", "obj_GameOver")]
     [InlineData("gameover btn_MainMenu", "obj_Home")]
     [InlineData("back", null)]
-    [InlineData("back back", null)]
+    [InlineData("back back", "obj_Home")]
     public void The_panels_follow_the_state_table(string path, string? shown)
     {
         using var h = ShellFixture.Menu();
