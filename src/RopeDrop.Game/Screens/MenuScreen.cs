@@ -213,6 +213,8 @@ public static class MenuScreen
         var gem = MenuWidgets.Group(bg, "gemBtn", 130, 98);
         MenuWidgets.Button(gem, nameof(AdCoVideoAdCalling.videoOkyBtn1), MenuIconArt.GemButton, 0, 0, MenuIconArt.Size, MenuIconArt.Size,
             video, nameof(AdCoVideoAdCalling.videoOkyBtn1), d + 2);
+        // Hidden from the start, so the menu's first frame shows no reward and takes no click on it.
+        prompt.SetActive(false);
         return prompt;
     }
 }

@@ -18,7 +18,7 @@ public static class SubmitScoreScreen
     private const float LeftX = 232, RightX = 528;
     private const float NameBoxY = 132, NameHintY = 172;
     private const float IconGridY = 278, IconSize = 54, IconStep = 60, IconMarkSize = 66;
-    private const float SubmitY = 378;
+    private const float SubmitY = 378, RetryY = 326;
     private const int IconsPerRow = 5;
     // Draw order: backdrop, panel, what sits on the panel, lettering.
     private const int Back = 0, Board = 1, OnBoard = 2, Text = 4;
@@ -101,6 +101,9 @@ public static class SubmitScoreScreen
             ui, nameof(SubmitScoreUI.submitButtonClick), OnBoard, "Submit", 28));
         Default(Button(screen, "OkName", ScoreboardArt.GreenButton, RightX, SubmitY, ScoreboardArt.ButtonWidth, ScoreboardArt.ButtonHeight,
             ui, nameof(SubmitScoreUI.okButtonClick), OnBoard, "OK", 28));
+        // Between the notice and OK while the score waits on this computer.
+        Button(screen, "RetryButton", ScoreboardArt.OrangeButton, RightX, RetryY, 150, 44, ui, nameof(SubmitScoreUI.retryButtonClick), OnBoard, "Retry", 22)
+            .SetActive(false);
         // In the submit button's place when there is no score to send.
         Label(screen, "NoScoreText", SubmitScoreUI.NoScoreText, RightX, SubmitY, 320, 40, 19, Palette.InkSoft, Text, wrap: true).GameObject.SetActive(false);
     }
