@@ -45,7 +45,7 @@ public static class GameLauncher
                 DataDirectory = dataDirectory,
                 Seed = options.Seed,
                 Log = log,
-                Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless),
+                Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless, log),
             })));
             using GameHost host = options.Headless
                 ? new HeadlessHost(making.GetAwaiter().GetResult().Runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RopeDrop.Engine.Physics;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Game.Ads;
@@ -22,7 +23,11 @@ public sealed partial class PlayerScript
         var tag = collision.Tag;
         if (tag == ObjectTags.Ground || tag == ObjectTags.Jack)
         {
-            if (tag == ObjectTags.Jack) Runtime.Instantiate(ExplosionTemplate, PlayLayout.ExplosionSpot);
+            if (tag == ObjectTags.Jack)
+            {
+                var hit = collision.GameObject.Position;
+                Runtime.Instantiate(ExplosionTemplate, new Vector3(hit.X, hit.Y, PlayLayout.ExplosionDepth));
+            }
             StartRoutine(nameof(IGameOver), IGameOver());
             PlayClip(FailSound);
             _audio.Loop = false;

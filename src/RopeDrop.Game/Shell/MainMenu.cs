@@ -145,6 +145,8 @@ public sealed class MainMenu : Behaviour
     {
         if (obj_GameOver.Find("lbl_Score")?.GetComponent<UILabel>() is { } score) score.Text = PlayerScript.int_Score.ToString();
         if (obj_GameOver.Find("lbl_Best")?.GetComponent<UILabel>() is { } best) best.Text = "Best " + Settings.GetInt(StoredKeys.Score);
+        // A score of 0 would be refused: it is not offered for sending.
+        obj_GameOver.Find(nameof(btn_SubmitScore))?.SetActive(PlayerScript.int_Score > 0);
     }
 
     public void btn_Play()

@@ -43,6 +43,9 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
     public string? SplashCharacter { get; private set; }
     public GameServicesStore Store { get; private set; } = null!;
 
+    /// <summary>The player has just signed in, with the name signed in.</summary>
+    public event Action<string>? SignedIn;
+
     public bool SplashShown => _splash.ActiveSelf;
     public bool SignInShown => _signIn.ActiveSelf;
     public bool LeaderboardShown => _leaderboard.ActiveSelf;
@@ -158,6 +161,7 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
         Store.SignIn(Options.PlayerName);
         _signIn.SetActive(false);
         ShowToast("Signed in as " + Options.PlayerName);
+        SignedIn?.Invoke(Options.PlayerName);
     }
 
     public void btn_NotNow() => _signIn.SetActive(false);
