@@ -159,15 +159,20 @@ public static class MenuScreen
     private static GameObject BuildHelp(GameObject root, MainMenu menu)
     {
         var panel = Panel(root, menu, nameof(MainMenu.obj_Help), MenuArt.PanelLarge, MenuTexts.HelpTitle, -152);
-        Section(panel, "Playing", "Playing", MenuTexts.HelpPlay, -108);
-        Section(panel, "Modes", "Modes and scoring", MenuTexts.HelpModes, 30);
+        Section(panel, "Playing", "Playing", MenuTexts.HelpPlay, -110, 4);
+        Section(panel, "Controls", "Controls", MenuTexts.HelpControls, -4, 3);
+        Section(panel, "Modes", "Modes and scoring", MenuTexts.HelpModes, 82, 3);
         return panel;
     }
 
-    private static void Section(GameObject panel, string name, string heading, string text, float top)
+    // A heading over its text; the text's box is as tall as its lines, so the next heading sits below it.
+    private const float HelpLineHeight = 19;
+
+    private static void Section(GameObject panel, string name, string heading, string text, float top, int lines)
     {
-        MenuWidgets.Label(panel, name + "Heading", heading, 0, top, 560, 26, 20, Palette.PrimaryDark, PanelDepth + 1, TextAlign.Left);
-        MenuWidgets.Label(panel, name + "Text", text, 0, top + 62, 560, 96, 17, Palette.Ink, PanelDepth + 1, TextAlign.Left, wrap: true);
+        MenuWidgets.Label(panel, name + "Heading", heading, 0, top, 560, 24, 19, Palette.PrimaryDark, PanelDepth + 1, TextAlign.Left);
+        var height = lines * HelpLineHeight;
+        MenuWidgets.Label(panel, name + "Text", text, 0, top + 14 + height / 2, 560, height, 15, Palette.Ink, PanelDepth + 1, TextAlign.Left, wrap: true);
     }
 
     private static GameObject BuildGameOver(GameObject root, MainMenu menu)

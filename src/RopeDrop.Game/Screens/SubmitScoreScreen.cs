@@ -18,7 +18,7 @@ public static class SubmitScoreScreen
     private const float LeftX = 232, RightX = 528;
     private const float NameBoxY = 132, NameHintY = 172;
     private const float IconGridY = 278, IconSize = 54, IconStep = 60, IconMarkSize = 66;
-    private const float SubmitY = 378, RetryY = 326;
+    private const float SubmitY = 378, RetryY = 328;
     private const int IconsPerRow = 5;
     // Draw order: backdrop, panel, what sits on the panel, lettering.
     private const int Back = 0, Board = 1, OnBoard = 2, Text = 4;
@@ -95,7 +95,8 @@ public static class SubmitScoreScreen
                 IconSize, IconSize, ui, nameof(SubmitScoreUI.character_id), OnBoard);
         }
 
-        ScoreboardWidgets.PlatedLabel(screen, "NoticeBoardText", RightX, IconGridY - 8, 340, 60, ScoreboardArt.Notice, "", 22, Palette.Ink, OnBoard);
+        // Room for the longest notice, the one about a score kept on this computer.
+        ScoreboardWidgets.PlatedLabel(screen, "NoticeBoardText", RightX, IconGridY - 14, 340, 80, ScoreboardArt.Notice, "", 18, Palette.Ink, OnBoard, wrap: true);
 
         Default(Button(screen, "SubmitButton", ScoreboardArt.OrangeButton, RightX, SubmitY, ScoreboardArt.ButtonWidth, ScoreboardArt.ButtonHeight,
             ui, nameof(SubmitScoreUI.submitButtonClick), OnBoard, "Submit", 28));
