@@ -12,7 +12,8 @@ public sealed class WebForm
     public string Encode()
     {
         using var content = new FormUrlEncodedContent(_fields);
-        return content.ReadAsStringAsync().GetAwaiter().GetResult();
+        using var reader = new StreamReader(content.ReadAsStream());
+        return reader.ReadToEnd();
     }
 
     /// <summary>The form that <see cref="Encode"/> wrote, fields in the same order.</summary>

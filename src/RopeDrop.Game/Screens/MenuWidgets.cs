@@ -3,8 +3,8 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Navigation;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Platform.Ads.Views;
 using RopeDrop.Game.Art.Painting;
+using RopeDrop.Platform.Ads.Views;
 
 namespace RopeDrop.Game.Screens;
 

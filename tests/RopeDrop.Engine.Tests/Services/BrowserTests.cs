@@ -68,7 +68,7 @@ public sealed class BrowserTests : IDisposable
         Skip.If(OperatingSystem.IsWindows(), "the noisy browser is a shell script");
         var noisy = Path.Combine(_folder.Path, "noisy");
         File.WriteAllText(noisy, "#!/bin/sh\necho 'Running as root without --no-sandbox'\necho 'sh: 1: gio: not found' >&2\nexit 0\n");
-        File.SetUnixFileMode(noisy, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(noisy, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var log = new RopeDrop.Engine.Diagnostics.GameLog();
         var browser = SystemBrowser.FromEnvironment(name => name == SystemBrowser.BrowserVariable ? noisy : null, window: false, log)!;
 

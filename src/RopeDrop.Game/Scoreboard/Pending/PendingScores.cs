@@ -90,7 +90,7 @@ public sealed class PendingScores
         }
     }
 
-    private IEnumerable<string> Files()
+    private List<string> Files()
     {
         if (_folder is null || !Directory.Exists(_folder)) return [];
         try
