@@ -47,14 +47,14 @@ internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, strin
             .Markup("\"><link rel=\"icon\" href=\"").Markup(_art).Markup(art.Icon(1)).Markup("\">");
         // What a chat app shows for a shared link: the board's name, who leads it and that player's icon.
         var page = _previewPages + Uri.EscapeDataString(standings.GameId);
-        html.Markup("<meta name=\"description\" content=\"").Text(Description(standings)).Markup("\">")
+        html.Markup("<meta name=\"description\" content=\"").Attribute(Description(standings)).Markup("\">")
             .Markup("<meta property=\"og:type\" content=\"website\"><meta property=\"og:site_name\" content=\"RopeDrop\">")
             .Markup("<meta property=\"og:title\" content=\"").Text(Title).Markup("\">")
-            .Markup("<meta property=\"og:description\" content=\"").Text(Description(standings)).Markup("\">")
-            .Markup("<meta property=\"og:url\" content=\"").Text(page).Markup("\">")
-            .Markup("<meta property=\"og:image\" content=\"").Text(page + "/" + LeaderboardPageApi.TopPlayerFile).Markup("\">")
+            .Markup("<meta property=\"og:description\" content=\"").Attribute(Description(standings)).Markup("\">")
+            .Markup("<meta property=\"og:url\" content=\"").Attribute(page).Markup("\">")
+            .Markup("<meta property=\"og:image\" content=\"").Attribute(page + "/" + LeaderboardPageApi.TopPlayerFile).Markup("\">")
             .Markup("<meta property=\"og:image:type\" content=\"image/svg+xml\"><meta property=\"og:image:alt\" content=\"")
-            .Text(standings.Leader is { } top ? "The icon of " + top.Row.Name : "The RopeDrop climber").Markup("\">")
+            .Attribute(standings.Leader is { } top ? "The icon of " + top.Row.Name : "The RopeDrop climber").Markup("\">")
             .Markup("<meta name=\"twitter:card\" content=\"summary\"></head>");
     }
 
