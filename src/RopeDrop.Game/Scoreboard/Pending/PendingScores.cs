@@ -41,6 +41,8 @@ public sealed class PendingScores
                 var path = Path.Combine(_folder, NextName());
                 var bytes = Encoding.UTF8.GetBytes(form.Encode());
                 SmallFile.Replace(path, stream => stream.Write(bytes));
+                // The form holds the device id and the player's name: for the player's own user only.
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 return new PendingScore(form, path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
