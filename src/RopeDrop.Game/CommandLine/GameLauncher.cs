@@ -10,7 +10,8 @@ using RopeDrop.Server;
 namespace RopeDrop.Game.CommandLine;
 
 /// <summary>
-/// Runs the game as the command line asked: checks the data folder; starts painting the first
+/// Runs the game as the command line asked: checks the data folder and takes its lock (a second
+/// copy on the same folder is refused, see <see cref="DataFolderLock"/>); starts painting the first
 /// screen's art, making the runtime and, when no addresses were given, starting the embedded
 /// servers (see <see cref="EmbeddedServerStart"/>), all on the thread pool while the host (the
 /// window) opens; picks the browser opener; then installs the game, loads the first screen and
@@ -22,29 +23,43 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
-        GameArt.PrepareFirstScreen();
         var log = new GameLog(Console.Error, options.Verbose);
+        var trace = new StartupTrace(log, options.Verbose, TimeProvider.System);
+        trace.Mark("launcher");
+        GameArt.PrepareFirstScreen(() => trace.Mark("first screen's art painted"));
         var dataDirectory = UsableDataFolder(options.DataDirectory, log);
+        using var folderLock = LockFolder(dataDirectory, log, out var refused);
+        if (refused)
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunningText);
+            return DataFolderLock.AlreadyRunning;
+        }
         Task<EmbeddedServers?>? starting = null;
         EmbeddedServers? servers = null;
         try
         {
             var config = new GameConfig { AdBehaviour = options.AdBehaviour };
             if (options.ScoreServer is null || options.AdServer is null)
-                starting = Task.Run(() => EmbeddedServerStart.StartAsync(dataDirectory, config, log, DateTime.UtcNow));
+                starting = Task.Run(async () =>
+                {
+                    var started = await EmbeddedServerStart.StartAsync(dataDirectory, config, log, DateTime.UtcNow).ConfigureAwait(false);
+                    trace.Mark("embedded servers up");
+                    return started;
+                });
 
             // Made on the thread pool while the window opens.
-            var making = Task.Run(() => (Statics: new ProcessStatics(typeof(RopeDropGame).Assembly), Runtime: new GameRuntime(new RuntimeOptions
+            var making = Task.Run(() => trace.Step("runtime made", () => (Statics: new ProcessStatics(typeof(RopeDropGame).Assembly), Runtime: new GameRuntime(new RuntimeOptions
             {
                 DataDirectory = dataDirectory,
                 Seed = options.Seed,
                 Log = log,
                 Http = options.HttpTimeLimit is { } limit ? new HttpService(limit) : null,
-                Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless),
-            })));
+                Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless, log),
+            }))));
             using GameHost host = options.Headless
                 ? new HeadlessHost(OnThisThread(making).Runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
                 : new WindowHost(new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling }, () => OnThisThread(making).Runtime);
+            trace.Mark("host open");
             var (statics, runtime) = OnThisThread(making);
             // The servers put their addresses in the configuration as they come up.
             if (starting is not null) servers = OnThisThread(starting);
@@ -53,7 +68,9 @@ public static class GameLauncher
             RopeDropGame.Install(runtime, config);
             if (options.Mode is not null) Shell.MainMenu.str_Mode = options.Mode;
             var replay = options.ReplayPath is null ? null : ReplayWatch.Begin(runtime, host, ReplayWatch.Load(options.ReplayPath));
+            trace.Mark("game installed");
             if (replay is null) runtime.LoadScreenNow(options.Scene);
+            trace.Mark("first screen built");
             host.FirstFrameDrawn += GameArt.PrepareRest;
             var bot = options.Autoplay && replay is null ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits
@@ -94,6 +111,25 @@ public static class GameLauncher
         catch (Exception)
         {
             return null; // the run's own failure is the one reported
+        }
+    }
+
+    // Another copy on the folder refuses this one. A folder where the lock cannot be made cannot be
+    // written either, so nothing there can be overwritten: the run goes on without the lock.
+    private static DataFolderLock? LockFolder(string? dataDirectory, GameLog log, out bool refused)
+    {
+        refused = false;
+        if (dataDirectory is null) return null;
+        try
+        {
+            var taken = DataFolderLock.TryTake(dataDirectory);
+            refused = taken is null;
+            return taken;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"data folder: {dataDirectory} cannot be locked ({e.Message})");
+            return null;
         }
     }
 

@@ -4,6 +4,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Flow;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
@@ -14,7 +15,8 @@ namespace RopeDrop.Game.Shell;
 /// <summary>
 /// The main menu's controller: switches its panels, sets the difficulty mode and starts a game,
 /// keeps the sound switch, animates the character, hands the best score to the game services and
-/// answers the back key (on the home panel it raises the exit prompt) and the panels' back buttons.
+/// answers the panels' back buttons, which the back key presses (on the bare home panel it raises
+/// the exit prompt; see <see cref="Engine.Navigation.BackStack"/>).
 /// Every visit asks for the bottom banner.
 /// The class name is frozen (docs/names.md).
 /// </summary>
@@ -36,8 +38,18 @@ public sealed class MainMenu : Behaviour
     public GameObject PrivacyPolicy_Prompt = null!;
     /// <summary>Difficulty mode: one of <see cref="GameModes"/>; compared by exact text.</summary>
     public static string str_Mode = "";
-    /// <summary>"GameOver" from the end of a game to the menu's next frame.</summary>
-    public static string str_GameState = "";
+    /// <summary>"GameOver" from the end of a game to the menu's next frame. Changed through
+    /// <see cref="GameState"/>, which announces every change of it.</summary>
+    public static string str_GameState
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            GameState.TextChanged(value);
+        }
+    } = "";
     public bool advt_Screen;
     public bool _IsSound;
     public int High_Score;
@@ -45,6 +57,21 @@ public sealed class MainMenu : Behaviour
     public int int_anim;
 
     private AudioSource? Music => GameObject.GetComponent<AudioSource>();
+    // Set when a game is lost (before this menu was built, or while it shows): the next Update shows the panel.
+    private bool _gameOverDue;
+
+    protected override void Awake()
+    {
+        _gameOverDue = GameState.IsOver;
+        GameState.Changed += OnGameStateChanged;
+    }
+
+    protected override void OnDestroy() => GameState.Changed -= OnGameStateChanged;
+
+    private void OnGameStateChanged(GamePhase phase)
+    {
+        if (phase == GamePhase.Over) _gameOverDue = true;
+    }
 
     protected override void Start()
     {
@@ -98,21 +125,23 @@ public sealed class MainMenu : Behaviour
             obj_Home.SetActive(true);
             AdEngine._instance?.UnHideAds();
         }
-        if (obj_Home.ActiveSelf && Input.BackPressed)
+        if (_gameOverDue)
         {
-            AdEngine._instance?.HideAds();
-            veltro_engine.is_show_prompt = true;
-            advt_Screen = true;
-            obj_Home.SetActive(false);
-        }
-        if (str_GameState == "GameOver")
-        {
+            _gameOverDue = false;
             obj_Home.SetActive(false);
             obj_GameOver.SetActive(true);
             ShowGameOverScores();
-            str_GameState = "";
+            GameState.BackToMenu();
         }
-        if (Input.BackPressed) btn_Back();
+    }
+
+    /// <summary>The back key on the bare home panel: the exit prompt takes its place.</summary>
+    public void OpenExitPrompt()
+    {
+        AdEngine._instance?.HideAds();
+        advt_Screen = true;
+        obj_Home.SetActive(false);
+        veltro_engine.ShowPrompt(Runtime);
     }
 
     /// <summary>The panels' back button, and the back key on a panel: help, mode and privacy lead
@@ -144,6 +173,8 @@ public sealed class MainMenu : Behaviour
     {
         if (obj_GameOver.Find("lbl_Score")?.GetComponent<UILabel>() is { } score) score.Text = PlayerScript.int_Score.ToString(CultureInfo.InvariantCulture);
         if (obj_GameOver.Find("lbl_Best")?.GetComponent<UILabel>() is { } best) best.Text = "Best " + Settings.GetInt(StoredKeys.Score).ToString(CultureInfo.InvariantCulture);
+        // A score of 0 would be refused: it is not offered for sending.
+        obj_GameOver.Find(nameof(btn_SubmitScore))?.SetActive(PlayerScript.int_Score > 0);
     }
 
     public void btn_Play()
