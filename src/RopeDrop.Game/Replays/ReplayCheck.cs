@@ -34,14 +34,18 @@ public sealed class ReplayCheck : IReplayVerifier
         {
             return ReplayVerdict.Refused(e.Message);
         }
-        var (score, over) = Run(replay, cancellationToken);
+        if (ReplayRules.Problem(replay) is { } problem) return ReplayVerdict.Refused(problem);
+        var (score, over, after) = Run(replay, cancellationToken);
         if (!over) return ReplayVerdict.Refused("the replay ends before its game is over");
+        if (after) return ReplayVerdict.Refused("the replay has steps after its game is over");
         if (score != replay.Score) return ReplayVerdict.Refused($"the replay re-plays to {score}, not the {replay.Score} it recorded");
         return ReplayVerdict.Earned(score, replay.Mode);
     }
 
-    /// <summary>Re-plays every step; the score after the last one and whether the game was over by then.</summary>
-    public (int Score, bool Over) Run(Replay replay, CancellationToken cancellationToken = default)
+    public ReplaySummary? Read(byte[] replay, ReplayLimits limits, out string reason) => ReplayRules.Summarise(replay, limits, out reason);
+
+    /// <summary>Re-plays up to the game over or the last step; the score then, whether the game was over, and whether steps were left after it.</summary>
+    public (int Score, bool Over, bool StepsAfterOver) Run(Replay replay, CancellationToken cancellationToken = default)
     {
         _statics.Restore();
         using var runtime = new GameRuntime(new RuntimeOptions
@@ -61,12 +65,12 @@ public sealed class ReplayCheck : IReplayVerifier
         runtime.Physics.Accrued = replay.Start.PhysicsAccrued;
         var playback = new ReplayPlayback(replay, runtime.Input);
         var over = false;
-        for (var step = 1; !playback.Finished; step++)
+        for (var step = 1; !playback.Finished && !over; step++)
         {
             if (step % StepsBetweenDeadlineChecks == 0) cancellationToken.ThrowIfCancellationRequested();
             runtime.Simulate(playback.NextStep());
-            over |= MainMenu.str_GameState == "GameOver";
+            over = MainMenu.str_GameState == "GameOver";
         }
-        return (PlayerScript.int_Score, over);
+        return (PlayerScript.int_Score, over, !playback.Finished);
     }
 }

@@ -30,7 +30,7 @@ public static class ScoresApi
 
     private static async Task<IResult> SaveAsync(HttpContext http, ScoreBoard board, ReplayGate gate, ILogger<ScoreBoard> logger)
     {
-        var (body, refusal) = await FormBody.ReadAsync(http, ReplayField.MaxTextLength(board.MaxReplayBytes));
+        var (body, refusal) = await FormBody.ReadAsync(http, ReplayField.MaxTextLength(board.MaxReplayBytes) + Tickets.TicketField.MaxLength);
         if (body is null)
             return refusal!;
         if (SaveScoreForm.Read(body, board.KnownGameIds, out var reason) is not { } form)
@@ -41,7 +41,7 @@ public static class ScoresApi
         ReplayGate.Check check;
         try
         {
-            check = await gate.CheckAsync(body, form, http.RequestAborted);
+            check = await gate.CheckAsync(body, form, http.Connection.RemoteIpAddress, http.RequestAborted);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
