@@ -8,6 +8,8 @@
 //   idle    --port PORT [--idle 15000] [--seconds 10]               the flooder's side of flood, run by it as a process of its own
 //   page    [--seconds 5] [--connections 64] [--records 100000] [--rounds 3] [--store sqlite|postgres --pg CONN]
 //           the leaderboard web page with a big month, beside alive
+//   tickets [--seconds 3] [--connections 64] [--runs 3] [--store sqlite|postgres --pg CONN]
+//           tickets issued a second and the CPU of a junk save before its refusal, beside alive
 //   load    --url URL --acked FILE [--seconds 8] [--connections 32] save load, writes each acknowledged device id
 //   verify  --db FILE --acked FILE                                  how many acknowledged saves the store holds
 using RopeDrop.Server.Bench;
@@ -33,6 +35,8 @@ return mode switch
     "idle" => await FloodBench.RunIdleAsync(Number("port", 0), Number("idle", 15_000), TimeSpan.FromSeconds(Number("seconds", 10))),
     "page" => await PageBench.RunAsync(store, postgres,
         Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 5)), Number("records", 100_000), Number("rounds", 3), maxRequests: 5_000_000),
+    "tickets" => await TicketsBench.RunAsync(store, postgres,
+        Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 3)), Number("runs", 3), maxRequests: 5_000_000),
     "load" => await DurabilityLoad.LoadAsync(
         Option("url", "http://127.0.0.1:5391"), Option("acked", "acked.txt"), Number("connections", 32), TimeSpan.FromSeconds(Number("seconds", 8))),
     "verify" => DurabilityLoad.Verify(Option("db", "scores.db"), Option("acked", "acked.txt")),
