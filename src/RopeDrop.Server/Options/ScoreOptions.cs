@@ -53,7 +53,7 @@ public sealed class ScoreOptions : IValidatedOptions
     public int ReplayQueuePerRange { get; set; } = 4;
 
     /// <summary>Seconds of re-play one client address range gets a minute (a bucket of this size, refilled evenly); 0 turns it off.</summary>
-    public double ReplaySecondsPerRange { get; set; } = 10;
+    public double ReplaySecondsPerRange { get; set; } = 2;
 
     /// <summary>How much later than its ticket a game may start: game time may fall short of the wall time since issue by this much.</summary>
     public double StartWindowSeconds { get; set; } = 900;
