@@ -127,13 +127,13 @@ public sealed class ReplayGateTests
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
     public async Task Two_instances_on_one_store_racing_to_spend_one_ticket_store_one_record(string kind)
     {
-        const int Rounds = 12;
+        const int rounds = 12;
         await using var store = TestStore.Create(kind);
         await using var first = await TestServerApp.StartAsync(store, [Required, new("Scores:ReplayWorkers", "4")]);
         await using var second = await TestServerApp.StartAsync(store, [Required, new("Scores:ReplayWorkers", "4")]);
         var servers = new[] { first, second };
 
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < rounds; round++)
         {
             // Issued by one, taken by either: the key is the store's. Two games on one ticket, one sent to each.
             var ticket = await servers[round % 2].TicketAsync();
@@ -143,7 +143,7 @@ public sealed class ReplayGateTests
             Assert.Single(answers, a => a.Status == HttpStatusCode.OK);
             Assert.Single(answers, a => a == (HttpStatusCode.BadRequest, "this ticket was spent already"));
         }
-        Assert.Equal(Rounds, await first.CountAsync());
+        Assert.Equal(rounds, await first.CountAsync());
     }
 
     [Fact]

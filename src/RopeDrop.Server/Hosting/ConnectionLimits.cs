@@ -10,7 +10,7 @@ namespace RopeDrop.Server.Hosting;
 /// The server-wide limit is held below the process's open-file limit: at that limit accepting fails in a loop
 /// instead of refusing, and the process does not recover.
 /// </summary>
-internal static class ConnectionLimits
+internal static partial class ConnectionLimits
 {
     /// <summary>Open files kept for the store, logs and the runtime beside the connections.</summary>
     private const int ReservedFiles = 128;
@@ -21,16 +21,21 @@ internal static class ConnectionLimits
     {
         services.AddSingleton(sp => new ConnectionsPerAddress(
             sp.GetRequiredService<IOptions<ServerOptions>>().Value.MaxConnectionsPerAddress,
+            sp.GetRequiredService<TimeProvider>(),
             sp.GetRequiredService<ILogger<ConnectionsPerAddress>>()));
+        services.AddSingleton(sp => new FirstRequestDeadline(
+            TimeSpan.FromSeconds(sp.GetRequiredService<IOptions<ServerOptions>>().Value.FirstRequestSeconds),
+            sp.GetRequiredService<TimeProvider>()));
         services.AddOptions<KestrelServerOptions>()
-            .Configure<IOptions<ServerOptions>, ConnectionsPerAddress, ILoggerFactory>((kestrel, options, perAddress, logs) =>
+            .Configure<IOptions<ServerOptions>, ConnectionsPerAddress, FirstRequestDeadline, ILoggerFactory>((kestrel, options, perAddress, firstRequest, logs) =>
             {
                 var server = options.Value;
                 kestrel.AddServerHeader = false;
                 kestrel.Limits.MaxConcurrentConnections = HeldUnderFileLimit(server.MaxConnections, logs.CreateLogger(typeof(ConnectionLimits)));
                 kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(server.KeepAliveSeconds);
                 kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(server.RequestHeadersSeconds);
-                kestrel.ConfigureEndpointDefaults(endpoint => endpoint.Use(perAddress.Wrap));
+                // Refused connections are closed before a deadline is armed for them.
+                kestrel.ConfigureEndpointDefaults(endpoint => endpoint.Use(perAddress.Wrap).Use(firstRequest.Wrap));
             });
         return services;
     }
@@ -40,8 +45,7 @@ internal static class ConnectionLimits
         if (OpenFileLimit() is not { } files || configured <= files - ReservedFiles)
             return configured;
         var held = Math.Max(1, files - ReservedFiles);
-        logger.LogWarning("Server:MaxConnections {Configured} is over the open-file limit {Files} less {Reserved}: {Held} used",
-            configured, files, ReservedFiles, held);
+        LogOverFileLimit(logger, configured, files, ReservedFiles, held);
         return held;
     }
 
@@ -59,4 +63,7 @@ internal static class ConnectionLimits
         }
         return null;
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Server:MaxConnections {Configured} is over the open-file limit {Files} less {Reserved}: {Held} used")]
+    private static partial void LogOverFileLimit(ILogger logger, int configured, int files, int reserved, int held);
 }

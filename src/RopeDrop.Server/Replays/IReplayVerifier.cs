@@ -5,7 +5,7 @@ namespace RopeDrop.Server.Replays;
 /// the program that hosts it hands in the game's verifier. <see cref="Read"/> is cheap (it decodes, it does
 /// not play) and runs on the request threads; <see cref="Verify"/> is called from the replay queue's own
 /// threads, several at a time, may take as long as the re-play does and must give up when
-/// <paramref name="cancellationToken"/> fires.
+/// its cancellation token fires.
 /// </summary>
 public interface IReplayVerifier
 {

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using RopeDrop.Server.Http;
 using RopeDrop.Server.Options;
 
 namespace RopeDrop.Server.Replays;
@@ -27,9 +28,9 @@ public sealed class ReplayQueue : IHostedService, IDisposable
     }
 
     /// <summary>One address range's place: its waiting replays and its re-play budget.</summary>
-    private sealed class Share(string range, double budget, DateTimeOffset now)
+    private sealed class Share(AddressRange range, double budget, DateTimeOffset now)
     {
-        public string Range { get; } = range;
+        public AddressRange Range { get; } = range;
         public readonly LinkedList<Job> Waiting = new();
         public double Seconds = budget;
         public DateTimeOffset Refilled = now;
@@ -51,7 +52,7 @@ public sealed class ReplayQueue : IHostedService, IDisposable
     private readonly double _budget;
     private readonly bool _required;
     private readonly Lock _lock = new();
-    private readonly Dictionary<string, Share> _shares = new(StringComparer.Ordinal);
+    private readonly Dictionary<AddressRange, Share> _shares = new();
     private readonly Queue<Share> _turns = new();
     private readonly SemaphoreSlim _ready = new(0);
     private readonly CancellationTokenSource _stopping = new();
@@ -86,7 +87,7 @@ public sealed class ReplayQueue : IHostedService, IDisposable
     }
 
     /// <summary>Queues the replay for a re-play on behalf of <paramref name="range"/>, or says why it was turned away.</summary>
-    public Admission TryVerify(byte[] replay, string range, CancellationToken abandoned)
+    public Admission TryVerify(byte[] replay, AddressRange range, CancellationToken abandoned)
     {
         lock (_lock)
         {
@@ -133,7 +134,7 @@ public sealed class ReplayQueue : IHostedService, IDisposable
         return true;
     }
 
-    private Share ShareOf(string range)
+    private Share ShareOf(AddressRange range)
     {
         var now = _clock.GetUtcNow();
         if (!_shares.TryGetValue(range, out var share))

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Security.Cryptography;
 using Microsoft.Extensions.Options;
-using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Http;
 using RopeDrop.Server.Options;
 using RopeDrop.Server.Replays;
@@ -20,7 +19,7 @@ namespace RopeDrop.Server.Scores;
 /// <see cref="ScoreOptions.RequireReplay"/> a save without a ticket and a replay is refused; without it, such
 /// a save is stored as unproven.
 /// </summary>
-public sealed class ReplayGate(
+public sealed partial class ReplayGate(
     ReplayQueue queue, TicketSigner tickets, IServiceProvider services, TimeProvider clock, IOptions<ScoreOptions> options, ILogger<ReplayGate> logger)
 {
     /// <summary>The gate's answer: a refusal to send, or whether the save is proven and by which ticket and replay.</summary>
@@ -63,7 +62,7 @@ public sealed class ReplayGate(
         var ledger = services.GetRequiredService<IReplayLedger>();
         if (await ledger.FindObstacleAsync(ticket.Id, meaning, cancellationToken) is { } obstacle)
             return Refuse(obstacle);
-        var admission = queue.TryVerify(replay, AddressRange.Of(client), cancellationToken);
+        var admission = queue.TryVerify(replay, AddressRange.Of(client ?? IPAddress.None), cancellationToken);
         if (admission.Verdict is null)
             return new Check(PlainText.Status(admission.Status, admission.Reason), false);
         if (await admission.Verdict is not { } verdict)
@@ -77,7 +76,7 @@ public sealed class ReplayGate(
         }
         if (await ledger.TryClaimAsync(ticket.Id, meaning, now.UtcDateTime, cancellationToken) is { } taken)
             return Refuse(taken);
-        logger.LogDebug("replay proves {Score} in {Mode}", verdict.Score, verdict.Mode);
+        LogProven(logger, verdict.Score, verdict.Mode);
         return new Check(null, true, ticket.Id, meaning);
     }
 
@@ -91,13 +90,22 @@ public sealed class ReplayGate(
         }
         catch (Exception e)
         {
-            logger.LogWarning("ticket {Ticket} stays spent: {Error}", check.TicketId, e.Message);
+            LogStaysSpent(logger, check.TicketId, e.Message);
         }
     }
 
     private Check Refuse(string reason)
     {
-        logger.LogInformation("save refused: {Reason}", reason);
+        LogRefused(logger, reason);
         return new Check(PlainText.Status(StatusCodes.Status400BadRequest, reason), false);
     }
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "replay proves {Score} in {Mode}")]
+    private static partial void LogProven(ILogger logger, int score, string mode);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "ticket {Ticket} stays spent: {Error}")]
+    private static partial void LogStaysSpent(ILogger logger, string ticket, string error);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "save refused: {Reason}")]
+    private static partial void LogRefused(ILogger logger, string reason);
 }

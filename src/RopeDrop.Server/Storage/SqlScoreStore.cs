@@ -1,5 +1,6 @@
 using System.Data;
 using System.Data.Common;
+using System.Globalization;
 
 namespace RopeDrop.Server.Storage;
 
@@ -7,7 +8,7 @@ namespace RopeDrop.Server.Storage;
 /// The statements both relational stores share. Every value travels as a parameter; the only text spliced
 /// into statements is the table names, which come from a validated schema name.
 /// </summary>
-public abstract class SqlScoreStore : IScoreStore, IReplayLedger
+public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
 {
     protected const string Columns =
         "game_id, name, score, icon, star, uid, date_text, date_value, received_at, country_display, country_short, proven";
@@ -86,7 +87,9 @@ public abstract class SqlScoreStore : IScoreStore, IReplayLedger
         await BeforeSchemaAsync(connection, transaction, cancellationToken);
         await using (var command = Command(connection, transaction, SchemaSql))
             await command.ExecuteNonQueryAsync(cancellationToken);
+        var uidKey = await HashClearUidsOnceAsync(connection, transaction, cancellationToken);
         await transaction.CommitAsync(cancellationToken);
+        _uidKey = uidKey;
     }
 
     /// <summary>Raises a game's counter by @n, creating its row at the first save.</summary>
@@ -132,7 +135,7 @@ public abstract class SqlScoreStore : IScoreStore, IReplayLedger
                 p[2].Value = s.Score;
                 p[3].Value = s.Icon;
                 p[4].Value = s.Star;
-                p[5].Value = s.Uid;
+                p[5].Value = StoredUid(s.Uid);
                 p[6].Value = s.DateText;
                 p[7].Value = ToDbTime(DateTime.SpecifyKind(s.DateValue, DateTimeKind.Unspecified));
                 p[8].Value = ToDbTime(DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc));
@@ -183,7 +186,7 @@ public abstract class SqlScoreStore : IScoreStore, IReplayLedger
         await using var connection = await OpenAsync(forWriting: false, cancellationToken);
         await using var count = Command(connection, null, $"SELECT COUNT(*) FROM {Submissions} WHERE game_id = @g");
         AddParameters(count, "@g")[0].Value = gameId;
-        return Convert.ToInt64(await count.ExecuteScalarAsync(cancellationToken));
+        return Convert.ToInt64(await count.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture);
     }
 
     public const string SpentReason = "this ticket was spent already";
@@ -203,7 +206,7 @@ public abstract class SqlScoreStore : IScoreStore, IReplayLedger
         var (worst, refusal) = (0, "");
         while (await reader.ReadAsync(cancellationToken))
         {
-            var kind = Convert.ToInt32(reader.GetValue(0));
+            var kind = Convert.ToInt32(reader.GetValue(0), CultureInfo.InvariantCulture);
             if (kind > worst)
                 (worst, refusal) = (kind, reader.GetString(1));
         }
@@ -300,7 +303,8 @@ public abstract class SqlScoreStore : IScoreStore, IReplayLedger
                     DateValue: ReadTime(reader, 6, DateTimeKind.Unspecified),
                     ReceivedUtc: ReadTime(reader, 7, DateTimeKind.Utc),
                     CountryDisplay: reader.GetString(8),
-                    CountryShort: reader.GetString(9)) { Proven = reader.GetInt32(10) != 0 };
+                    CountryShort: reader.GetString(9))
+                { Proven = reader.GetInt32(10) != 0 };
                 sink.Add(row);
                 lastId = Math.Max(lastId, row.Id);
             }
@@ -311,7 +315,7 @@ public abstract class SqlScoreStore : IScoreStore, IReplayLedger
             await using var max = Command(connection, transaction, $"SELECT MAX(id) FROM {Submissions} WHERE game_id = @g");
             AddParameters(max, "@g")[0].Value = gameId;
             if (await max.ExecuteScalarAsync(cancellationToken) is { } value and not DBNull)
-                lastId = Math.Max(lastId, Convert.ToInt64(value));
+                lastId = Math.Max(lastId, Convert.ToInt64(value, CultureInfo.InvariantCulture));
         }
         await transaction.CommitAsync(cancellationToken);
         return new ReadMark(version, lastId);
@@ -321,7 +325,7 @@ public abstract class SqlScoreStore : IScoreStore, IReplayLedger
     {
         await using var select = Command(connection, transaction, $"SELECT version FROM {Versions} WHERE game_id = @g");
         AddParameters(select, "@g")[0].Value = gameId;
-        return await select.ExecuteScalarAsync(cancellationToken) is { } value and not DBNull ? Convert.ToInt64(value) : 0;
+        return await select.ExecuteScalarAsync(cancellationToken) is { } value and not DBNull ? Convert.ToInt64(value, CultureInfo.InvariantCulture) : 0;
     }
 
     private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)

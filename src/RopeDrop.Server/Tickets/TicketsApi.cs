@@ -1,4 +1,4 @@
-using RopeDrop.Server.Hosting;
+using System.Net;
 using RopeDrop.Server.Http;
 using RopeDrop.Server.Scores;
 
@@ -21,6 +21,7 @@ public static class TicketsApi
         return root;
     }
 
+    // The ticket request has the fields of the get-scores request, checked alike.
     private static async Task<IResult> Issue(HttpContext http, ScoreBoard board, TicketSigner signer, TicketLimits limits)
     {
         var (body, refusal) = await FormBody.ReadAsync(http);
@@ -28,7 +29,7 @@ public static class TicketsApi
             return refusal!;
         if (GetScoresForm.Read(body, board.KnownGameIds, out var reason) is not { } form)
             return PlainText.Status(StatusCodes.Status400BadRequest, reason);
-        if (limits.Refusal(AddressRange.Of(http.Connection.RemoteIpAddress), form.Uid) is { } over)
+        if (limits.Refusal(AddressRange.Of(http.Connection.RemoteIpAddress ?? IPAddress.None), form.Uid) is { } over)
             return PlainText.Status(StatusCodes.Status429TooManyRequests, over);
         return PlainText.Ok(signer.Issue(form.GameId, form.Uid));
     }

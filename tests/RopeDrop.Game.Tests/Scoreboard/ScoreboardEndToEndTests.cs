@@ -1,5 +1,4 @@
 using RopeDrop.Game.Replays;
-using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Gameplay;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text.RegularExpressions;
 
@@ -38,9 +39,9 @@ public sealed partial class BoardPage
         foreach (Match section in SectionPattern().Matches(html))
         {
             var body = section.Groups["body"].Value;
-            var players = int.Parse(PlayersPattern().Match(body).Groups["n"].Value.Replace(",", ""));
+            var players = int.Parse(PlayersPattern().Match(body).Groups["n"].Value.Replace(",", ""), CultureInfo.InvariantCulture);
             var rows = RowPattern().Matches(body).Select(r => new Row(
-                int.Parse(r.Groups["rank"].Value),
+                int.Parse(r.Groups["rank"].Value, CultureInfo.InvariantCulture),
                 WebUtility.HtmlDecode(r.Groups["name"].Value),
                 WebUtility.HtmlDecode(r.Groups["country"].Value),
                 r.Groups["score"].Value.Replace(",", ""),
@@ -59,6 +60,6 @@ public sealed partial class BoardPage
     [GeneratedRegex("<b>(?<n>[0-9,]+)</b> players?")]
     private static partial Regex PlayersPattern();
 
-    [GeneratedRegex("<tr(?: class=\"(?<class>[a-z0-9 ]+)\")?><td>(?<rank>[0-9]+)<td><img src=\"(?<icon>[^\"]+)\" alt=\"\"><td>(?<name>[^<]*)<td class=\"s(?<stars>[1-5])\">\\k<stars><td>(?<country>[^<]*)<td>(?<score>[0-9,]+)(?=<tr|</tbody>)")]
+    [GeneratedRegex("<tr(?: class=\"(?<class>[a-z0-9 ]+)\")?><td>(?<rank>[0-9]+)<td><img src=\"(?<icon>[^\"]+)\" alt=\"\"><td><bdi>(?<name>[^<]*)</bdi><td class=\"s(?<stars>[1-5])\">\\k<stars><td>(?<country>[^<]*)<td>(?<score>[0-9,]+)(?=<tr|</tbody>)")]
     private static partial Regex RowPattern();
 }

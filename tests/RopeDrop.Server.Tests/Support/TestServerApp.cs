@@ -1,9 +1,9 @@
 using System.Net;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
-using Microsoft.AspNetCore.Builder;
 using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Replays;
 using RopeDrop.Server.Storage;
@@ -105,6 +105,9 @@ public sealed class TestServerApp : IAsyncDisposable
     /// <summary>The save with a ticket for its uid added.</summary>
     public async Task<List<KeyValuePair<string, string>>> TicketedAsync(List<KeyValuePair<string, string>> save) =>
         [.. save, new("ticket", await TicketAsync(save.Single(f => f.Key == "uid").Value))];
+
+    /// <summary>What other readers see in field 4 for the device <paramref name="uid"/>.</summary>
+    public string PseudonymOf(string uid) => Service<Scores.Pseudonyms>().Of(Service<IScoreStore>().StoredUid(uid));
 
     public Task<long> CountAsync(string gameId = "1131") => Service<IScoreStore>().CountAsync(gameId, CancellationToken.None);
 
