@@ -158,7 +158,7 @@ public sealed class LeaderboardPageTests
         await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit, new("Scores:RequireReplay", "true")]);
         var save = ScoreForms.Save(uid: "proven", name: "proven", score: 500);
         save.Add(new("replay", TextReplayVerifier.Earning(500)));
-        await server.SaveAsync(save);
+        await server.SaveAsync(await server.TicketedAsync(save));
 
         var page = await PageAsync(server);
 
