@@ -1,8 +1,8 @@
-using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Replays;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
+using RopeDrop.Game.Tests.Replays;
 using RopeDrop.Game.Tests.Support;
 
 namespace RopeDrop.Game.Tests.Scoreboard;
@@ -22,15 +22,7 @@ public sealed class GameTicketTests
         game.Click(nameof(MainMenu.TabTopaly));
         game.Frames(1);
         Assert.Equal(ScreenNames.Main, game.Screen);
-        var bot = new AutoplayBot(game.Runtime, game.Driver, 2);
-        var until = game.Runtime.Clock.Time + 60;
-        while (game.Screen == ScreenNames.Main && game.Runtime.Clock.Time < until)
-        {
-            bot.BeforeFrame();
-            game.Host.Step();
-        }
-        Assert.Equal(ScreenNames.Menu, game.Screen);
-        return game.Runtime.Services.Get<ReplayShelf>().Last!;
+        return FinishedGame.Play(game, 2);
     }
 
     private static GameHarness OnTheMenu(ScoreServerStub server)
