@@ -5,9 +5,9 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
 using RopeDrop.Game.Replays;
+using RopeDrop.Server.Bench;
 using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Replays;
-using RopeDrop.Server.Bench;
 using RopeDrop.Server.Tickets;
 
 namespace RopeDrop.Replay.Bench;

@@ -6,10 +6,10 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
 using RopeDrop.Game.Replays;
+using RopeDrop.Replay.Bench;
 using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Replays;
 using RopeDrop.Server.Tickets;
-using RopeDrop.Replay.Bench;
 using GameReplay = RopeDrop.Game.Replays.Replay;
 
 namespace RopeDrop.Server.Bench;
