@@ -82,7 +82,7 @@ public sealed class ProvenSubmissionTests : IAsyncLifetime
 
             Submit(play.Game, "Rue");
 
-            Assert.Equal(SubmitScoreUI.FailedText, play.Game.LabelText("NoticeBoardText"));
+            Assert.Equal(SubmitScoreUI.RefusedText, play.Game.LabelText("NoticeBoardText"));
             Assert.Equal("NA", GetScores(wall));
         }
         try { Directory.Delete(store, recursive: true); } catch (IOException) { }
