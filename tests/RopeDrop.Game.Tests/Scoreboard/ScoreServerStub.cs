@@ -47,6 +47,9 @@ public sealed class ScoreServerStub : IDisposable
     public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
     public IReadOnlyList<ReceivedRequest> Received => _received.ToArray();
 
+    /// <summary>The saves received, without the ticket requests the menu sends beside them.</summary>
+    public IReadOnlyList<ReceivedRequest> Saves => [.. _received.ToArray().Where(r => r.Path == "/" + Game.Scoreboard.ScoreServer.SavePath)];
+
     /// <summary>Lets the held requests be answered.</summary>
     public void Release() => _released.TrySetResult();
 
@@ -70,9 +73,10 @@ public sealed class ScoreServerStub : IDisposable
                 var stream = client.GetStream();
                 var request = await ReadRequest(stream);
                 _received.Enqueue(request);
-                await _released.Task.WaitAsync(_stop.Token);
-                await Task.Delay(Delay, _stop.Token);
+                // A held stub still hands out tickets: only the other answers wait.
                 var ticketed = TicketAnswer is not null && request.Path == "/" + Game.Scoreboard.ScoreServer.TicketPath;
+                if (!ticketed) await _released.Task.WaitAsync(_stop.Token);
+                await Task.Delay(Delay, _stop.Token);
                 var body = Encoding.UTF8.GetBytes(ticketed ? TicketAnswer! : Body);
                 var head = $"HTTP/1.1 {(ticketed ? 200 : Status)} Stub\r\nContent-Type: {ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
