@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using RopeDrop.Game.Scoreboard;
 
 namespace RopeDrop.Game.Tests.Scoreboard;
 
@@ -29,6 +30,8 @@ public sealed class ScoreServerStub : IDisposable
     public string Body { get; set; }
     public int Status { get; set; }
     public string ContentType { get; set; } = "text/plain; charset=utf-8";
+    /// <summary>The answer to the ranked request (games/rank.aspx): by default a 404, as a server written to the protocol alone gives.</summary>
+    public StubAnswer RankAnswer { get; set; } = new(404, "");
     /// <summary>How long each answer takes, in wall time.</summary>
     public TimeSpan Delay { get; set; }
     public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
@@ -59,8 +62,11 @@ public sealed class ScoreServerStub : IDisposable
                 _received.Enqueue(request);
                 await _released.Task.WaitAsync(_stop.Token);
                 await Task.Delay(Delay, _stop.Token);
-                var body = Encoding.UTF8.GetBytes(Body);
-                var head = $"HTTP/1.1 {Status} Stub\r\nContent-Type: {ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                var (status, text, type) = request.Path.EndsWith("/" + ScoreServer.RankPath, StringComparison.Ordinal)
+                    ? RankAnswer
+                    : new StubAnswer(Status, Body, ContentType);
+                var body = Encoding.UTF8.GetBytes(text);
+                var head = $"HTTP/1.1 {status} Stub\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
             }
@@ -107,6 +113,9 @@ public sealed class ScoreServerStub : IDisposable
         _listener.Stop();
     }
 }
+
+/// <summary>What the stub answers to one path.</summary>
+public sealed record StubAnswer(int Status, string Body, string ContentType = "text/plain; charset=utf-8");
 
 /// <summary>One request as the stub received it.</summary>
 public sealed record ReceivedRequest(string Method, string Path, string? ContentType, string Body)
