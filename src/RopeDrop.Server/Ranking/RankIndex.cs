@@ -151,8 +151,9 @@ internal sealed class RankIndex : IStoredRowSink
             return new RankTable(kindName, periodName, ranked.Count, Ranked: false, First: 0, Own: null, Rows: []);
         var start = kind == TableKind.World ? RankingTable.WorldStart(own) : 0;
         var shown = new int[Math.Max(0, Math.Min(RankingTable.MaxRows, ranked.Count - start))];
+        ranked.CopyTo(start, shown);
         for (var i = 0; i < shown.Length; i++)
-            shown[i] = Pool(ranked.At(start + i), rows, pooled);
+            shown[i] = Pool(shown[i], rows, pooled);
         int? ownRow = own >= start && own < start + shown.Length ? own - start : null;
         return new RankTable(kindName, periodName, ranked.Count, own >= 0, start + 1, ownRow, shown);
     }

@@ -57,13 +57,25 @@ internal sealed class RankedSet(IComparer<int> order)
     /// <summary>The id at <paramref name="place"/> (from 0).</summary>
     public int At(int place)
     {
-        foreach (var block in _blocks)
+        Span<int> one = stackalloc int[1];
+        CopyTo(place, one);
+        return one[0];
+    }
+
+    /// <summary>The ids from <paramref name="place"/> on (from 0), as many as <paramref name="into"/> holds.</summary>
+    public void CopyTo(int place, Span<int> into)
+    {
+        if (place < 0 || place + into.Length > Count)
+            throw new ArgumentOutOfRangeException(nameof(place));
+        var b = 0;
+        while (place >= _blocks[b].Count)
+            place -= _blocks[b++].Count;
+        for (var i = 0; i < into.Length; i++, place++)
         {
-            if (place < block.Count)
-                return block[place];
-            place -= block.Count;
+            if (place == _blocks[b].Count)
+                (b, place) = (b + 1, 0);
+            into[i] = _blocks[b][place];
         }
-        throw new ArgumentOutOfRangeException(nameof(place));
     }
 
     // The first block whose last id is not before the id (the block count when every block is).

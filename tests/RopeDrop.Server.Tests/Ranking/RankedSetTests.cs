@@ -34,5 +34,11 @@ public sealed class RankedSetTests
             Assert.Equal(place, set.PlaceOf(expected[place]));
         }
         Assert.Equal(expected[^1], set.At(expected.Count - 1));
+        var run = new int[10];
+        for (var place = 0; place + run.Length <= expected.Count; place += 97)
+        {
+            set.CopyTo(place, run);
+            Assert.Equal(expected.GetRange(place, run.Length), run);
+        }
     }
 }
