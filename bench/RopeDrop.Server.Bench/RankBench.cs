@@ -41,11 +41,12 @@ internal static class RankBench
             var address = LoopbackHost.Address(app);
             using var reads = Forms.LoopbackClient(address, connections);
             using var writes = Forms.LoopbackClient(address, 16);
-            var before = Resident();
+            var before = GC.GetTotalMemory(forceFullCollection: true);
             var first = Stopwatch.StartNew();
             using (var built = await reads.SendAsync(Rank($"seed-{devices / 2}")))
                 built.EnsureSuccessStatusCode();
-            Console.WriteLine($"first answer (index built from the store) {first.Elapsed.TotalSeconds:0.0} s; the index takes {(Resident() - before) / (1024.0 * 1024) * 1_000_000 / devices:N0} MiB per million records");
+            var index = GC.GetTotalMemory(forceFullCollection: true) - before;
+            Console.WriteLine($"first answer (index built from the store) {first.Elapsed.TotalSeconds:0.0} s; the index takes {index / (1024.0 * 1024) * 1_000_000 / devices:N0} MiB of managed heap per million records; the process {Environment.WorkingSet / (1024.0 * 1024):N0} MiB resident");
             var sizes = new List<double>();
             for (var i = 0; i < 200; i++)
             {
@@ -168,14 +169,6 @@ internal static class RankBench
 
     private static HttpRequestMessage Rank(string uid) =>
         new(HttpMethod.Post, "games/rank.aspx") { Content = new FormUrlEncodedContent([new("gameid", Game), new("uid", uid)]) };
-
-    private static long Resident()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        return Environment.WorkingSet;
-    }
 
     /// <summary>Device i is "seed-i", one record at a moment of the last <paramref name="days"/> days, all in one transaction.</summary>
     private static async Task SeedAsync(Dictionary<string, string?> settings, int devices, int days, DateTime now)

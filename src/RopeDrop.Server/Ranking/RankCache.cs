@@ -10,9 +10,10 @@ namespace RopeDrop.Server.Ranking;
 /// The rank indexes per game. Each answer asks the store only for the game's version counter; when it moved (a
 /// save on this or any other instance on the same store) the index takes just the rows appended since. An index
 /// is read anew from the store only when the first day a table can reach moves, which is in the first days of a
-/// month; otherwise it keeps every row since. One update per game at a time.
+/// month; otherwise it keeps every row since. One update per game at a time; the answers waiting for it all
+/// continue when it ends.
 /// </summary>
-public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptions<ScoreOptions> options)
+public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptions<ScoreOptions> options) : IDisposable
 {
     // Days before the earliest table day that are read too: a record's date is its receive time in the
     // submitter's zone, up to 26 hours from the server zone's.
@@ -23,7 +24,8 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
 
     private sealed class Game
     {
-        public readonly SemaphoreSlim Gate = new(1, 1);
+        public readonly Lock Sync = new();
+        public Task? Refresh;
         public volatile RankIndex? Index;
     }
 
@@ -41,16 +43,19 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
     /// <summary>How many times an index was read whole from the store since start.</summary>
     public long Rebuilds => Interlocked.Read(ref _rebuilds);
 
-    /// <summary>The six tables of the game for the device <paramref name="uid"/>, at the server zone's "now".</summary>
+    /// <summary>The six tables of the game for the device <paramref name="uid"/>, at the server zone's "now" to the second.</summary>
     public async Task<RankAnswer> AnswerAsync(string gameId, string uid, CancellationToken cancellationToken)
     {
         var now = calendar.LocalNow;
+        now = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
         var index = await FreshAsync(gameId, now, cancellationToken);
-        lock (index.Lock)
-        {
-            index.MoveTo(now);
-            return index.Answer(uid);
-        }
+        return index.Answer(now, uid);
+    }
+
+    public void Dispose()
+    {
+        foreach (var game in _games.Values)
+            game.Index?.Dispose();
     }
 
     /// <summary>The first server-zone day whose rows a table at <paramref name="now"/> may hold.</summary>
@@ -67,36 +72,36 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
         var game = _games.GetOrAdd(gameId, _ => new Game());
         var firstDay = FirstDay(now);
         var version = await store.ReadVersionAsync(gameId, cancellationToken);
-        if (game.Index is { } fresh && fresh.FirstDay == firstDay && fresh.Version >= version)
-            return fresh;
-
-        await game.Gate.WaitAsync(cancellationToken);
-        try
+        while (true)
         {
-            var index = game.Index;
-            if (index is not null && index.FirstDay == firstDay && index.Version >= version)
+            if (game.Index is { } index && index.FirstDay == firstDay && index.Version >= version)
                 return index;
-            if (index is null || index.FirstDay != firstDay)
+            // Every answer that needs a newer index awaits the one update under way, or starts the next when that
+            // one did not reach its version: one update per game at a time, and no queue to pass through after it.
+            Task refresh;
+            lock (game.Sync)
             {
-                var built = new RankIndex(firstDay, now, _provenOnly);
-                built.Took(await store.ReadWindowAsync(gameId, calendar.StartUtc(firstDay), built, cancellationToken));
-                game.Index = built;
-                Interlocked.Increment(ref _rebuilds);
-                return built;
+                if (game.Refresh is not { IsCompleted: false })
+                    game.Refresh = Task.Run(() => RefreshAsync(gameId, game, firstDay, now));
+                refresh = game.Refresh;
             }
-            var appended = new Appended();
-            var mark = await store.ReadAppendedAsync(gameId, index.LastId, appended, cancellationToken);
-            lock (index.Lock)
-            {
-                foreach (var row in appended)
-                    index.Add(row);
-                index.Took(mark);
-            }
-            return index;
+            await refresh.WaitAsync(cancellationToken);
         }
-        finally
+    }
+
+    private async Task RefreshAsync(string gameId, Game game, DateOnly firstDay, DateTime now)
+    {
+        var index = game.Index;
+        if (index is null || index.FirstDay != firstDay)
         {
-            game.Gate.Release();
+            var built = new RankIndex(firstDay, now, _provenOnly);
+            built.Took(await store.ReadWindowAsync(gameId, calendar.StartUtc(firstDay), built, CancellationToken.None));
+            // The index replaced is left to the collector: answers that took it before may still be reading it.
+            game.Index = built;
+            Interlocked.Increment(ref _rebuilds);
+            return;
         }
+        var appended = new Appended();
+        index.Take(appended, await store.ReadAppendedAsync(gameId, index.LastId, appended, CancellationToken.None));
     }
 }

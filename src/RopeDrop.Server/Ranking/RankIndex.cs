@@ -9,10 +9,11 @@ namespace RopeDrop.Server.Ranking;
 /// without walking the board. Rows are only ever added to the store, so the index grows by the rows appended
 /// since its last read; "now" moves the spans, and only the rows whose dates they crossed are looked at again.
 /// A record's date is the one the game's tables read (the receive time in the submitter's zone).
-/// Lifecycle: filled by a window read from <see cref="FirstDay"/>, then, under <see cref="Lock"/>, rows appended
-/// since are added, the spans moved to each request's "now" and the answer read.
+/// Lifecycle: filled by a window read from <see cref="FirstDay"/> and <see cref="Took"/> its mark; then rows
+/// appended since are added with <see cref="Take"/>, and each <see cref="Answer"/> first moves the spans to its
+/// "now" when that is later than the last. Changes take the write lock; answers between them read side by side.
 /// </summary>
-internal sealed class RankIndex : IStoredRowSink
+internal sealed class RankIndex : IStoredRowSink, IDisposable
 {
     private struct Entry
     {
@@ -42,11 +43,13 @@ internal sealed class RankIndex : IStoredRowSink
     private readonly Dictionary<string, int> _devices = new(StringComparer.Ordinal);
     private readonly List<int> _lastRowOfDevice = [];
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
-    private readonly SortedSet<(long Date, int Row)> _byDate = [];
+    private readonly RankedSet _byDate;
     private readonly PeriodStanding[] _standings;
     private readonly bool _provenOnly;
+    private readonly ReaderWriterLockSlim _lock = new();
     private Entry[] _entries = new Entry[1024];
     private int _count;
+    private DateTime _movedTo;
 
     /// <param name="provenOnly">only rows whose score a replay proved count (while replays are required)</param>
     public RankIndex(DateOnly firstDay, DateTime now, bool provenOnly)
@@ -54,10 +57,11 @@ internal sealed class RankIndex : IStoredRowSink
         FirstDay = firstDay;
         _provenOnly = provenOnly;
         var byRank = Comparer<int>.Create(CompareRows);
+        _byDate = new RankedSet(Comparer<int>.Create((a, b) =>
+            _entries[a].DateTicks != _entries[b].DateTicks ? _entries[a].DateTicks.CompareTo(_entries[b].DateTicks) : a.CompareTo(b)));
         _standings = Spans.Select(s => new PeriodStanding(s.Period, s.Kind, byRank) { Span = RankingWindow.Span(now, s.Period, s.Kind) }).ToArray();
+        _movedTo = now;
     }
-
-    public Lock Lock { get; } = new();
 
     /// <summary>The first server-zone day whose rows were read.</summary>
     public DateOnly FirstDay { get; }
@@ -93,7 +97,7 @@ internal sealed class RankIndex : IStoredRowSink
             Name = row.Name, CountryDisplay = Intern(row.CountryDisplay), CountryShort = Intern(row.CountryShort),
         };
         _lastRowOfDevice[device] = at;
-        _byDate.Add((date, at));
+        _byDate.Add(at);
         foreach (var standing in _standings)
         {
             if (standing.Span.From <= date && date < standing.Span.Until)
@@ -101,15 +105,62 @@ internal sealed class RankIndex : IStoredRowSink
         }
     }
 
+    /// <summary>Takes the mark of the read that filled the index.</summary>
     public void Took(ReadMark mark)
     {
         Version = mark.Version;
         LastId = Math.Max(LastId, mark.LastId);
+        Settle();
     }
 
-    /// <summary>Moves every span to <paramref name="now"/>, looking again only at the devices of the rows it crossed.</summary>
-    public void MoveTo(DateTime now)
+    /// <summary>Adds the rows of an appended read and takes its mark.</summary>
+    public void Take(IReadOnlyList<StoredRow> rows, ReadMark mark)
     {
+        _lock.EnterWriteLock();
+        try
+        {
+            foreach (var row in rows)
+                Add(row);
+            Took(mark);
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
+        }
+    }
+
+    /// <summary>The six tables for the device <paramref name="uid"/> at <paramref name="now"/> (or the index's later "now").</summary>
+    public RankAnswer Answer(DateTime now, string uid)
+    {
+        _lock.EnterReadLock();
+        try
+        {
+            if (now <= _movedTo)
+                return Answer(uid);
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+        _lock.EnterWriteLock();
+        try
+        {
+            if (now > _movedTo)
+                MoveTo(now);
+            return Answer(uid);
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
+        }
+    }
+
+    public void Dispose() => _lock.Dispose();
+
+    // Moves every span to now, looking again only at the devices of the rows it crossed.
+    private void MoveTo(DateTime now)
+    {
+        _movedTo = now;
         foreach (var standing in _standings)
         {
             var from = standing.Span;
@@ -123,10 +174,17 @@ internal sealed class RankIndex : IStoredRowSink
             foreach (var device in devices)
                 standing.Recompute(device, RowsOf(device), row => _entries[row].DateTicks);
         }
+        Settle();
     }
 
-    /// <summary>The six tables for the device <paramref name="uid"/>, as of the last <see cref="MoveTo"/>.</summary>
-    public RankAnswer Answer(string uid)
+    private void Settle()
+    {
+        _byDate.Settle();
+        foreach (var standing in _standings)
+            standing.Ranked.Settle();
+    }
+
+    private RankAnswer Answer(string uid)
     {
         var device = _devices.GetValueOrDefault(uid, -1);
         var rows = new List<RankRow>();
@@ -178,8 +236,12 @@ internal sealed class RankIndex : IStoredRowSink
     {
         if (from >= until)
             return;
-        foreach (var (_, row) in _byDate.GetViewBetween((from, int.MinValue), (until - 1, int.MaxValue)))
+        foreach (var row in _byDate.From(_byDate.FirstPlaceNotBefore(row => _entries[row].DateTicks < from)))
+        {
+            if (_entries[row].DateTicks >= until)
+                break;
             devices.Add(_entries[row].Device);
+        }
     }
 
     private IEnumerable<int> RowsOf(int device)

@@ -210,6 +210,29 @@ public sealed class RankTests
         }
     }
 
+    [SkippableFact]
+    public async Task The_answer_keeps_its_frozen_names()
+    {
+        await using var store = TestStore.Create(TestStore.Sqlite);
+        var (zone, now, saves) = Cases["ties"];
+        await using var server = await StartAsync(store, saves, now, zone);
+        using var response = await server.PostAsync("games/rank.aspx", ScoreForms.Get("me"));
+        using var json = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        void Collect(System.Text.Json.JsonElement e)
+        {
+            if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+                foreach (var p in e.EnumerateObject()) { names.Add(p.Name); Collect(p.Value); }
+            else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+                foreach (var item in e.EnumerateArray()) Collect(item);
+        }
+        Collect(json.RootElement);
+        Assert.Equal(["country", "first", "icon", "kind", "name", "own", "period", "players", "proven", "ranked", "rows", "score", "shortCountry", "stars", "tables"], names);
+        Assert.Equal(["world:today", "world:week", "world:month", "topTen:today", "topTen:week", "topTen:month"],
+            json.RootElement.GetProperty("tables").EnumerateArray().Select(t => $"{t.GetProperty("kind").GetString()}:{t.GetProperty("period").GetString()}"));
+    }
+
     [SkippableTheory]
     [InlineData("9999", "dev-1", "unknown game")]
     [InlineData("1131", "", "uid")]

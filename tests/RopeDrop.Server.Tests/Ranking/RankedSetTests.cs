@@ -26,6 +26,7 @@ public sealed class RankedSetTests
             }
         }
         expected.Sort(order);
+        set.Settle();
 
         Assert.Equal(expected.Count, set.Count);
         for (var place = 0; place < expected.Count; place += 7)
