@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using RopeDrop.Server.Ranking;
 
 namespace RopeDrop.Game.Scoreboard;
@@ -12,6 +13,7 @@ namespace RopeDrop.Game.Scoreboard;
 internal sealed class RecordListRows(string[] records, int? published, DateTime now) : IBoardRows
 {
     public const string OutsideTopText = "outside the top {0}";
+    private static readonly CompositeFormat OutsideTop = CompositeFormat.Parse(OutsideTopText);
 
     /// <summary>Records the server published before its cut; null when the list was not cut.</summary>
     public int? Published { get; } = published;
@@ -37,7 +39,7 @@ internal sealed class RecordListRows(string[] records, int? published, DateTime 
         if (table.Ranked)
             return new ShownTable(table, null);
         if (Published is { } cut && RankingTable.World(records[cut..], DateOf, IsOwn, now, period, maxRows).Ranked)
-            return new ShownTable(table, string.Format(CultureInfo.InvariantCulture, OutsideTopText, cut));
+            return new ShownTable(table, string.Format(CultureInfo.InvariantCulture, OutsideTop, cut));
         return new ShownTable(table, ScoreUI.NoRecordText);
     }
 

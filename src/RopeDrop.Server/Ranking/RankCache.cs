@@ -82,7 +82,7 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
             lock (game.Sync)
             {
                 if (game.Refresh is not { IsCompleted: false })
-                    game.Refresh = Task.Run(() => RefreshAsync(gameId, game, firstDay, now));
+                    game.Refresh = Task.Run(() => RefreshAsync(gameId, game, firstDay, now), CancellationToken.None);
                 refresh = game.Refresh;
             }
             await refresh.WaitAsync(cancellationToken);

@@ -91,10 +91,18 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         var date = SubmitterClock.LocalTime(row.DateValue, row.ReceivedUtc).Ticks;
         _entries[at] = new Entry
         {
-            Score = row.Score, Star = row.Star, Icon = row.Icon, Proven = row.Proven,
-            ReceivedTicks = row.ReceivedUtc.Ticks, Id = row.Id, DateTicks = date,
-            Device = device, NextOfDevice = _lastRowOfDevice[device],
-            Name = row.Name, CountryDisplay = Intern(row.CountryDisplay), CountryShort = Intern(row.CountryShort),
+            Score = row.Score,
+            Star = row.Star,
+            Icon = row.Icon,
+            Proven = row.Proven,
+            ReceivedTicks = row.ReceivedUtc.Ticks,
+            Id = row.Id,
+            DateTicks = date,
+            Device = device,
+            NextOfDevice = _lastRowOfDevice[device],
+            Name = row.Name,
+            CountryDisplay = Intern(row.CountryDisplay),
+            CountryShort = Intern(row.CountryShort),
         };
         _lastRowOfDevice[device] = at;
         _byDate.Add(at);
@@ -136,7 +144,7 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         try
         {
             if (now <= _movedTo)
-                return Answer(uid);
+                return Tables(uid);
         }
         finally
         {
@@ -147,7 +155,7 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         {
             if (now > _movedTo)
                 MoveTo(now);
-            return Answer(uid);
+            return Tables(uid);
         }
         finally
         {
@@ -184,7 +192,7 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
             standing.Ranked.Settle();
     }
 
-    private RankAnswer Answer(string uid)
+    private RankAnswer Tables(string uid)
     {
         var device = _devices.GetValueOrDefault(uid, -1);
         var rows = new List<RankRow>();

@@ -4,7 +4,7 @@ using RopeDrop.Server.Scores;
 namespace RopeDrop.Server.Ranking;
 
 /// <summary>The ranked answer: POST games/rank.aspx, form fields <c>gameid</c> and <c>uid</c> in, the six tables as JSON out.</summary>
-public static class RanksApi
+public static partial class RanksApi
 {
     public static IServiceCollection AddRanks(this IServiceCollection services) => services.AddSingleton<RankCache>();
 
@@ -28,8 +28,11 @@ public static class RanksApi
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            logger.LogWarning("ranks for device {Device} not read: {Error}", DeviceTag.Of(form.Uid), e.Message);
+            LogNotRead(logger, DeviceTag.Of(form.Uid), e.Message);
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "ranks for device {Device} not read: {Error}")]
+    private static partial void LogNotRead(ILogger logger, string device, string error);
 }

@@ -1,4 +1,3 @@
-using RopeDrop.Game.Scoreboard;
 using RopeDrop.Server.Ranking;
 using static RopeDrop.Server.Ranking.RankingPeriod;
 

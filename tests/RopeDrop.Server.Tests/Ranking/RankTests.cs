@@ -128,7 +128,7 @@ public sealed class RankTests
         var (answer, _) = await server.RankAsync("me");
 
         var today = Read(answer, TableKind.World, RankingPeriod.Today);
-        Assert.Equal(Enumerable.Range(8, 10), today.Rows.Select(r => int.Parse(r.Split(' ')[0])));
+        Assert.Equal(Enumerable.Range(8, 10), today.Rows.Select(r => int.Parse(r.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal("13 ME 875", today.Rows[today.Own]);
         Assert.Equal(21, today.Players);
         Assert.Equal("1 ME 2000", Read(answer, TableKind.World, RankingPeriod.Month).Rows[0]);
