@@ -63,9 +63,12 @@ internal static class RankBench
                 alive.Add(await LoadRun.MeasureAsync("alive", reads, _ => new HttpRequestMessage(HttpMethod.Get, "alive"), connections, duration, long.MaxValue));
                 var scores = new Random(run);
                 var prefix = $"r{run}";
-                var saving = LoadRun.SteadyAsync(writes, n => Forms.Save(Game, $"{prefix}-{n}", scores.Next(100_000)), savesPerSecond, duration);
+                var saving = savesPerSecond > 0
+                    ? LoadRun.SteadyAsync(writes, n => Forms.Save(Game, $"{prefix}-{n}", scores.Next(100_000)), savesPerSecond, duration)
+                    : null;
                 ranked.Add(await LoadRun.MeasureAsync("rank", reads, _ => Rank($"seed-{Random.Shared.Next(devices)}"), connections, duration, long.MaxValue));
-                saves.Add(await saving);
+                if (saving is not null)
+                    saves.Add(await saving);
             }
             Console.WriteLine();
             Console.WriteLine("min / median / max over the runs");
