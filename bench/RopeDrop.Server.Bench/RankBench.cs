@@ -100,7 +100,8 @@ internal static class RankBench
         try
         {
             var all = new AllRows();
-            await app.Services.GetRequiredService<IScoreStore>().ReadWindowAsync(Game, DateTime.MinValue, all, CancellationToken.None);
+            var stored = app.Services.GetRequiredService<IScoreStore>();
+            await stored.ReadWindowAsync(Game, DateTime.MinValue, all, CancellationToken.None);
             using var client = Forms.LoopbackClient(LoopbackHost.Address(app), 1);
             var random = new Random(23);
             var checkedRanks = 0;
@@ -113,7 +114,7 @@ internal static class RankBench
                 foreach (var table in answer.Tables)
                 {
                     var (kind, period) = (table.Kind == RankTable.World ? TableKind.World : TableKind.TopTen, Enum.Parse<RankingPeriod>(table.Period, ignoreCase: true));
-                    var counted = all.Rank(uid, RankingWindow.Span(now, period, kind));
+                    var counted = all.Rank(stored.StoredUid(uid), RankingWindow.Span(now, period, kind));
                     // A ranked requester missing from the top ten's rows is ranked below them.
                     var agrees = table.Own is { } own ? counted == table.First + own
                         : table.Ranked ? counted >= table.First + table.Rows.Count

@@ -49,7 +49,8 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
         var now = calendar.LocalNow;
         now = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
         var index = await FreshAsync(gameId, now, cancellationToken);
-        return index.Answer(now, uid);
+        // The store keeps uids as it keeps them (keyed hashes); the requester is looked up the same way.
+        return index.Answer(now, store.StoredUid(uid));
     }
 
     public void Dispose()
