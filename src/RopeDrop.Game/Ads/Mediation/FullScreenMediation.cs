@@ -56,7 +56,8 @@ internal sealed class FullScreenMediation(AdNetworkSet networks, VideoMediation 
         IsLoading = true;
         _openedAt = now;
         say.LoadingFullScreen();
-        foreach (var id in List.Ids)
+        // A network the list names twice is asked once: it has one answer to give.
+        foreach (var id in List.Ids.Distinct())
             if (_waiting.Contains(id)) networks.Find(id)!.LoadFullScreen();
         Pick();
     }
