@@ -28,6 +28,7 @@ public sealed class AdEngine : Behaviour, IAdNetworkReports
     internal const string BannerDetailPath = "/sdk/banner.aspx";
     internal const string InterDetailPath = "/sdk/inter.aspx";
     internal const string RewardDetailPath = "/sdk/reward.aspx";
+    internal const string FrequencyPath = "/sdk/frequency.aspx";
 
     /// <summary>The longest a break waits for its full-screen ad.</summary>
     internal const float FullAdWaitSeconds = FullScreenMediation.WaitSeconds;
@@ -57,6 +58,7 @@ public sealed class AdEngine : Behaviour, IAdNetworkReports
     private AdNetworkSet _networks = null!;
     private BannerMediation _banner = null!;
     private FullScreenMediation _fullScreen = null!;
+    private FullScreenPolicy _policy = null!;
     private VideoMediation _video = null!;
     private SocialSignInService _signIn = null!;
     private string _adServerBase = "";
@@ -107,7 +109,8 @@ public sealed class AdEngine : Behaviour, IAdNetworkReports
         Func<bool> online = () => SystemInfo.InternetReachability != InternetReachability.NotReachable;
         _banner = new BannerMediation(networks);
         _video = new VideoMediation(networks, say, online);
-        _fullScreen = new FullScreenMediation(networks, _video, say, online);
+        _policy = new FullScreenPolicy(Settings);
+        _fullScreen = new FullScreenMediation(networks, _video, _policy, say, online, () => Time.Time);
         _signIn = Runtime.Services.Get<SocialSignInService>();
         var config = Runtime.Services.Get<GameConfig>();
         _adServerBase = config.AdServerBase.TrimEnd('/');
@@ -130,12 +133,13 @@ public sealed class AdEngine : Behaviour, IAdNetworkReports
         StartRoutine(nameof(WaitForRequestBanner), WaitForRequestBanner(Detail(BannerDetailPath)));
         StartRoutine(nameof(WaitForRequestIntertetial), WaitForRequestIntertetial(Detail(InterDetailPath)));
         StartRoutine(nameof(WaitForRequestVideo), WaitForRequestVideo(Detail(RewardDetailPath)));
+        StartRoutine(nameof(WaitForFrequency), WaitForFrequency(Detail(FrequencyPath)));
     }
 
     protected override void Update()
     {
         AdCoVideoAdCalling.is_reward_btn = true;
-        _fullScreen.Tick(Time.Time);
+        _fullScreen.Tick();
     }
 
     protected override void OnDestroy() => _audience.Dispose();
@@ -160,6 +164,10 @@ public sealed class AdEngine : Behaviour, IAdNetworkReports
     private IEnumerator<Wait> WaitForRequestVideo(HttpRequest www)
         => WaitForAnswer(www, text => AdAnswerParser.ParseIdList(text, _video.List.Ids), () => StartFormat(_video.List));
 
+    // A server without the setting answers 404: the frequency stays after every game over.
+    private IEnumerator<Wait> WaitForFrequency(HttpRequest www)
+        => WaitForAnswer(www, text => _policy.Frequency = AdAnswerParser.ParseFrequency(text, _policy.Frequency), initialize: null);
+
     private void ParseFullScreen(string text)
     {
         var kind = _fullScreen.Kind;
@@ -169,14 +177,14 @@ public sealed class AdEngine : Behaviour, IAdNetworkReports
 
     // A failed request (no connection, status 400 and up, no readable body) leaves the list as it
     // was; the format's networks are started either way.
-    private static IEnumerator<Wait> WaitForAnswer(HttpRequest www, Action<string> parse, Action initialize)
+    private static IEnumerator<Wait> WaitForAnswer(HttpRequest www, Action<string> parse, Action? initialize)
     {
         using (www)
         {
             while (!www.IsDone) yield return Wait.NextFrame;
             if (www is { Succeeded: true, Text: { } text }) parse(text);
         }
-        initialize();
+        initialize?.Invoke();
     }
 
     private void StartFormat(AdPriority list)
@@ -211,8 +219,8 @@ public sealed class AdEngine : Behaviour, IAdNetworkReports
 
     // ------------------------------------------------------------------ operations for the screens
 
-    /// <summary>Shows a full-screen ad if one can be had (the end of a game asks for it).</summary>
-    public void fullAd() => _fullScreen.Ask(Time.Time);
+    /// <summary>A game over: shows a full-screen ad if the frequency allows one and one can be had.</summary>
+    public void fullAd() => _fullScreen.Ask();
 
     /// <summary>Shows a rewarded video (the reward button asks for it).</summary>
     public void videoAd() => _video.AskRewarded();

@@ -8,7 +8,7 @@ namespace RopeDrop.Game.Ads.Mediation;
 /// waits for the slowest answer that matters, not for the sum of them all; a full-screen video
 /// walks the video list instead.
 /// </summary>
-internal sealed class FullScreenMediation(AdNetworkSet networks, VideoMediation video, AdAnnouncements say, Func<bool> online)
+internal sealed class FullScreenMediation
 {
     /// <summary>The longest a break waits for its ad: the loading prompt's bar runs as long.</summary>
     public const float WaitSeconds = AdFront.LoadingAd.RunSeconds;
@@ -17,10 +17,29 @@ internal sealed class FullScreenMediation(AdNetworkSet networks, VideoMediation 
     public const int InterstitialKind = 1;
     public const int VideoKind = 2;
 
+    private readonly AdNetworkSet _networks;
+    private readonly VideoMediation _video;
+    private readonly FullScreenPolicy _policy;
+    private readonly AdAnnouncements _say;
+    private readonly Func<bool> _online;
+    private readonly Func<double> _now;
+
     // The request under way: the networks still to answer and those that filled.
     private readonly HashSet<int> _waiting = new();
     private readonly HashSet<int> _filled = new();
     private double _openedAt;
+
+    /// <param name="now">The game's clock, in seconds of this run.</param>
+    public FullScreenMediation(AdNetworkSet networks, VideoMediation video, FullScreenPolicy policy, AdAnnouncements say, Func<bool> online, Func<double> now)
+    {
+        _networks = networks;
+        _video = video;
+        _policy = policy;
+        _say = say;
+        _online = online;
+        _now = now;
+        video.FullScreenVideoShown += () => policy.Shown(now());
+    }
 
     public AdPriority List { get; } = new();
 
@@ -29,36 +48,37 @@ internal sealed class FullScreenMediation(AdNetworkSet networks, VideoMediation 
     /// <summary>A request is waiting for its networks' answers (the loading prompt is up).</summary>
     public bool IsLoading { get; private set; }
 
-    /// <summary>A break asks for its ad at <paramref name="now"/> (frame-clock seconds).</summary>
-    public void Ask(double now)
+    /// <summary>A game over asks for its ad; the policy may let it go without one.</summary>
+    public void Ask()
     {
-        if (!online()) return;
+        if (!_policy.GameOver(_now())) return;
+        if (!_online()) return;
         if (Kind == VideoKind && List.Ids.Count > 0)
         {
-            video.Rewarded = false;
-            video.AskFullScreen();
+            _video.Rewarded = false;
+            _video.AskFullScreen();
         }
         else if (Kind == InterstitialKind && List.Ids.Count > 0)
         {
-            AskInterstitial(now);
+            AskInterstitial();
         }
     }
 
     // Networks that are not ready are passed over; the prompt is raised only when one is asked.
-    private void AskInterstitial(double now)
+    private void AskInterstitial()
     {
-        video.Rewarded = false;
+        _video.Rewarded = false;
         _waiting.Clear();
         _filled.Clear();
         foreach (var id in List.Ids)
-            if (networks.IsReady(id)) _waiting.Add(id);
+            if (_networks.IsReady(id)) _waiting.Add(id);
         if (_waiting.Count == 0) return;
         IsLoading = true;
-        _openedAt = now;
-        say.LoadingFullScreen();
+        _openedAt = _now();
+        _say.LoadingFullScreen();
         // A network the list names twice is asked once: it has one answer to give.
         foreach (var id in List.Ids.Distinct())
-            if (_waiting.Contains(id)) networks.Find(id)!.LoadFullScreen();
+            if (_waiting.Contains(id)) _networks.Find(id)!.LoadFullScreen();
         Pick();
     }
 
@@ -74,9 +94,9 @@ internal sealed class FullScreenMediation(AdNetworkSet networks, VideoMediation 
     /// A network that has not answered when the bar runs out counts as empty: the best fill in
     /// hand is shown, or the break goes on without an ad.
     /// </summary>
-    public void Tick(double now)
+    public void Tick()
     {
-        if (!IsLoading || now - _openedAt < WaitSeconds) return;
+        if (!IsLoading || _now() - _openedAt < WaitSeconds) return;
         _waiting.Clear();
         Pick();
     }
@@ -92,7 +112,8 @@ internal sealed class FullScreenMediation(AdNetworkSet networks, VideoMediation 
         }
         if (_waiting.Contains(List.Current)) return;
         End();
-        networks.Find(List.Current)?.ShowFullScreen();
+        _policy.Shown(_now());
+        _networks.Find(List.Current)?.ShowFullScreen();
     }
 
     private void End()
@@ -100,6 +121,6 @@ internal sealed class FullScreenMediation(AdNetworkSet networks, VideoMediation 
         IsLoading = false;
         _waiting.Clear();
         _filled.Clear();
-        say.FullScreenLoaded();
+        _say.FullScreenLoaded();
     }
 }

@@ -13,6 +13,9 @@ internal sealed class VideoMediation(AdNetworkSet networks, AdAnnouncements say,
     /// <summary>The video being asked for or played is a rewarded one (a completed view earns the reward).</summary>
     public bool Rewarded { get; set; }
 
+    /// <summary>A full-screen video (not a rewarded one) is about to play.</summary>
+    public event Action? FullScreenVideoShown;
+
     /// <summary>The player asked for a rewarded video.</summary>
     public void AskRewarded()
     {
@@ -51,6 +54,7 @@ internal sealed class VideoMediation(AdNetworkSet networks, AdAnnouncements say,
         if (filled)
         {
             say.VideoLoaded();
+            if (!Rewarded) FullScreenVideoShown?.Invoke();
             networks.Find(List.Current)?.ShowVideo();
             return;
         }
