@@ -12,12 +12,14 @@ namespace RopeDrop.Server.Scores;
 /// One update per game at a time; readers queued behind it take its result when it is at least as new as what
 /// they saw. Store reads are snapshots that never hold up a save.
 /// </summary>
-public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, Pseudonyms pseudonyms, IOptions<ScoreOptions> options)
+public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, Pseudonyms pseudonyms, IOptions<ScoreOptions> options) : IDisposable
 {
-    private sealed class Game
+    private sealed class Game : IDisposable
     {
         public readonly SemaphoreSlim Gate = new(1, 1);
         public volatile GameBoard? Board;
+
+        public void Dispose() => Gate.Dispose();
     }
 
     /// <summary>Takes the rows of an appended read, to be added to the board under its lock afterwards.</summary>
@@ -94,5 +96,11 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
         {
             game.Gate.Release();
         }
+    }
+
+    /// <summary>Called by the container when the server stops.</summary>
+    public void Dispose()
+    {
+        foreach (var game in _games.Values) game.Dispose();
     }
 }

@@ -12,7 +12,7 @@ namespace RopeDrop.Server.Scores;
 /// the replay for this save only when it earns exactly the score sent. With <see cref="ScoreOptions.RequireReplay"/>
 /// a save without a proving replay is refused; without it, such a save is stored as unproven.
 /// </summary>
-public sealed class ReplayGate(ReplayQueue queue, IServiceProvider services, TimeProvider clock, IOptions<ScoreOptions> options, ILogger<ReplayGate> logger)
+public sealed partial class ReplayGate(ReplayQueue queue, IServiceProvider services, TimeProvider clock, IOptions<ScoreOptions> options, ILogger<ReplayGate> logger)
 {
     /// <summary>The gate's answer: a refusal to send, or whether the save is proven and by which replay.</summary>
     internal sealed record Check(IResult? Refusal, bool Proven, string? ReplayHash);
@@ -39,7 +39,7 @@ public sealed class ReplayGate(ReplayQueue queue, IServiceProvider services, Tim
             return Refuse($"the replay earns {verdict.Score}, not {form.Score}");
         if (!await used.TryClaimAsync(hash, clock.GetUtcNow().UtcDateTime, cancellationToken))
             return Refuse("this replay was used already");
-        logger.LogDebug("replay proves {Score} in {Mode}", verdict.Score, verdict.Mode);
+        LogProven(logger, verdict.Score, verdict.Mode);
         return new Check(null, true, hash);
     }
 
@@ -53,13 +53,22 @@ public sealed class ReplayGate(ReplayQueue queue, IServiceProvider services, Tim
         }
         catch (Exception e)
         {
-            logger.LogWarning("replay {Hash} stays taken: {Error}", check.ReplayHash, e.Message);
+            LogStaysTaken(logger, check.ReplayHash, e.Message);
         }
     }
 
     private Check Refuse(string reason)
     {
-        logger.LogInformation("save refused: {Reason}", reason);
+        LogRefused(logger, reason);
         return new Check(PlainText.Status(StatusCodes.Status400BadRequest, reason), false, null);
     }
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "replay proves {Score} in {Mode}")]
+    private static partial void LogProven(ILogger logger, int score, string mode);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "replay {Hash} stays taken: {Error}")]
+    private static partial void LogStaysTaken(ILogger logger, string hash, string error);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "save refused: {Reason}")]
+    private static partial void LogRefused(ILogger logger, string reason);
 }

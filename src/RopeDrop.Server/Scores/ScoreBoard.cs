@@ -23,7 +23,8 @@ public sealed class ScoreBoard(
         var submission = new Submission(
             form.GameId, form.Name, form.Score, form.Icon, form.Star, form.Uid,
             form.DateText, form.DateValue, clock.GetUtcNow().UtcDateTime,
-            country.Display, country.Short) { Proven = proven };
+            country.Display, country.Short)
+        { Proven = proven };
         await writer.SaveAsync(submission, cancellationToken);
     }
 

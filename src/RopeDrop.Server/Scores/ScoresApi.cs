@@ -4,7 +4,7 @@ using RopeDrop.Server.Replays;
 namespace RopeDrop.Server.Scores;
 
 /// <summary>The score server: POST games/savescore.aspx and POST games/getscore.aspx, form fields in, plain text out.</summary>
-public static class ScoresApi
+public static partial class ScoresApi
 {
     public static IServiceCollection AddScores(this IServiceCollection services) => services
         .AddSingleton<CountryTable>()
@@ -35,7 +35,7 @@ public static class ScoresApi
             return refusal!;
         if (SaveScoreForm.Read(body, board.KnownGameIds, out var reason) is not { } form)
         {
-            logger.LogInformation("save refused: {Reason}", reason);
+            LogRefused(logger, reason);
             return PlainText.Status(StatusCodes.Status400BadRequest, reason);
         }
         ReplayGate.Check check;
@@ -45,7 +45,7 @@ public static class ScoresApi
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            logger.LogWarning("replay for device {Device} not checked: {Error}", DeviceTag.Of(form.Uid), e.Message);
+            LogReplayNotChecked(logger, DeviceTag.Of(form.Uid), e.Message);
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the replay could not be checked");
         }
         if (check.Refusal is not null)
@@ -59,10 +59,10 @@ public static class ScoresApi
             await gate.ReleaseAsync(check);
             if (e is OperationCanceledException)
                 throw;
-            logger.LogWarning("save for device {Device} not stored: {Error}", DeviceTag.Of(form.Uid), e.Message);
+            LogNotStored(logger, DeviceTag.Of(form.Uid), e.Message);
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
-        logger.LogDebug("saved {Score} for game {Game} from device {Device}", form.Score, form.GameId, DeviceTag.Of(form.Uid));
+        LogSaved(logger, form.Score, form.GameId, new DeviceTag.Deferred(form.Uid));
         return PlainText.Ok("saved");
     }
 
@@ -79,8 +79,23 @@ public static class ScoresApi
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            logger.LogWarning("scores for device {Device} not read: {Error}", DeviceTag.Of(form.Uid), e.Message);
+            LogNotRead(logger, DeviceTag.Of(form.Uid), e.Message);
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "save refused: {Reason}")]
+    private static partial void LogRefused(ILogger logger, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "replay for device {Device} not checked: {Error}")]
+    private static partial void LogReplayNotChecked(ILogger logger, string device, string error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "save for device {Device} not stored: {Error}")]
+    private static partial void LogNotStored(ILogger logger, string device, string error);
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "saved {Score} for game {Game} from device {Device}")]
+    private static partial void LogSaved(ILogger logger, int score, string game, DeviceTag.Deferred device);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "scores for device {Device} not read: {Error}")]
+    private static partial void LogNotRead(ILogger logger, string device, string error);
 }

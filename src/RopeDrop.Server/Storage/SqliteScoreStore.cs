@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using RopeDrop.Server.Options;
 
@@ -61,7 +62,7 @@ public sealed class SqliteScoreStore : SqlScoreStore
         await using (var probe = connection.CreateCommand())
         {
             probe.CommandText = $"SELECT COUNT(*) FROM pragma_table_info('{Submissions}') WHERE name = 'proven'";
-            if (Convert.ToInt64(await probe.ExecuteScalarAsync(cancellationToken)) == 0)
+            if (Convert.ToInt64(await probe.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture) == 0)
             {
                 probe.CommandText = AddProvenColumnSql(ifMissing: false);
                 await probe.ExecuteNonQueryAsync(cancellationToken);

@@ -8,7 +8,7 @@ namespace RopeDrop.Server.WebPage;
 /// leaderboard/art/{file}, the pictures and style sheet it links to. The page runs no script and the policy sent
 /// with it forbids any, so a name that got through as markup still could not act.
 /// </summary>
-public static class LeaderboardPageApi
+public static partial class LeaderboardPageApi
 {
     // Pictures and style only from this server, nothing else at all.
     private const string ContentSecurityPolicy =
@@ -44,7 +44,7 @@ public static class LeaderboardPageApi
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            logger.LogWarning("leaderboard page of game {Game} not built: {Error}", gameid, e.Message);
+            LogNotBuilt(logger, gameid, e.Message);
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
         if (html is null)
@@ -79,4 +79,7 @@ public static class LeaderboardPageApi
         response.Headers.XContentTypeOptions = "nosniff";
         response.Headers["Referrer-Policy"] = "no-referrer";
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "leaderboard page of game {Game} not built: {Error}")]
+    private static partial void LogNotBuilt(ILogger logger, string game, string error);
 }

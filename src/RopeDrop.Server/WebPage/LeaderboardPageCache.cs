@@ -14,7 +14,7 @@ namespace RopeDrop.Server.WebPage;
 /// the store fails, the day's last tables stay up and the store is tried again a minute later. One refresh per game at a time: while it runs, other requests get the previous tables of
 /// the same day. Each page is written once per build, on its first request.
 /// </summary>
-public sealed class LeaderboardPageCache
+public sealed partial class LeaderboardPageCache : IDisposable
 {
     /// <summary>How long built tables are served before the store is asked again.</summary>
     public static readonly TimeSpan RefreshInterval = TimeSpan.FromMinutes(1);
@@ -27,10 +27,12 @@ public sealed class LeaderboardPageCache
         long Version, long LastId, DateTimeOffset CheckedAt, PageStandingsBuilder Builder, PageStandings Standings,
         ConcurrentDictionary<int, byte[]> Pages);
 
-    private sealed class Entry
+    private sealed class Entry : IDisposable
     {
         public readonly SemaphoreSlim Gate = new(1, 1);
         public volatile Built? Current;
+
+        public void Dispose() => Gate.Dispose();
     }
 
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -94,7 +96,7 @@ public sealed class LeaderboardPageCache
         catch (Exception e) when (e is not OperationCanceledException && entry.Current is { } last && last.Standings.Today == today)
         {
             // The page stays up on the day's last tables; the store is tried again in a minute.
-            _logger.LogWarning("leaderboard page of game {Game} not brought up to date: {Error}", gameId, e.Message);
+            LogNotUpdated(_logger, gameId, e.Message);
             return entry.Current = last with { CheckedAt = now };
         }
         finally
@@ -125,4 +127,13 @@ public sealed class LeaderboardPageCache
         return new Built(mark.Version, Math.Max(mark.LastId, previous?.LastId ?? 0), now, builder, builder.Build(gameId),
             new ConcurrentDictionary<int, byte[]>());
     }
+
+    /// <summary>Called by the container when the server stops.</summary>
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) entry.Dispose();
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "leaderboard page of game {Game} not brought up to date: {Error}")]
+    private static partial void LogNotUpdated(ILogger logger, string game, string error);
 }
