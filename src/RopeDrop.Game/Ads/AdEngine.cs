@@ -142,7 +142,7 @@ public sealed class AdEngine : Behaviour, IAdNetworkReports
         _fullScreen.Tick();
     }
 
-    protected override void OnDestroy() => _audience.Dispose();
+    protected override void OnDestroy() => _audience.ReleaseAds();
 
     // ------------------------------------------------------------------ configuration server
 

@@ -13,8 +13,12 @@ public sealed partial class AdConfigOptions : IValidatedOptions
     /// <summary>Answers for app ids without a profile of their own, and for unset answers of a profile.</summary>
     public AdProfile Default { get; set; } = new()
     {
-        Banner = "3#4#6", Inter = "3#4#6~1", Reward = "3#4#6",
-        FullScreenEvery = 1, FullScreenSecondsApart = 0, FullScreenGraceGameOvers = 0,
+        Banner = "3#4#6",
+        Inter = "3#4#6~1",
+        Reward = "3#4#6",
+        FullScreenEvery = 1,
+        FullScreenSecondsApart = 0,
+        FullScreenGraceGameOvers = 0,
     };
 
     // Bounds of the full-screen frequency: a day between ads, a thousand game overs.

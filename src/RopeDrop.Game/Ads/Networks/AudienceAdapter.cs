@@ -4,7 +4,7 @@ using RopeDrop.Platform.Ads.AudienceNetwork;
 namespace RopeDrop.Game.Ads.Networks;
 
 /// <summary>The Audience Network: its placements, its ads and the reports they raise.</summary>
-internal sealed class AudienceAdapter(AudienceNetworkClient client, GameObject owner, IAdNetworkReports reports) : IAdNetwork, IDisposable
+internal sealed class AudienceAdapter(AudienceNetworkClient client, GameObject owner, IAdNetworkReports reports) : IAdNetwork
 {
     // The publisher's Audience Network placements (app id, "_", placement number).
     internal const string BannerPlacementID = "4817302956184473_4817302956184521";
@@ -121,8 +121,8 @@ internal sealed class AudienceAdapter(AudienceNetworkClient client, GameObject o
         CurrentAdViewPosition = position;
     }
 
-    /// <summary>Releases the loaded full-screen ad and rewarded video.</summary>
-    public void Dispose()
+    /// <summary>Releases the loaded full-screen ad and rewarded video (the engine's end: its OnDestroy).</summary>
+    public void ReleaseAds()
     {
         InterstitialAd?.Dispose();
         RewardedVideoAd?.Dispose();
