@@ -287,8 +287,8 @@ public sealed class AdEngine : Behaviour, IAdNetworkReports
     internal string model => _device.Model;
     internal string deviceId => _device.DeviceId;
     internal string appname => _device.AppName;
-    internal AdColonyInterstitial? Ad => _adColony.Ad;
-    internal AdColonyInterstitial? Ad_interstitial => _adColony.Ad_interstitial;
+    internal AdColonyInterstitial? Ad => _adColony.FilledVideo;
+    internal AdColonyInterstitial? Ad_interstitial => _adColony.FilledFullScreen;
     internal List<AdColonyAdView> arrayList => _adColony.BannerViews;
     internal AudienceAdView? adView => _audience.AdView;
     internal AudienceAdPosition currentAdViewPosition => _audience.CurrentAdViewPosition;

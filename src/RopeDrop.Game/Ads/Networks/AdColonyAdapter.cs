@@ -6,10 +6,10 @@ namespace RopeDrop.Game.Ads.Networks;
 internal sealed class AdColonyAdapter(AdColonyClient client, IAdNetworkReports reports) : IAdNetwork
 {
     /// <summary>The filled rewarded video, until it is played.</summary>
-    public AdColonyInterstitial? Ad { get; private set; }
+    public AdColonyInterstitial? FilledVideo { get; private set; }
 
     /// <summary>The filled full-screen ad, until it is shown.</summary>
-    public AdColonyInterstitial? Ad_interstitial { get; private set; }
+    public AdColonyInterstitial? FilledFullScreen { get; private set; }
 
     /// <summary>The banners loaded since they were last hidden.</summary>
     public List<AdColonyAdView> BannerViews { get; } = new();
@@ -78,12 +78,12 @@ internal sealed class AdColonyAdapter(AdColonyClient client, IAdNetworkReports r
     {
         if (ad.ZoneId == Constants.CurrencyZoneID)
         {
-            Ad = ad;
+            FilledVideo = ad;
             reports.VideoAnswered(true);
         }
         else if (ad.ZoneId == Constants.InterstitialZoneID)
         {
-            Ad_interstitial = ad;
+            FilledFullScreen = ad;
             reports.FullScreenAnswered(Id, true);
         }
     }
@@ -120,17 +120,17 @@ internal sealed class AdColonyAdapter(AdColonyClient client, IAdNetworkReports r
     /// <summary>Shows the filled full-screen ad, once.</summary>
     public void ShowFullScreen()
     {
-        if (Ad_interstitial is null) return;
-        client.ShowAd(Ad_interstitial);
-        Ad_interstitial = null;
+        if (FilledFullScreen is null) return;
+        client.ShowAd(FilledFullScreen);
+        FilledFullScreen = null;
     }
 
     /// <summary>Plays the filled rewarded video, once.</summary>
     public void ShowVideo()
     {
-        if (Ad is null) return;
-        client.ShowAd(Ad);
-        Ad = null;
+        if (FilledVideo is null) return;
+        client.ShowAd(FilledVideo);
+        FilledVideo = null;
     }
 
     public void ShowBanner(BannerSpot spot)
