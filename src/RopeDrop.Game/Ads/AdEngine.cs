@@ -102,15 +102,15 @@ public sealed class AdEngine : Behaviour, IAdNetworkReports
     {
         _adColony = new AdColonyAdapter(Runtime.Services.Get<AdColonyClient>(), this);
         _audience = new AudienceAdapter(Runtime.Services.Get<AudienceNetworkClient>(), GameObject, this);
-        var networks = _networks = new AdNetworkSet(_adColony, _audience, new PlacementAdapter(Log));
+        _networks = new AdNetworkSet(_adColony, _audience, new PlacementAdapter(Log));
         var say = new AdAnnouncements(
             () => onLoadingAd?.Invoke(), () => onAdLoaded?.Invoke(), () => onSorryPrompt?.Invoke(),
             () => onInterLoadingAd?.Invoke(), () => onInterAdLoaded?.Invoke());
         Func<bool> online = () => SystemInfo.InternetReachability != InternetReachability.NotReachable;
-        _banner = new BannerMediation(networks);
-        _video = new VideoMediation(networks, say, online);
+        _banner = new BannerMediation(_networks);
+        _video = new VideoMediation(_networks, say, online);
         _policy = new FullScreenPolicy(Settings);
-        _fullScreen = new FullScreenMediation(networks, _video, _policy, say, online, () => Time.Time);
+        _fullScreen = new FullScreenMediation(_networks, _video, _policy, say, online, () => Time.Time);
         _signIn = Runtime.Services.Get<SocialSignInService>();
         var config = Runtime.Services.Get<GameConfig>();
         _adServerBase = config.AdServerBase.TrimEnd('/');
@@ -125,10 +125,9 @@ public sealed class AdEngine : Behaviour, IAdNetworkReports
 
     protected override void Start()
     {
-        // Until the server answers, every format asks every network.
-        _video.List.Ids = [AdNetworkId.Placement, AdNetworkId.AdColony, AdNetworkId.Audience];
-        _fullScreen.List.Ids = [AdNetworkId.Placement, AdNetworkId.AdColony, AdNetworkId.Audience];
-        _banner.List.Ids = [AdNetworkId.Placement, AdNetworkId.AdColony, AdNetworkId.Audience];
+        _video.List.Ids = AdNetworkId.Every();
+        _fullScreen.List.Ids = AdNetworkId.Every();
+        _banner.List.Ids = AdNetworkId.Every();
         SystemInfo.SleepTimeout = Engine.Services.SystemInfo.SleepNever;
         StartRoutine(nameof(WaitForRequestBanner), WaitForRequestBanner(Detail(BannerDetailPath)));
         StartRoutine(nameof(WaitForRequestIntertetial), WaitForRequestIntertetial(Detail(InterDetailPath)));
