@@ -25,7 +25,8 @@ internal sealed class AdDeviceFields
             Language = Answer(found.Language);
             OsVersion = Answer(found.OperatingSystem);
             Model = Answer(found.DeviceModel);
-            DeviceId = Answer(found.DeviceUniqueIdentifier);
+            // Never the device id itself: with it anyone could save scores as this player.
+            DeviceId = Answer(found.AdvertisingIdentifier);
             AppName = Answer(found.ProductName);
         }
         catch (InvalidOperationException) { }

@@ -12,7 +12,7 @@ namespace RopeDrop.Server.Scores;
 /// One update per game at a time; readers queued behind it take its result when it is at least as new as what
 /// they saw. Store reads are snapshots that never hold up a save.
 /// </summary>
-public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, Pseudonyms pseudonyms, IOptions<ScoreOptions> options) : IDisposable
+public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, Pseudonyms pseudonyms, ListedRows listed, IOptions<ScoreOptions> options) : IDisposable
 {
     private sealed class Game : IDisposable
     {
@@ -30,8 +30,6 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
 
     private readonly ConcurrentDictionary<string, Game> _games = new(StringComparer.Ordinal);
     private readonly int _maxRecords = options.Value.MaxRecords;
-    // Scores no replay proved stay out of the answer while replays are required.
-    private readonly bool _provenOnly = options.Value.RequireReplay;
     private long _rebuilds;
     private long _refreshes;
 
@@ -48,13 +46,14 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
     internal async Task<ScoreAnswer> GetAnswerAsync(string gameId, string uid, CancellationToken cancellationToken)
     {
         var board = await FreshAsync(gameId, cancellationToken);
+        var storedUid = store.StoredUid(uid);
         var ranksInTop = new List<int>();
         var below = new List<RankedRecord>();
         RankedBoard published;
         lock (board.Lock)
         {
             published = board.Published;
-            board.FindOwn(uid, ranksInTop, below);
+            board.FindOwn(storedUid, ranksInTop, below);
         }
         return new ScoreAnswer(published, uid, ranksInTop, below);
     }
@@ -75,7 +74,7 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
                 return board;
             if (board is null || board.Day != today)
             {
-                var built = new GameBoard(today, _maxRecords, calendar, pseudonyms, _provenOnly);
+                var built = new GameBoard(today, _maxRecords, calendar, pseudonyms, listed);
                 built.Publish(await store.ReadWindowAsync(gameId, calendar.StartUtc(calendar.FirstDay(today)), built, cancellationToken));
                 game.Board = built;
                 Interlocked.Increment(ref _rebuilds);

@@ -8,7 +8,7 @@ namespace RopeDrop.Server.Storage;
 /// The statements both relational stores share. Every value travels as a parameter; the only text spliced
 /// into statements is the table names, which come from a validated schema name.
 /// </summary>
-public abstract class SqlScoreStore : IScoreStore, IUsedReplays
+public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
 {
     protected const string Columns =
         "game_id, name, score, icon, star, uid, date_text, date_value, received_at, country_display, country_short, proven";
@@ -78,7 +78,9 @@ public abstract class SqlScoreStore : IScoreStore, IUsedReplays
         await BeforeSchemaAsync(connection, transaction, cancellationToken);
         await using (var command = Command(connection, transaction, SchemaSql))
             await command.ExecuteNonQueryAsync(cancellationToken);
+        var uidKey = await HashClearUidsOnceAsync(connection, transaction, cancellationToken);
         await transaction.CommitAsync(cancellationToken);
+        _uidKey = uidKey;
     }
 
     /// <summary>Raises a game's counter by @n, creating its row at the first save.</summary>
@@ -124,7 +126,7 @@ public abstract class SqlScoreStore : IScoreStore, IUsedReplays
                 p[2].Value = s.Score;
                 p[3].Value = s.Icon;
                 p[4].Value = s.Star;
-                p[5].Value = s.Uid;
+                p[5].Value = StoredUid(s.Uid);
                 p[6].Value = s.DateText;
                 p[7].Value = ToDbTime(DateTime.SpecifyKind(s.DateValue, DateTimeKind.Unspecified));
                 p[8].Value = ToDbTime(DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc));

@@ -38,18 +38,20 @@ public sealed partial class LeaderboardPageCache : IDisposable
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly IScoreStore _store;
     private readonly ServerCalendar _calendar;
+    private readonly ListedRows _listed;
     private readonly TimeProvider _clock;
     private readonly LeaderboardPageHtml _html;
     private readonly ILogger<LeaderboardPageCache> _logger;
     private long _builds;
 
     public LeaderboardPageCache(
-        IScoreStore store, ServerCalendar calendar, TimeProvider clock,
+        IScoreStore store, ServerCalendar calendar, ListedRows listed, TimeProvider clock,
         IOptions<ScoreOptions> scores, IOptions<ServerOptions> server, ILogger<LeaderboardPageCache> logger)
     {
         _logger = logger;
         _store = store;
         _calendar = calendar;
+        _listed = listed;
         _clock = clock;
         _html = new LeaderboardPageHtml(Art, server.Value.RoutePrefix, scores.Value.TimeZone);
         KnownGameIds = scores.Value.GameIds;
@@ -120,7 +122,7 @@ public sealed partial class LeaderboardPageCache : IDisposable
         }
         else
         {
-            builder = new PageStandingsBuilder(_calendar, today);
+            builder = new PageStandingsBuilder(_calendar, _listed, today);
             mark = await _store.ReadWindowAsync(gameId, _calendar.StartUtc(builder.EarliestDay), builder, cancellationToken);
         }
         Interlocked.Increment(ref _builds);
