@@ -230,6 +230,12 @@ public sealed class AdEngine : Behaviour, IAdNetworkReports
     /// <summary>The outcome of the current video request (rewarded or full-screen video).</summary>
     public void showVideoAfterResponse(bool show) => _video.Answered(show);
 
+    /// <summary>The player cancelled the video's wait: its answer, when it comes, shows nothing and earns nothing.</summary>
+    public void CancelVideo() => _video.Cancel();
+
+    /// <summary>The player cancelled the full-screen wait: later answers are dropped.</summary>
+    public void CancelFullAd() => _fullScreen.Cancel();
+
     /// <summary>Shows the banner at the bottom of the screen.</summary>
     public void UnHideAds() => _banner.Show(BannerSpot.Bottom);
 

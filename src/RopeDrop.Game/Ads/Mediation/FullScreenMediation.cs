@@ -116,6 +116,12 @@ internal sealed class FullScreenMediation
         _networks.Find(List.Current)?.ShowFullScreen();
     }
 
+    /// <summary>The player cancelled the wait: later answers are dropped.</summary>
+    public void Cancel()
+    {
+        if (IsLoading) End();
+    }
+
     private void End()
     {
         IsLoading = false;

@@ -16,6 +16,9 @@ internal sealed class VideoMediation(AdNetworkSet networks, AdAnnouncements say,
     /// <summary>A full-screen video (not a rewarded one) is about to play.</summary>
     public event Action? FullScreenVideoShown;
 
+    // The player cancelled the wait: the answer, when it comes, shows nothing and earns nothing.
+    private bool _cancelled;
+
     /// <summary>The player asked for a rewarded video.</summary>
     public void AskRewarded()
     {
@@ -32,6 +35,7 @@ internal sealed class VideoMediation(AdNetworkSet networks, AdAnnouncements say,
             return;
         }
         Rewarded = true;
+        _cancelled = false;
         say.LoadingVideo();
         Request();
     }
@@ -44,6 +48,7 @@ internal sealed class VideoMediation(AdNetworkSet networks, AdAnnouncements say,
         if (List.Ids.Count < 2) return;
         if (!List.FallBack(0, networks.IsReady)) return;
         Rewarded = false;
+        _cancelled = false;
         say.LoadingVideo();
         Request();
     }
@@ -51,6 +56,7 @@ internal sealed class VideoMediation(AdNetworkSet networks, AdAnnouncements say,
     /// <summary>The outcome of the current video request.</summary>
     public void Answered(bool filled)
     {
+        if (_cancelled) return;
         if (filled)
         {
             say.VideoLoaded();
@@ -67,6 +73,13 @@ internal sealed class VideoMediation(AdNetworkSet networks, AdAnnouncements say,
         say.VideoLoaded();
         // Only a video the player asked for is apologised for; a full-screen one just ends.
         if (Rewarded) say.Sorry();
+    }
+
+    /// <summary>The player cancelled the video's wait.</summary>
+    public void Cancel()
+    {
+        _cancelled = true;
+        Rewarded = false;
     }
 
     private void Request() => networks.Find(List.Current)?.LoadVideo();
