@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Options;
+using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Options;
 
 namespace RopeDrop.Server.Hosting;
@@ -21,6 +22,7 @@ internal static class ConnectionLimits
     {
         services.AddSingleton(sp => new ConnectionsPerAddress(
             sp.GetRequiredService<IOptions<ServerOptions>>().Value.MaxConnectionsPerAddress,
+            sp.GetRequiredService<ServerMetrics>(),
             sp.GetRequiredService<ILogger<ConnectionsPerAddress>>()));
         services.AddOptions<KestrelServerOptions>()
             .Configure<IOptions<ServerOptions>, ConnectionsPerAddress, ILoggerFactory>((kestrel, options, perAddress, logs) =>

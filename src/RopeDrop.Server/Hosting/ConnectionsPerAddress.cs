@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.AspNetCore.Connections;
+using RopeDrop.Server.Monitoring;
 
 namespace RopeDrop.Server.Hosting;
 
@@ -8,7 +9,7 @@ namespace RopeDrop.Server.Hosting;
 /// open ones, so that one host's flood of idle connections cannot take every slot of the server-wide limit.
 /// Warns once per address until all its connections have closed. Lifecycle: one per server, put in front of every endpoint.
 /// </summary>
-internal sealed class ConnectionsPerAddress(int limit, ILogger<ConnectionsPerAddress> logger)
+internal sealed class ConnectionsPerAddress(int limit, ServerMetrics metrics, ILogger<ConnectionsPerAddress> logger)
 {
     private sealed class Held
     {
@@ -30,6 +31,7 @@ internal sealed class ConnectionsPerAddress(int limit, ILogger<ConnectionsPerAdd
             address = address.MapToIPv4();
         if (!TryEnter(address))
         {
+            metrics.ConnectionRefused("per_address");
             connection.Abort(new ConnectionAbortedException("too many connections from this address"));
             return;
         }

@@ -1,7 +1,9 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using RopeDrop.Server.AdConfig;
+using RopeDrop.Server.Admin;
 using RopeDrop.Server.Health;
+using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Options;
 using RopeDrop.Server.Scores;
 using RopeDrop.Server.Storage;
@@ -22,6 +24,8 @@ public static class ServerParts
         services.AddScores();                               // Scores/: validation, group commit, cached answers, rate limit
         services.AddAdConfig();                             // AdConfig/: priority lists per app id
         services.AddLeaderboardPage();                      // WebPage/: the leaderboard as an HTML page
+        services.AddServerMetrics();                        // Monitoring/: meters, hourly save counts, GET metrics
+        services.AddAdmin();                                // Admin/: moderation, audit, dashboard (with Server:AdminToken)
         return builder;
     }
 
@@ -35,6 +39,8 @@ public static class ServerParts
         root.MapAdConfigApi();
         root.MapHealthApi();
         root.MapLeaderboardPageApi();
+        root.MapMetricsApi();
+        root.MapAdminApi();
         return app;
     }
 
@@ -43,6 +49,8 @@ public static class ServerParts
         services.TryAddSingleton(sp => ScoreStoreFactory.Create(sp.GetRequiredService<IOptions<StoreOptions>>().Value));
         services.TryAddSingleton(sp => sp.GetRequiredService<IScoreStore>() as IUsedReplays
             ?? throw new InvalidOperationException("the score store keeps no used replays"));
+        services.TryAddSingleton(sp => sp.GetRequiredService<IScoreStore>() as IModerationStore
+            ?? throw new InvalidOperationException("the score store keeps no moderation"));
         return services.AddHostedService<SchemaStartup>();
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Options;
+using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Options;
 
 namespace RopeDrop.Server.Replays;
@@ -24,9 +25,13 @@ public sealed class ReplayQueue : IHostedService, IDisposable
     private readonly Thread[] _workers;
 
     private readonly bool _required;
+    private readonly ServerMetrics _metrics;
+    private readonly TimeProvider _clock;
 
-    public ReplayQueue(IServiceProvider services, IOptions<ScoreOptions> options)
+    public ReplayQueue(IServiceProvider services, IOptions<ScoreOptions> options, ServerMetrics metrics, TimeProvider clock)
     {
+        _metrics = metrics;
+        _clock = clock;
         var o = options.Value;
         _verifier = services.GetService<IReplayVerifier>();
         _required = o.RequireReplay;
@@ -45,40 +50,60 @@ public sealed class ReplayQueue : IHostedService, IDisposable
     public Task<ReplayVerdict>? TryVerify(byte[] replay, CancellationToken abandoned)
     {
         var job = new Job(replay, abandoned);
+        // Counted before it is added, so a worker that takes it at once never counts it out first.
+        _metrics.ReplayQueued();
         try
         {
-            if (!_jobs.TryAdd(job)) return null;
+            if (_jobs.TryAdd(job))
+                return job.Verdict.Task;
         }
         catch (InvalidOperationException)
         {
-            return null; // stopping
+            // stopping
         }
-        return job.Verdict.Task;
+        _metrics.ReplayLeftQueue();
+        return null;
     }
 
     private void Work()
     {
         foreach (var job in _jobs.GetConsumingEnumerable())
         {
-            if (job.Abandoned.IsCancellationRequested)
-            {
-                job.Verdict.TrySetCanceled(job.Abandoned);
-                continue;
-            }
-            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(job.Abandoned);
-            deadline.CancelAfter(_runTime);
             try
             {
-                job.Verdict.TrySetResult(_verifier!.Verify(job.Replay, _limits, deadline.Token));
+                Run(job);
             }
-            catch (OperationCanceledException) when (!job.Abandoned.IsCancellationRequested)
+            finally
             {
-                job.Verdict.TrySetResult(ReplayVerdict.Refused($"the replay takes longer than {_runTime.TotalSeconds:0.###} s to re-play"));
+                _metrics.ReplayLeftQueue();
             }
-            catch (Exception e)
-            {
-                job.Verdict.TrySetException(e);
-            }
+        }
+    }
+
+    private void Run(Job job)
+    {
+        if (job.Abandoned.IsCancellationRequested)
+        {
+            job.Verdict.TrySetCanceled(job.Abandoned);
+            return;
+        }
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(job.Abandoned);
+        deadline.CancelAfter(_runTime);
+        var started = _clock.GetTimestamp();
+        try
+        {
+            var verdict = _verifier!.Verify(job.Replay, _limits, deadline.Token);
+            _metrics.ReplayRan(_clock.GetElapsedTime(started), verdict.Proven);
+            job.Verdict.TrySetResult(verdict);
+        }
+        catch (OperationCanceledException) when (!job.Abandoned.IsCancellationRequested)
+        {
+            _metrics.ReplayRan(_clock.GetElapsedTime(started), proven: false);
+            job.Verdict.TrySetResult(ReplayVerdict.Refused($"the replay takes longer than {_runTime.TotalSeconds:0.###} s to re-play"));
+        }
+        catch (Exception e)
+        {
+            job.Verdict.TrySetException(e);
         }
     }
 

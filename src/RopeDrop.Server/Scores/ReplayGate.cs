@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Microsoft.Extensions.Options;
 using RopeDrop.Server.Http;
+using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Options;
 using RopeDrop.Server.Replays;
 using RopeDrop.Server.Storage;
@@ -14,33 +15,42 @@ namespace RopeDrop.Server.Scores;
 /// </summary>
 public sealed class ReplayGate(ReplayQueue queue, IServiceProvider services, TimeProvider clock, IOptions<ScoreOptions> options, ILogger<ReplayGate> logger)
 {
-    /// <summary>The gate's answer: a refusal to send, or whether the save is proven and by which replay.</summary>
-    internal sealed record Check(IResult? Refusal, bool Proven, string? ReplayHash);
+    /// <summary>
+    /// The gate's answer: a refusal to send with its key (<see cref="SaveRefusals"/>), or whether the save is proven,
+    /// by which replay (its hash and bytes) and in which mode.
+    /// </summary>
+    internal sealed record Check(IResult? Refusal, bool Proven, string? ReplayHash)
+    {
+        public string RefusalKey { get; init; } = "";
+        public byte[]? Replay { get; init; }
+        public string Mode { get; init; } = "";
+    }
 
     private readonly ScoreOptions _options = options.Value;
 
     internal async Task<Check> CheckAsync(IFormCollection body, SaveScoreForm form, CancellationToken cancellationToken)
     {
         if (!ReplayField.TryRead(body, _options.MaxReplayBytes, out var replay, out var reason))
-            return Refuse(reason);
+            return Refuse(SaveRefusals.ReplayUnreadable, reason);
         if (replay is null || !queue.HasVerifier)
-            return _options.RequireReplay ? Refuse("a replay of the game is required") : new Check(null, false, null);
+            return _options.RequireReplay ? Refuse(SaveRefusals.ReplayMissing, "a replay of the game is required") : new Check(null, false, null);
 
         var used = services.GetRequiredService<IUsedReplays>();
         var hash = Convert.ToHexStringLower(SHA256.HashData(replay));
         if (await used.IsUsedAsync(hash, cancellationToken))
-            return Refuse("this replay was used already");
+            return Refuse(SaveRefusals.ReplayUsed, "this replay was used already");
         if (queue.TryVerify(replay, cancellationToken) is not { } pending)
-            return new Check(PlainText.Status(StatusCodes.Status503ServiceUnavailable, "too many replays are being checked; try again later"), false, null);
+            return new Check(PlainText.Status(StatusCodes.Status503ServiceUnavailable, "too many replays are being checked; try again later"), false, null)
+                { RefusalKey = SaveRefusals.ReplayBusy };
         var verdict = await pending;
         if (!verdict.Proven)
-            return Refuse(verdict.Reason);
+            return Refuse(SaveRefusals.ReplayRefused, verdict.Reason);
         if (verdict.Score != form.Score)
-            return Refuse($"the replay earns {verdict.Score}, not {form.Score}");
+            return Refuse(SaveRefusals.ReplayScore, $"the replay earns {verdict.Score}, not {form.Score}");
         if (!await used.TryClaimAsync(hash, clock.GetUtcNow().UtcDateTime, cancellationToken))
-            return Refuse("this replay was used already");
+            return Refuse(SaveRefusals.ReplayUsed, "this replay was used already");
         logger.LogDebug("replay proves {Score} in {Mode}", verdict.Score, verdict.Mode);
-        return new Check(null, true, hash);
+        return new Check(null, true, hash) { Replay = replay, Mode = verdict.Mode };
     }
 
     /// <summary>The save was not stored: its replay may prove a later try.</summary>
@@ -57,9 +67,9 @@ public sealed class ReplayGate(ReplayQueue queue, IServiceProvider services, Tim
         }
     }
 
-    private Check Refuse(string reason)
+    private Check Refuse(string key, string reason)
     {
         logger.LogInformation("save refused: {Reason}", reason);
-        return new Check(PlainText.Status(StatusCodes.Status400BadRequest, reason), false, null);
+        return new Check(PlainText.Status(StatusCodes.Status400BadRequest, reason), false, null) { RefusalKey = key };
     }
 }

@@ -7,10 +7,10 @@ namespace RopeDrop.Server.Storage;
 /// The statements both relational stores share. Every value travels as a parameter; the only text spliced
 /// into statements is the table names, which come from a validated schema name.
 /// </summary>
-public abstract class SqlScoreStore : IScoreStore, IUsedReplays
+public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
 {
     protected const string Columns =
-        "game_id, name, score, icon, star, uid, date_text, date_value, received_at, country_display, country_short, proven";
+        "game_id, name, score, icon, star, uid, date_text, date_value, received_at, country_display, country_short, proven, device_tag, mode, replay";
 
     private const string ReadColumns = "id, name, score, icon, star, uid, date_value, received_at, country_display, country_short, proven";
 
@@ -53,10 +53,6 @@ public abstract class SqlScoreStore : IScoreStore, IUsedReplays
             received_at {utcTime} NOT NULL);
         """;
 
-    /// <summary>The statement that adds the proven column to a store made before replays were checked.</summary>
-    protected string AddProvenColumnSql(bool ifMissing) =>
-        $"ALTER TABLE {Submissions} ADD COLUMN {(ifMissing ? "IF NOT EXISTS " : "")}proven INTEGER NOT NULL DEFAULT 0";
-
     /// <summary>A read-only transaction that sees one snapshot of rows and counter without holding up writers.</summary>
     protected abstract ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellationToken);
 
@@ -78,7 +74,12 @@ public abstract class SqlScoreStore : IScoreStore, IUsedReplays
         await using (var command = Command(connection, transaction, SchemaSql))
             await command.ExecuteNonQueryAsync(cancellationToken);
         await transaction.CommitAsync(cancellationToken);
+        await AddMissingColumnsAsync(cancellationToken);
+        await TagOldRecordsAsync(cancellationToken);
     }
+
+    /// <summary>Adds the <see cref="AddedColumns"/> an older store lacks, where the schema statements cannot say "if missing".</summary>
+    protected virtual Task AddMissingColumnsAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
     /// <summary>Raises a game's counter by @n, creating its row at the first save.</summary>
     protected string BumpSql =>
@@ -113,9 +114,9 @@ public abstract class SqlScoreStore : IScoreStore, IUsedReplays
             }
         }
         await using (var insert = Command(connection, transaction,
-            $"INSERT INTO {Submissions} ({Columns}) VALUES (@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs, @pr)"))
+            $"INSERT INTO {Submissions} ({Columns}) VALUES (@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs, @pr, @tag, @mode, @replay)"))
         {
-            var p = AddParameters(insert, "@g", "@name", "@score", "@icon", "@star", "@uid", "@dt", "@dv", "@rt", "@cd", "@cs", "@pr");
+            var p = AddParameters(insert, "@g", "@name", "@score", "@icon", "@star", "@uid", "@dt", "@dv", "@rt", "@cd", "@cs", "@pr", "@tag", "@mode", "@replay");
             foreach (var s in submissions)
             {
                 p[0].Value = s.GameId;
@@ -130,6 +131,9 @@ public abstract class SqlScoreStore : IScoreStore, IUsedReplays
                 p[9].Value = s.CountryDisplay;
                 p[10].Value = s.CountryShort;
                 p[11].Value = s.Proven ? 1 : 0;
+                p[12].Value = s.DeviceTag;
+                p[13].Value = s.Mode;
+                p[14].Value = (object?)s.Replay ?? DBNull.Value;
                 await insert.ExecuteNonQueryAsync(cancellationToken);
             }
         }
@@ -143,11 +147,11 @@ public abstract class SqlScoreStore : IScoreStore, IUsedReplays
     }
 
     public Task<ReadMark> ReadWindowAsync(string gameId, DateTime sinceUtc, IStoredRowSink sink, CancellationToken cancellationToken) =>
-        ReadRowsAsync(gameId, $"SELECT {ReadColumns} FROM {Submissions} WHERE game_id = @g AND received_at >= @x",
+        ReadRowsAsync(gameId, $"SELECT {ReadColumns} FROM {Submissions} WHERE game_id = @g AND received_at >= @x AND {Listed}",
             ToDbTime(DateTime.SpecifyKind(sinceUtc, DateTimeKind.Utc)), afterId: null, sink, cancellationToken);
 
     public Task<ReadMark> ReadAppendedAsync(string gameId, long afterId, IStoredRowSink sink, CancellationToken cancellationToken) =>
-        ReadRowsAsync(gameId, $"SELECT {ReadColumns} FROM {AppendedSource} WHERE game_id = @g AND id > @x ORDER BY id",
+        ReadRowsAsync(gameId, $"SELECT {ReadColumns} FROM {AppendedSource} WHERE game_id = @g AND id > @x AND {Listed} ORDER BY id",
             afterId, afterId, sink, cancellationToken);
 
     public async Task<byte[]> ReadOrAddSecretAsync(string name, byte[] candidate, CancellationToken cancellationToken)
@@ -225,7 +229,7 @@ public abstract class SqlScoreStore : IScoreStore, IUsedReplays
     {
         await using var connection = await OpenAsync(forWriting: false, cancellationToken);
         await using var transaction = await BeginSnapshotAsync(connection, cancellationToken);
-        var version = await ReadVersionAsync(connection, transaction, gameId, cancellationToken);
+        var (version, moderation) = await ReadCountersAsync(connection, transaction, gameId, cancellationToken);
         var lastId = afterId ?? 0;
         await using (var select = Command(connection, transaction, sql))
         {
@@ -259,7 +263,15 @@ public abstract class SqlScoreStore : IScoreStore, IUsedReplays
                 lastId = Math.Max(lastId, Convert.ToInt64(value));
         }
         await transaction.CommitAsync(cancellationToken);
-        return new ReadMark(version, lastId);
+        return new ReadMark(version, lastId) { Moderation = moderation };
+    }
+
+    private async Task<(long Version, long Moderation)> ReadCountersAsync(DbConnection connection, DbTransaction transaction, string gameId, CancellationToken cancellationToken)
+    {
+        await using var select = Command(connection, transaction, $"SELECT version, moderated FROM {Versions} WHERE game_id = @g");
+        AddParameters(select, "@g")[0].Value = gameId;
+        await using var reader = await select.ExecuteReaderAsync(cancellationToken);
+        return await reader.ReadAsync(cancellationToken) ? (reader.GetInt64(0), reader.GetInt64(1)) : (0, 0);
     }
 
     private async Task<long> ReadVersionAsync(DbConnection connection, DbTransaction? transaction, string gameId, CancellationToken cancellationToken)

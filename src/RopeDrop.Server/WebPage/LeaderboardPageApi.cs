@@ -1,5 +1,6 @@
 using System.Globalization;
 using RopeDrop.Server.Http;
+using RopeDrop.Server.Monitoring;
 
 namespace RopeDrop.Server.WebPage;
 
@@ -30,7 +31,7 @@ public static class LeaderboardPageApi
     }
 
     private static async Task<IResult> PageAsync(
-        string gameid, HttpContext http, LeaderboardPageCache cache, ILogger<LeaderboardPageCache> logger)
+        string gameid, HttpContext http, LeaderboardPageCache cache, ServerMetrics metrics, ILogger<LeaderboardPageCache> logger)
     {
         Protect(http.Response);
         if (!cache.KnownGameIds.Contains(gameid, StringComparer.Ordinal))
@@ -45,6 +46,7 @@ public static class LeaderboardPageApi
         catch (Exception e) when (e is not OperationCanceledException)
         {
             logger.LogWarning("leaderboard page of game {Game} not built: {Error}", gameid, e.Message);
+            metrics.StoreFailed("page");
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
         if (html is null)
