@@ -28,6 +28,8 @@ public static class MetricsApi
             _adapter = MeterAdapter.StartListening(new MeterAdapterOptions
             {
                 Registry = Registry,
+                // Without a factory of the registry's own, the adapter writes into the process-wide default registry.
+                MetricFactory = Metrics.WithCustomRegistry(Registry),
                 InstrumentFilterPredicate = instrument =>
                     ReferenceEquals(instrument.Meter.Scope, meters) && instrument.Meter.Name is ServerMetrics.MeterName or KestrelMeter,
                 MetricsExpireAfter = KeptUnchanged,

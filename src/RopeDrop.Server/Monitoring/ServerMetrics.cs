@@ -5,7 +5,8 @@ namespace RopeDrop.Server.Monitoring;
 /// <summary>
 /// Every meter the server keeps, in one place: the rest of the server only calls these methods. Saves are also
 /// counted per hour for the dashboard (<see cref="SaveTally"/>). The meters come from the app's meter factory, so
-/// two servers in one process count apart; <see cref="MetricsApi"/> exports them.
+/// two servers in one process count apart; <see cref="MetricsApi"/> exports them, each under the meter's name
+/// (e.g. "saves" as ropedrop_server_saves{outcome="saved"}).
 /// </summary>
 public sealed class ServerMetrics
 {
@@ -25,14 +26,14 @@ public sealed class ServerMetrics
     {
         _tally = tally;
         var meter = meters.Create(MeterName);
-        _saves = meter.CreateCounter<long>("ropedrop.saves", description: "Saves answered, by outcome: saved, or the refusal's reason");
-        _tickets = meter.CreateCounter<long>("ropedrop.tickets", description: "Tickets issued to games about to be played");
-        _replays = meter.CreateHistogram<double>("ropedrop.replay.duration", "s", "Re-plays run, by verdict, and how long each took");
-        _replayQueue = meter.CreateUpDownCounter<long>("ropedrop.replay.queue", description: "Replays waiting for a worker or being re-played");
-        _scoreAnswers = meter.CreateHistogram<double>("ropedrop.getscores.duration", "s", "Get-scores answers and how long each took");
-        _rankedAnswers = meter.CreateHistogram<double>("ropedrop.ranked.duration", "s", "Ranked answers and how long each took");
-        _connectionsRefused = meter.CreateCounter<long>("ropedrop.connections.refused", description: "Connections closed at once, by reason");
-        _storeErrors = meter.CreateCounter<long>("ropedrop.store.errors", description: "Store operations that failed, by operation");
+        _saves = meter.CreateCounter<long>("saves", description: "Saves answered, by outcome: saved, or the refusal's reason");
+        _tickets = meter.CreateCounter<long>("tickets", description: "Tickets issued to games about to be played");
+        _replays = meter.CreateHistogram<double>("replay.duration", "s", "Re-plays run, by verdict, and how long each took");
+        _replayQueue = meter.CreateUpDownCounter<long>("replay.queue", description: "Replays waiting for a worker or being re-played");
+        _scoreAnswers = meter.CreateHistogram<double>("getscores.duration", "s", "Get-scores answers and how long each took");
+        _rankedAnswers = meter.CreateHistogram<double>("ranked.duration", "s", "Ranked answers and how long each took");
+        _connectionsRefused = meter.CreateCounter<long>("connections.refused", description: "Connections closed at once, by reason");
+        _storeErrors = meter.CreateCounter<long>("store.errors", description: "Store operations that failed, by operation");
     }
 
     public void SaveAccepted() => CountSave(SaveRefusals.Saved);
