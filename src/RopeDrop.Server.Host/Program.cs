@@ -7,10 +7,12 @@ using RopeDrop.Game.Replays;
 using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Replays;
 
+// "backup FILE [settings]": the settings after the file name say which store to copy.
+var backup = args is [BackupCommand.Name, var file, ..] ? file : null;
 // appsettings.json is read from the program's folder, wherever it is started from.
-var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
-if (args is [BackupCommand.Name, var target, ..])
-    return BackupCommand.Run(builder.Configuration, target, Console.Out, Console.Error);
+var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = backup is null ? args : args[2..], ContentRootPath = AppContext.BaseDirectory });
+if (backup is not null)
+    return BackupCommand.Run(builder.Configuration, backup, Console.Out, Console.Error);
 
 builder.AddServerParts();   // options, store, scores, ad configuration, metrics, admin (Hosting/ServerParts.cs)
 builder.Services.AddSingleton<IReplayVerifier, GameReplayVerifier>();   // saves are proven by re-playing with the game's own rules

@@ -6,13 +6,14 @@ using RopeDrop.Server.Options;
 namespace RopeDrop.Server.Monitoring;
 
 /// <summary>
-/// GET metrics, when <c>Server:Metrics</c> is on: this app's meters (<see cref="ServerMetrics"/>, and Kestrel's,
-/// which count the connections refused at the server-wide limit) in the Prometheus text format. A registry of the
+/// GET metrics, when <c>Server:Metrics</c> is on: this app's meters (<see cref="ServerMetrics"/>, and Kestrel's count
+/// of connections refused at the server-wide limit) in the Prometheus text format. A registry of the
 /// app's own, fed only by meters of the app's own meter factory, so two servers in one process never mix counts.
 /// </summary>
 public static class MetricsApi
 {
     private const string KestrelMeter = "Microsoft.AspNetCore.Server.Kestrel";
+    private const string KestrelRejected = "kestrel.rejected_connections";
 
     // Series of label values nothing updates for this long are dropped (the adapter cannot know they ended).
     private static readonly TimeSpan KeptUnchanged = TimeSpan.FromDays(1);
@@ -30,8 +31,8 @@ public static class MetricsApi
                 Registry = Registry,
                 // Without a factory of the registry's own, the adapter writes into the process-wide default registry.
                 MetricFactory = Metrics.WithCustomRegistry(Registry),
-                InstrumentFilterPredicate = instrument =>
-                    ReferenceEquals(instrument.Meter.Scope, meters) && instrument.Meter.Name is ServerMetrics.MeterName or KestrelMeter,
+                InstrumentFilterPredicate = instrument => ReferenceEquals(instrument.Meter.Scope, meters)
+                    && (instrument.Meter.Name == ServerMetrics.MeterName || (instrument.Meter.Name == KestrelMeter && instrument.Name == KestrelRejected)),
                 MetricsExpireAfter = KeptUnchanged,
             });
         }
