@@ -15,8 +15,11 @@ internal static class DashboardCharts
     public static readonly uint[] Palette =
         [0x52c46b, 0xff8a3d, 0x3da5ff, 0xe5534b, 0x9b6ad6, 0xe0a95b, 0x2a7fd1, 0xd9662a, 0x7a665c, 0xf2c94c, 0x4a9a34];
 
+    /// <summary>The pictures' widths in their own units: one for wide screens, one a phone shows at about its own size.</summary>
+    public const float WideWidth = 720;
+    public const float NarrowWidth = 360;
+
     // Picture units: the plot sits inside these margins; text in the picture's own size.
-    private const float Width = 720;
     private const float Height = 230;
     private const float Left = 44;
     private const float Right = 8;
@@ -36,7 +39,7 @@ internal static class DashboardCharts
     public static uint Colour(int outcome) => Palette[Math.Min(outcome, Palette.Length - 1)];
 
     /// <summary>One bar per hour from <paramref name="firstHour"/>, each stacked by outcome.</summary>
-    public static string SavesPerHour(IReadOnlyList<SaveCount> counts, IReadOnlyList<string> outcomes, DateTime firstHour, int hours)
+    public static string SavesPerHour(IReadOnlyList<SaveCount> counts, IReadOnlyList<string> outcomes, DateTime firstHour, int hours, float width)
     {
         var stacks = new long[hours, outcomes.Count];
         foreach (var count in counts)
@@ -48,8 +51,8 @@ internal static class DashboardCharts
         }
         var totals = Enumerable.Range(0, hours).Select(h => Enumerable.Range(0, outcomes.Count).Sum(o => stacks[h, o])).ToArray();
         var top = NiceCeiling(totals.DefaultIfEmpty(0).Max());
-        var svg = Axes(top);
-        var step = (Width - Left - Right) / hours;
+        var svg = Axes(top, width);
+        var step = (width - Left - Right) / hours;
         for (var h = 0; h < hours; h++)
         {
             var y = Height - Bottom;
@@ -61,14 +64,14 @@ internal static class DashboardCharts
                 svg.Rect(Left + h * step + 1, y, step - 2, bar, 0, Colour(o));
             }
             var hourStart = firstHour.AddHours(h);
-            if (hourStart.Hour % 6 == 0)
+            if (hourStart.Hour % (width < WideWidth ? 12 : 6) == 0)
                 svg.Label(Left + h * step, Height - 8, TextSize, Soft, hourStart.ToString("HH:00", CultureInfo.InvariantCulture), "middle");
         }
         return svg.ToString();
     }
 
     /// <summary>Records per score band: at most <see cref="MostBars"/> bands of a round width from 0 to the top score.</summary>
-    public static string Distribution(IReadOnlyList<ScoreCount> counts, uint colour)
+    public static string Distribution(IReadOnlyList<ScoreCount> counts, uint colour, float width)
     {
         var topScore = counts.Max(c => c.Score);
         var band = NiceCeiling(Math.Max(1, (topScore + 1 + MostBars - 1) / MostBars));
@@ -77,9 +80,9 @@ internal static class DashboardCharts
         foreach (var count in counts)
             records[count.Score / band] += count.Count;
         var top = NiceCeiling(records.Max());
-        var svg = Axes(top);
-        var step = (Width - Left - Right) / bands;
-        var labelEvery = Math.Max(1, (int)Math.Ceiling(bands / 8.0));
+        var svg = Axes(top, width);
+        var step = (width - Left - Right) / bands;
+        var labelEvery = Math.Max(1, (int)Math.Ceiling(bands / (width < WideWidth ? 4.0 : 8.0)));
         for (var b = 0; b < bands; b++)
         {
             var bar = records[b] * (Height - Top - Bottom) / top;
@@ -92,13 +95,13 @@ internal static class DashboardCharts
     }
 
     /// <summary>The plot's frame: grid lines at 0, half and the top with their values.</summary>
-    private static SvgCanvas Axes(long top)
+    private static SvgCanvas Axes(long top, float width)
     {
-        var svg = new SvgCanvas(Width, Height);
+        var svg = new SvgCanvas(width, Height);
         for (var i = 0; i <= 2; i++)
         {
             var y = Height - Bottom - i * (Height - Top - Bottom) / 2;
-            svg.Line(Left, y, Width - Right, y, 1, Grid);
+            svg.Line(Left, y, width - Right, y, 1, Grid);
             svg.Label(Left - 6, y + 4, TextSize, i == 0 ? Soft : Ink, (top * i / 2.0).ToString("#,0.#", CultureInfo.InvariantCulture), "end");
         }
         return svg;

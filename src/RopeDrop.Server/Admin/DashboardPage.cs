@@ -113,7 +113,7 @@ internal sealed class DashboardPage(
         var outcomes = DashboardCharts.Outcomes(saves);
         html.Markup("<section id=\"saves\"><h2>Saves per hour</h2><p class=\"sub\">the last ").Number(HoursShown)
             .Markup(" hours: saved, and refused by reason</p>")
-            .Markup(DashboardCharts.SavesPerHour(saves, outcomes, firstHour, HoursShown))
+            .Markup(Pictures(width => DashboardCharts.SavesPerHour(saves, outcomes, firstHour, HoursShown, width)))
             .Markup("<ul class=\"legend\">");
         for (var i = 0; i < outcomes.Count; i++)
         {
@@ -136,7 +136,7 @@ internal sealed class DashboardPage(
             var records = modes[m].Sum(c => c.Count);
             html.Markup("<h3>").Text(modes[m].Key.Length == 0 ? "Not proven" : modes[m].Key).Markup(" <span class=\"sub\">· ")
                 .Grouped(records).Markup(records == 1 ? " record</span></h3>" : " records</span></h3>")
-                .Markup(DashboardCharts.Distribution(modes[m].ToList(), DashboardCharts.Colour(2 + m)));
+                .Markup(Pictures(width => DashboardCharts.Distribution(modes[m].ToList(), DashboardCharts.Colour(2 + m), width)));
         }
         html.Markup("</section>");
     }
@@ -184,6 +184,10 @@ internal sealed class DashboardPage(
         }
         html.Markup("</ol></section>");
     }
+
+    /// <summary>The picture twice, drawn for a wide screen and for a phone; the style sheet shows the one that fits.</summary>
+    private static string Pictures(Func<float, string> draw) =>
+        $"<div class=\"wide\">{draw(DashboardCharts.WideWidth)}</div><div class=\"narrow\">{draw(DashboardCharts.NarrowWidth)}</div>";
 
     private void Form(HtmlWriter html, string route, string csrf, string gameId, string label, bool calm) => html
         .Markup("<form method=\"post\" action=\"").Text(_admin + route).Markup("\"><input type=\"hidden\" name=\"").Markup(AdminApi.CsrfField)

@@ -34,7 +34,9 @@ internal static class DashboardStyle
         .audit{margin:4px 0 0;padding-left:18px;font-size:13px}
         .audit time{color:var(--soft);font-variant-numeric:tabular-nums}
         nav form{display:inline}
-        @media (max-width:420px){.mod td:nth-child(2){display:none}.mod th:nth-child(2){display:none}button{padding:5px 9px}}
+        .dash .narrow{display:none}
+        @media (max-width:600px){.dash .wide{display:none}.dash .narrow{display:block}}
+        @media (max-width:420px){.mod td:nth-child(2),.mod th:nth-child(2),.mod td:nth-child(5),.mod th:nth-child(5){display:none}.mod form,.mod button{display:block;width:100%;margin:2px 0}button{padding:5px 8px}}
 
         """;
 }

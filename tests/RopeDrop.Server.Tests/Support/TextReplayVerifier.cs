@@ -5,7 +5,7 @@ namespace RopeDrop.Server.Tests.Support;
 
 /// <summary>
 /// A stand-in for the game's rules, for tests of what the server does with replays: a "replay" is a text such
-/// as "earns 120", "earns 120 held" (the re-play waits until <see cref="Held"/> is set), "spins" (runs until
+/// as "earns 120" (played in Easy), "earns 120 in Hard", "earns 120 held" (the re-play waits until <see cref="Held"/> is set), "spins" (runs until
 /// the run time is up) or anything else (refused); words after these make replays that differ. The game's own verifier is tested with real games in the game's tests.
 /// </summary>
 public sealed class TextReplayVerifier : IReplayVerifier
@@ -38,6 +38,6 @@ public sealed class TextReplayVerifier : IReplayVerifier
             return ReplayVerdict.Refused("not a replay");
         if (words is [_, _, "held", ..])
             Held.Wait(cancellationToken);
-        return ReplayVerdict.Earned(earned, "Easy");
+        return ReplayVerdict.Earned(earned, words is [_, _, "in", var mode, ..] ? mode : "Easy");
     }
 }
