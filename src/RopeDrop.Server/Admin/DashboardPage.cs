@@ -78,7 +78,12 @@ internal sealed class DashboardPage(
         Head(html, "RopeDrop dashboard");
         html.Markup("<nav class=\"tabs\">");
         foreach (var game in _games)
-            html.Markup(game == gameId ? "<span>" : "<a href=\"" + DashboardPath(game) + "\">").Text("Game " + game).Markup(game == gameId ? "</span>" : "</a>");
+        {
+            if (game == gameId)
+                html.Markup("<span>").Text("Game " + game).Markup("</span>");
+            else
+                html.Markup("<a href=\"").Text(DashboardPath(game)).Markup("\">").Text("Game " + game).Markup("</a>");
+        }
         if (csrf is not null)
             Form(html, "logout", csrf, gameId, "Sign out", calm: true);
         html.Markup("</nav><main class=\"dash\">");
