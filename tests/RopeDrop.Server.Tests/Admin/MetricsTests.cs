@@ -55,7 +55,7 @@ public sealed partial class MetricsTests
         Assert.Equal(1, Sample(text, "ropedrop_server_saves{outcome=\"form\"}"));
         Assert.Equal(1, Sample(text, "ropedrop_server_getscores_duration_count"));
         Assert.Equal(1, Sample(text, "ropedrop_server_replay_duration_count{verdict=\"proven\"}"));
-        Assert.Equal(0, Sample(text, "ropedrop_server_replay_queue"));
+        Assert.Contains("\nropedrop_server_replay_queue 0\n", text);   // one queued and one done
         Assert.Equal(0, Sample(elsewhere, "ropedrop_server_saves{outcome=\"saved\"}"));
     }
 
