@@ -1,23 +1,24 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using RopeDrop.Engine.Bench;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Physics;
-using RopeDrop.Engine.Widgets;
 using RopeDrop.Engine.Storage;
+using RopeDrop.Engine.Widgets;
 
 // Frames per second and allocation per frame of the engine's frame, headless, in steady state.
 // Usage: RopeDrop.Engine.Bench [objects] [frames] [--full]
 // --full adds what a play screen has besides: resting bodies on a floor, buttons with labels, an immediate-mode panel.
-var numbers = args.Where(a => !a.StartsWith("--")).ToArray();
-var objects = numbers.Length > 0 ? int.Parse(numbers[0]) : 200;
-var frames = numbers.Length > 1 ? int.Parse(numbers[1]) : 100_000;
+var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+var objects = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 200;
+var frames = numbers.Length > 1 ? int.Parse(numbers[1], CultureInfo.InvariantCulture) : 100_000;
 var full = args.Contains("--full");
-const int WarmUpFrames = 20_000;
-const int Bodies = 20;
-const int Buttons = 10;
+const int warmUpFrames = 20_000;
+const int bodies = 20;
+const int buttons = 10;
 
 using var runtime = new GameRuntime(new RuntimeOptions { Settings = new MemoryStoredSettings(), Seed = 1 });
 runtime.Sprites.Add(new Sprite(BlinkingSprite.SpriteOn, 2, 2, new byte[16]));
@@ -34,7 +35,7 @@ runtime.Build(() =>
     if (!full) return;
     var floor = runtime.CreateObject("floor");
     floor.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(40, 1));
-    for (var i = 0; i < Bodies; i++)
+    for (var i = 0; i < bodies; i++)
     {
         var body = runtime.CreateObject($"crate{i}");
         body.LocalPosition = new Vector3(i * 1.5f - 15, 3, 0);
@@ -42,7 +43,7 @@ runtime.Build(() =>
         body.AddComponent<BoxCollider2D>();
     }
     var panel = runtime.CreateObject("panel").AddComponent<GuiPanel>();
-    for (var i = 0; i < Buttons; i++)
+    for (var i = 0; i < buttons; i++)
     {
         var button = runtime.CreateObject($"button{i}");
         button.LocalPosition = new Vector3(60 + i * 70, 440, 0);
@@ -53,7 +54,7 @@ runtime.Build(() =>
 });
 using var host = new HeadlessHost(runtime);
 
-host.RunFrames(WarmUpFrames);
+host.RunFrames(warmUpFrames);
 GC.Collect();
 GC.WaitForPendingFinalizers();
 GC.Collect();
@@ -68,8 +69,8 @@ clock.Stop();
 var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
 Console.WriteLine($"objects            {objects} (sprite renderer, 0.1 s blink routine, 0.5 s swing tween each)");
-if (full) Console.WriteLine($"also               {Bodies} bodies resting on a floor, {Buttons} buttons with labels, an immediate-mode panel");
-Console.WriteLine($"frames             {frames:N0} after {WarmUpFrames:N0} warm-up frames");
+if (full) Console.WriteLine($"also               {bodies} bodies resting on a floor, {buttons} buttons with labels, an immediate-mode panel");
+Console.WriteLine($"frames             {frames:N0} after {warmUpFrames:N0} warm-up frames");
 Console.WriteLine($"time               {clock.Elapsed.TotalSeconds:0.000} s");
 Console.WriteLine($"frames per second  {frames / clock.Elapsed.TotalSeconds:N0}");
 Console.WriteLine($"bytes per frame    {(double)bytes / frames:0.###} ({bytes:N0} bytes in all)");

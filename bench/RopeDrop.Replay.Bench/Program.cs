@@ -6,12 +6,12 @@ using RopeDrop.Replay.Bench;
 // game through the whole game headless (the anchor), and saves per second with replays beside saves without.
 // Arguments: [runs] (default 7).
 var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 7;
-const int TenMinutesOfLandings = 82; // the bot's pace on Easy: some 7.3 s a landing
+const int tenMinutesOfLandings = 82; // the bot's pace on Easy: some 7.3 s a landing
 
-var replay = RecordedGames.Record("Easy", 1, TenMinutesOfLandings);
+var replay = RecordedGames.Record("Easy", 1, tenMinutesOfLandings);
 var bytes = ReplayFormat.Write(replay);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"autoplay game (Easy), {TenMinutesOfLandings} landings: score {replay.Score}, {replay.Steps} steps, {replay.Seconds:0.0} s, {replay.Runs.Count} runs, replay {bytes.Length} bytes ({Base64Chars(bytes.Length)} as base64url)"));
+    $"autoplay game (Easy), {tenMinutesOfLandings} landings: score {replay.Score}, {replay.Steps} steps, {replay.Seconds:0.0} s, {replay.Runs.Count} runs, replay {bytes.Length} bytes ({Base64Chars(bytes.Length)} as base64url)"));
 
 if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows())
 {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
 using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Options;

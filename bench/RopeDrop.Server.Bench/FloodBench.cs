@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 
@@ -76,7 +77,7 @@ internal static class FloodBench
         {
             if (!server.HasExited)
             {
-                using var term = Process.Start("kill", ["-TERM", server.Id.ToString()]);
+                using var term = Process.Start("kill", ["-TERM", server.Id.ToString(CultureInfo.InvariantCulture)]);
                 await term.WaitForExitAsync();
                 await server.WaitForExitAsync();
             }
@@ -133,8 +134,8 @@ internal static class FloodBench
     private static Process StartFlood(int port, int slots, TimeSpan duration)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { typeof(FloodBench).Assembly.Location, "idle", "--port", port.ToString(), "--idle", slots.ToString(),
-                     "--seconds", ((int)duration.TotalSeconds).ToString() })
+        foreach (var arg in new[] { typeof(FloodBench).Assembly.Location, "idle", "--port", port.ToString(CultureInfo.InvariantCulture), "--idle", slots.ToString(CultureInfo.InvariantCulture),
+                     "--seconds", ((int)duration.TotalSeconds).ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
         return Process.Start(start)!;
     }
@@ -142,7 +143,7 @@ internal static class FloodBench
     private static (double Open, double Attempts) ParseFloodReport(string report)
     {
         var words = report.Trim().Split(' ');
-        return (double.Parse(words[0]), double.Parse(words[1]));
+        return (double.Parse(words[0], CultureInfo.InvariantCulture), double.Parse(words[1], CultureInfo.InvariantCulture));
     }
 
     private static Process StartServer(string host, string address, string data, int files)
@@ -156,7 +157,7 @@ internal static class FloodBench
             UseShellExecute = false,
         };
         // exec: the shell becomes the server, so the id is the server's and the limit is its own.
-        foreach (var arg in new[] { "-c", "ulimit -n \"$0\" && exec dotnet \"$@\"", files.ToString(), host,
+        foreach (var arg in new[] { "-c", "ulimit -n \"$0\" && exec dotnet \"$@\"", files.ToString(CultureInfo.InvariantCulture), host,
                      "--urls", address, "--Store:Kind=Sqlite", $"--Store:DataDirectory={data}", "--Scores:SavesPerMinute=0", "--Scores:RequireReplay=false" })
             start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
@@ -195,7 +196,7 @@ internal static class FloodBench
 
     private static double ResidentMiB(int pid) =>
         File.ReadLines($"/proc/{pid}/status").Where(l => l.StartsWith("VmRSS:", StringComparison.Ordinal))
-            .Select(l => double.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024).FirstOrDefault();
+            .Select(l => double.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024).FirstOrDefault();
 
     private static double OpenFiles(int pid) => Directory.GetFileSystemEntries($"/proc/{pid}/fd").Length;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 // Load and durability tools for the score server; loopback targets only, every loop bounded in time and count.
 //   run     [--seconds 10] [--connections 64] [--records 10000] [--store sqlite|postgres --pg CONN]
 //           throughput of savescore, getscore and alive
@@ -18,7 +19,7 @@ string Option(string name, string fallback)
     var i = Array.IndexOf(args, "--" + name);
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
 }
-int Number(string name, int fallback) => int.Parse(Option(name, fallback.ToString()));
+int Number(string name, int fallback) => int.Parse(Option(name, fallback.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
 var store = Option("store", "sqlite");
 var postgres = Option("pg", Environment.GetEnvironmentVariable("ROPEDROP_TEST_POSTGRES") ?? "");
 

@@ -1,5 +1,4 @@
 using System.Net;
-using Microsoft.Extensions.Options;
 using RopeDrop.Server.Options;
 using RopeDrop.Server.Scores;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 using RopeDrop.Server.Tests.Support;
@@ -122,7 +123,7 @@ public sealed class SaveValidationTests
         var record = Assert.Single(ClientParse.Records(await server.GetScoresAsync()));
         Assert.Equal(8, record.Length);
         Assert.Equal(form.Single(f => f.Key == "name").Value, record[1]);
-        Assert.Equal(int.Parse(form.Single(f => f.Key == "score").Value).ToString(), record[0]);
+        Assert.Equal(int.Parse(form.Single(f => f.Key == "score").Value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), record[0]);
     }
 
     public static TheoryData<string?, string?, string> BadReads => new()

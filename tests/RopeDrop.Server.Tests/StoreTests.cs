@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using RopeDrop.Server.Scores;
 using RopeDrop.Server.Storage;
@@ -82,7 +83,7 @@ public sealed class StoreTests
         var records = ClientParse.Records(await server.GetScoresAsync());
         var pseudonyms = server.Service<Pseudonyms>();
         Assert.Equal(uids.Select(pseudonyms.Of).Order(), records.Select(r => r[4]).Order());
-        Assert.Equal(Enumerable.Range(0, 1000).Reverse().Select(s => s.ToString()), records.Select(r => r[0]));
+        Assert.Equal(Enumerable.Range(0, 1000).Reverse().Select(s => s.ToString(CultureInfo.InvariantCulture)), records.Select(r => r[0]));
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]

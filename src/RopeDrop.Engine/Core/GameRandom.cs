@@ -23,7 +23,7 @@ public sealed class GameRandom
     /// <summary>A uniform whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public int Range(int min, int max)
     {
-        if (max < min) throw new ArgumentOutOfRangeException(nameof(max));
+        ArgumentOutOfRangeException.ThrowIfLessThan(max, min);
         return _random.Next(min, max + 1);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Diagnostics;
@@ -5,8 +6,8 @@ using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Gui;
 using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Physics;
-using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Routines;
+using RopeDrop.Engine.Services;
 using RopeDrop.Engine.Storage;
 using RopeDrop.Engine.Widgets;
 
@@ -140,6 +141,7 @@ public sealed class GameRuntime : IDisposable
         });
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Keeping an object across screen loads is asked of the runtime that loads the screens.")]
     public void KeepAcrossLoads(GameObject go)
     {
         var root = go;
@@ -448,5 +450,9 @@ public sealed class GameRuntime : IDisposable
         _behavioursRemoved = false;
     }
 
-    public void Dispose() => Http.Dispose();
+    public void Dispose()
+    {
+        Http.Dispose();
+        Analytics.Dispose();
+    }
 }

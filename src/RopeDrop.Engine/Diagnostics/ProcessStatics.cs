@@ -15,17 +15,17 @@ public sealed class ProcessStatics
     public ProcessStatics(params Assembly[] assemblies)
     {
         foreach (var assembly in assemblies)
-        foreach (var type in assembly.GetTypes())
-        {
-            if (type.IsGenericTypeDefinition || type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
-            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var type in assembly.GetTypes())
             {
-                // Constants and read-only fields are not state: only what can change is.
-                if (field.IsLiteral || field.IsInitOnly) continue;
-                RuntimeHelpers.RunClassConstructor(type.TypeHandle);
-                _fields.Add((field, field.GetValue(null)));
+                if (type.IsGenericTypeDefinition || type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
+                foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    // Constants and read-only fields are not state: only what can change is.
+                    if (field.IsLiteral || field.IsInitOnly) continue;
+                    RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+                    _fields.Add((field, field.GetValue(null)));
+                }
             }
-        }
     }
 
     // Static auto-properties keep their value in a backing field named "<Name>k__BackingField".

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RopeDrop.Engine.Core;
 
 namespace RopeDrop.Engine.Graphics;
 

@@ -102,5 +102,14 @@ public abstract class GameHost : IDisposable
         }
     }
 
-    public virtual void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Dispose(disposing: true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing) Runtime.Dispose();
+    }
 }

@@ -61,7 +61,15 @@ public sealed class HeadlessHost : GameHost
         }
         var due = TimeSpan.FromSeconds((_pacedFrames - 1) * (double)FrameStep);
         var early = due - wall.GetElapsedTime(_pacingStart);
-        if (early > TimeSpan.Zero) Task.Delay(early, wall).Wait();
+        if (early > TimeSpan.Zero) Sleep(wall, early);
+    }
+
+    // Sleeps on the given clock's own timer, so that a clock other than the system's paces the frames too.
+    private static void Sleep(TimeProvider wall, TimeSpan span)
+    {
+        using var due = new ManualResetEventSlim();
+        using (wall.CreateTimer(static state => ((ManualResetEventSlim)state!).Set(), due, span, Timeout.InfiniteTimeSpan))
+            due.Wait();
     }
 
     protected override bool SaveScreenshot(string path) => false;

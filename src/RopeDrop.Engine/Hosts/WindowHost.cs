@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using RopeDrop.Engine.Core;
-using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Window;
 
 namespace RopeDrop.Engine.Hosts;
@@ -89,7 +88,7 @@ public sealed class WindowHost : GameHost
     /// Without a display the windowing library fails half-way and the process dies on its
     /// next call, so ask first; the answer is held open until the window is.
     /// </summary>
-    private static IDisposable? ProbeDisplay()
+    private static X11DisplayProbe? ProbeDisplay()
     {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return null;
@@ -136,7 +135,7 @@ public sealed class WindowHost : GameHost
 
     private void CaptureFrame()
     {
-        _renderer.Flush();
+        RaylibRenderer.Flush();
         if (_lastFrame is { } old) Raylib.UnloadImage(old);
         _lastFrame = Raylib.LoadImageFromScreen();
     }
@@ -151,8 +150,13 @@ public sealed class WindowHost : GameHost
         return true;
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
+        if (!disposing)
+        {
+            base.Dispose(disposing);
+            return;
+        }
         if (_lastFrame is { } image) Raylib.UnloadImage(image);
         _lastFrame = null;
         _audio?.Dispose();
@@ -160,6 +164,6 @@ public sealed class WindowHost : GameHost
         _renderer.Dispose();
         _events?.Dispose();
         Raylib.CloseWindow();
-        base.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -26,19 +26,24 @@ public sealed class HttpRequest : IDisposable
     public string? Text { get; private set; }
     public string? Error { get; private set; }
     internal Task<HttpOutcome>? Work { get; set; }
+    // The outcome (boxed), handed over by the work when it ends, before it says it has ended.
+    private volatile object? _landed;
     internal CancellationToken Cancellation => _cancel.Token;
 
     internal bool Poll()
     {
-        if (IsDone || Work is null || !Work.IsCompleted) return IsDone;
+        if (IsDone || _landed is not HttpOutcome outcome) return IsDone;
         if (_cancel.IsCancellationRequested) return true; // abandoned: dropped without an outcome
-        var (status, body, error) = Work.Result;
+        var (status, body, error) = outcome;
         StatusCode = status;
         Text = body;
         Error = error ?? (status is < 200 or > 299 ? $"HTTP {status}" : null);
         IsDone = true;
         return true;
     }
+
+    /// <summary>Called from the work, once, with its outcome.</summary>
+    internal void Land(HttpOutcome outcome) => _landed = outcome;
 
     /// <summary>Releases the request; an unfinished one is abandoned and its outcome never shown.</summary>
     public void Dispose()

@@ -18,6 +18,9 @@ public sealed class HttpService : IDisposable
 
     private readonly HttpClient _client;
     private readonly List<HttpRequest> _pending = new();
+    // Requests whose work has not ended, counted under the lock; AwaitInFlight waits for none.
+    private readonly object _flight = new();
+    private int _inFlight;
 
     /// <param name="timeLimit">How long a request may take from its start to the end of its answer.</param>
     /// <param name="handler">The transport (tests); by default sockets with the rules above.</param>
@@ -56,14 +59,32 @@ public sealed class HttpService : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         var request = new HttpRequest(method.Method, url);
-        request.Work = Run(request, () => new HttpRequestMessage(method, url) { Content = content?.Invoke() }, maxBytes);
+        lock (_flight) _inFlight++;
+        // On the thread pool, never on the caller's context: the frame thread may be waiting for it.
+        request.Work = Task.Run(() => Run(request, () => new HttpRequestMessage(method, url) { Content = content?.Invoke() }, maxBytes));
         _pending.Add(request);
         return request;
     }
 
+    // The outcome goes to the request before the count of requests in flight drops, so that a frame
+    // that waited for none in flight finds every outcome there.
     private async Task<HttpOutcome> Run(HttpRequest request, Func<HttpRequestMessage> make, int maxBytes)
     {
-        await Task.Yield();
+        var outcome = HttpOutcome.Failed("abandoned");
+        try
+        {
+            outcome = await Attempt(request, make, maxBytes).ConfigureAwait(false);
+            return outcome;
+        }
+        finally
+        {
+            request.Land(outcome);
+            Landed();
+        }
+    }
+
+    private async Task<HttpOutcome> Attempt(HttpRequest request, Func<HttpRequestMessage> make, int maxBytes)
+    {
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(request.Cancellation);
         try
         {
@@ -81,6 +102,15 @@ public sealed class HttpService : IDisposable
         finally
         {
             stop.Cancel();
+        }
+    }
+
+    private void Landed()
+    {
+        lock (_flight)
+        {
+            _inFlight--;
+            Monitor.PulseAll(_flight);
         }
     }
 
@@ -109,12 +139,16 @@ public sealed class HttpService : IDisposable
     }
 
     /// <summary>
-    /// Blocks until every request in flight has its outcome, so that it shows at the next frame
-    /// start. Each request ends within <see cref="TimeLimit"/>, so the wait does too.
+    /// Holds the calling thread until every request in flight has its outcome, so that it shows at
+    /// the next frame start. Each request ends within <see cref="TimeLimit"/>, so the wait does too.
+    /// The requests run on the thread pool and say when they end: nothing here waits on a task.
     /// </summary>
     public void AwaitInFlight()
     {
-        for (var i = 0; i < _pending.Count; i++) _pending[i].Work?.Wait();
+        lock (_flight)
+        {
+            while (_inFlight > 0) Monitor.Wait(_flight);
+        }
     }
 
     /// <summary>Called at the start of each frame: finished requests show their outcome from now on.</summary>

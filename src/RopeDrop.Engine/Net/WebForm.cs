@@ -12,6 +12,7 @@ public sealed class WebForm
     public string Encode()
     {
         using var content = new FormUrlEncodedContent(_fields);
-        return content.ReadAsStringAsync().GetAwaiter().GetResult();
+        using var reader = new StreamReader(content.ReadAsStream());
+        return reader.ReadToEnd();
     }
 }

@@ -37,11 +37,11 @@ public sealed class BoxCollider2D : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (IsAttached) Runtime.Physics.ApplyColliderEnabled(this);
+            if (IsAttached) PhysicsWorld.ApplyColliderEnabled(this);
         }
     }
 
     internal override void OnObjectActivated() => Runtime.Physics.Activate(this);
-    internal override void OnObjectDeactivated() => Runtime.Physics.Deactivate(this);
+    internal override void OnObjectDeactivated() => PhysicsWorld.Deactivate(this);
     internal override void OnObjectDestroyed() => Runtime.Physics.Remove(this);
 }

@@ -1,6 +1,5 @@
-using RopeDrop.Engine.Core;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Aether = nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace RopeDrop.Engine.Physics;
 
@@ -71,7 +70,7 @@ public sealed class PhysicsWorld
         rb.Body.Enabled = true;
     }
 
-    internal void Deactivate(RigidBody2D rb)
+    internal static void Deactivate(RigidBody2D rb)
     {
         if (rb.Body is not null) rb.Body.Enabled = false;
     }
@@ -87,7 +86,7 @@ public sealed class PhysicsWorld
         _bodies.Remove(rb);
     }
 
-    internal void ApplyBodyType(RigidBody2D rb)
+    internal static void ApplyBodyType(RigidBody2D rb)
     {
         if (rb.Body is null) return;
         rb.Body.BodyType = rb.IsKinematic ? Aether.BodyType.Kinematic : Aether.BodyType.Dynamic;
@@ -100,7 +99,7 @@ public sealed class PhysicsWorld
         if (collider.OwnBody is not null) collider.OwnBody.Enabled = collider.Enabled;
     }
 
-    internal void Deactivate(BoxCollider2D collider)
+    internal static void Deactivate(BoxCollider2D collider)
     {
         if (collider.OwnBody is not null) collider.OwnBody.Enabled = false;
     }
@@ -127,7 +126,7 @@ public sealed class PhysicsWorld
         if (collider.GameObject.ActiveInHierarchy) Activate(collider);
     }
 
-    internal void ApplyColliderEnabled(BoxCollider2D collider)
+    internal static void ApplyColliderEnabled(BoxCollider2D collider)
     {
         if (collider.Fixture is null) return;
         if (collider.OwnBody is not null)

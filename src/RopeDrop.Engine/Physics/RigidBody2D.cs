@@ -24,7 +24,7 @@ public sealed class RigidBody2D : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            if (IsAttached) Runtime.Physics.ApplyBodyType(this);
+            if (IsAttached) PhysicsWorld.ApplyBodyType(this);
         }
     }
 
@@ -35,6 +35,6 @@ public sealed class RigidBody2D : Component
     }
 
     internal override void OnObjectActivated() => Runtime.Physics.Activate(this);
-    internal override void OnObjectDeactivated() => Runtime.Physics.Deactivate(this);
+    internal override void OnObjectDeactivated() => PhysicsWorld.Deactivate(this);
     internal override void OnObjectDestroyed() => Runtime.Physics.Remove(this);
 }

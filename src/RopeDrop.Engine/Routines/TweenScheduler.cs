@@ -45,7 +45,12 @@ public sealed class TweenScheduler
         target.TweenSlot = _count;
         _tweens[_count++] = new PositionTween
         {
-            Target = target, From = target.LocalPosition, To = to, Duration = seconds, Elapsed = 0, StartFrame = _clock.FrameCount,
+            Target = target,
+            From = target.LocalPosition,
+            To = to,
+            Duration = seconds,
+            Elapsed = 0,
+            StartFrame = _clock.FrameCount,
         };
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using RopeDrop.Engine.Diagnostics;
 
@@ -9,7 +10,7 @@ namespace RopeDrop.Engine.Services;
 /// that cannot be written (a folder of that name, a full disk) drops the events with one warning;
 /// each later event tries again, and a success after failures is logged once.
 /// </summary>
-public sealed class AnalyticsService
+public sealed class AnalyticsService : IDisposable
 {
     public const string FileName = "analytics.jsonl";
     /// <summary>How many of the latest events <see cref="Sent"/> keeps.</summary>
@@ -76,7 +77,7 @@ public sealed class AnalyticsService
                     case int i: writer.WriteNumber(key, i); break;
                     case float f: writer.WriteNumber(key, f); break;
                     case double d: writer.WriteNumber(key, d); break;
-                    default: writer.WriteString(key, value?.ToString()); break;
+                    default: writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
                 }
             }
             writer.WriteEndObject();
@@ -84,4 +85,6 @@ public sealed class AnalyticsService
         }
         _line.WriteByte((byte)'\n');
     }
+
+    public void Dispose() => _line.Dispose();
 }

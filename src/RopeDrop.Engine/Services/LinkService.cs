@@ -69,7 +69,7 @@ public sealed class LinkService
             var (url, outcome) = _pending[i];
             if (!outcome.IsCompleted) continue;
             _pending.RemoveAt(i);
-            if (outcome.IsCompletedSuccessfully && outcome.Result) continue;
+            if (outcome.TryGetValue(out var opened) && opened) continue;
             _log.Warn($"link: nothing could open {url}{(outcome.Exception is { } e ? $" ({e.GetBaseException().Message})" : "")}");
             Notice = $"{NoticeIntro} {url}";
             _noticeUntil = _clock.Time + NoticeSeconds;

@@ -116,22 +116,22 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         target.Clear();
         var targetWidth = width + radius * 2;
         for (var dy = -radius; dy <= radius; dy++)
-        for (var dx = -radius; dx <= radius; dx++)
-        {
-            // How much of a pixel at this distance the grown edge still covers: the source pixel
-            // reaches half a pixel from its centre, its grown disc radius + 0.5, the target pixel half a pixel more.
-            var weight = Math.Clamp(radius + 1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            if (weight <= 0f) continue;
-            for (var y = 0; y < height; y++)
+            for (var dx = -radius; dx <= radius; dx++)
             {
-                var row = (y + radius + dy) * targetWidth + radius + dx;
-                for (var x = 0; x < width; x++)
+                // How much of a pixel at this distance the grown edge still covers: the source pixel
+                // reaches half a pixel from its centre, its grown disc radius + 0.5, the target pixel half a pixel more.
+                var weight = Math.Clamp(radius + 1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                if (weight <= 0f) continue;
+                for (var y = 0; y < height; y++)
                 {
-                    var c = (byte)(source[y * width + x] * weight);
-                    if (c > target[row + x]) target[row + x] = c;
+                    var row = (y + radius + dy) * targetWidth + radius + dx;
+                    for (var x = 0; x < width; x++)
+                    {
+                        var c = (byte)(source[y * width + x] * weight);
+                        if (c > target[row + x]) target[row + x] = c;
+                    }
                 }
             }
-        }
     }
 
     private (int Page, int X, int Y) Reserve(int width, int height)

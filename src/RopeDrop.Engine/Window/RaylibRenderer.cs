@@ -49,7 +49,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Sends the queued drawing to the GPU, so that the frame can be read back before it is shown.</summary>
-    internal void Flush() => Rlgl.DrawRenderBatchActive();
+    internal static void Flush() => Rlgl.DrawRenderBatchActive();
 
     internal void End()
     {
@@ -107,7 +107,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var patch = new NPatchInfo
         {
             Source = new Rectangle(0, 0, sprite.Width, sprite.Height),
-            Left = left, Top = top, Right = right, Bottom = bottom,
+            Left = left,
+            Top = top,
+            Right = right,
+            Bottom = bottom,
             Layout = NPatchLayout.NinePatch,
         };
         // Raylib keeps corners at their texture size; draw in a space scaled so they follow the design scale.

@@ -49,7 +49,7 @@ internal sealed partial class X11DisplayProbe : IDisposable
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display); // Xlib documents no failure: it always answers 0
         _display = IntPtr.Zero;
     }
 }

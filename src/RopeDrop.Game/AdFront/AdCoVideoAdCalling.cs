@@ -1,3 +1,4 @@
+using System.Globalization;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
@@ -41,7 +42,7 @@ public sealed class AdCoVideoAdCalling : Behaviour
     public void videoOkyBtn()
     {
         Settings.SetInt(StoredKeys.Total_money, Settings.GetInt(StoredKeys.Total_money) + amountForVideo);
-        homeCoinsLbl.GetRequiredComponent<UILabel>().Text = Settings.GetInt(StoredKeys.Total_money).ToString();
+        homeCoinsLbl.GetRequiredComponent<UILabel>().Text = Settings.GetInt(StoredKeys.Total_money).ToString(CultureInfo.InvariantCulture);
         amountForVideo = 0;
         VideoAddCongoPrompt.SetActive(false);
     }
@@ -58,7 +59,7 @@ public sealed class AdCoVideoAdCalling : Behaviour
         VideoAddCongoPrompt.SetActive(true);
         VideoAddCongoPrompt_Language();
         amountForVideo = Screens.CurrentName == BonusScreen ? BonusAmount : Amount;
-        LabelAt("videoBg/videoAmount").Text = amountForVideo.ToString();
+        LabelAt("videoBg/videoAmount").Text = amountForVideo.ToString(CultureInfo.InvariantCulture);
     }
 
     public void VideoAddCongoPrompt_Language()

@@ -1,9 +1,8 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Screens;
 using RopeDrop.Game.Art.Menu;
 using RopeDrop.Game.Art.Painting;
+using RopeDrop.Game.Screens;
 
 namespace RopeDrop.Game.AdFront;
 

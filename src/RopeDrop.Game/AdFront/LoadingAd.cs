@@ -1,3 +1,4 @@
+using System.Globalization;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
@@ -44,7 +45,7 @@ public sealed class LoadingAd : Behaviour
             elapsed += Time.DeltaTime;
             var p = elapsed * 100 / startTime;
             loading.FillAmount = p / 100;
-            PERCENTAGE.Text = (int)p + "%";
+            PERCENTAGE.Text = ((int)p).ToString(CultureInfo.InvariantCulture) + "%";
             yield return Wait.NextFrame;
         }
     }

@@ -6,7 +6,7 @@ namespace RopeDrop.Game.AdFront;
 /// </summary>
 public static class PlacementDiagnostics
 {
-    public static Action<string>? Listener;
+    public static Action<string>? Listener { get; set; }
 
     public static void Write(string msg) => Listener?.Invoke(msg);
 }

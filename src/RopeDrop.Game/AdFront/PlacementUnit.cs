@@ -39,71 +39,71 @@ public abstract class PlacementUnit : IPlacementAdsLoadListener, IPlacementAdsSh
         Network.Show(UnitId, this);
     }
 
-    public void OnPlacementAdsAdLoaded(string adUnitId)
+    public void OnPlacementAdsAdLoaded(string placementId)
     {
-        Debug_Log("Ad Loaded: " + adUnitId);
-        Answer(adUnitId, " :OnPlacementAdsAdLoaded ", true);
+        Debug_Log("Ad Loaded: " + placementId);
+        Answer(placementId, " :OnPlacementAdsAdLoaded ", true);
     }
 
-    public void OnPlacementAdsFailedToLoad(string adUnitId, PlacementAdsLoadError error, string message)
+    public void OnPlacementAdsFailedToLoad(string placementId, PlacementAdsLoadError error, string message)
     {
-        Debug_Log($"Error loading Ad Unit {adUnitId}: {error} - {message}");
-        Answer(adUnitId, " :OnPlacementAdsFailedToLoad ", false);
+        Debug_Log($"Error loading Ad Unit {placementId}: {error} - {message}");
+        Answer(placementId, " :OnPlacementAdsFailedToLoad ", false);
     }
 
     // Tells the ad engine the outcome of the request that the reported unit answers.
-    private void Answer(string adUnitId, string eventText, bool show)
+    private void Answer(string placementId, string eventText, bool show)
     {
-        var kind = KindOf(adUnitId);
+        var kind = KindOf(placementId);
         if (kind is null) return;
-        SendEvent(adUnitId + eventText);
+        SendEvent(placementId + eventText);
         if (kind == PlacementUnitKind.Interstitial) AdEngine._instance?.FullAdAnswered(AdNetworkId.Placement, show);
         else AdEngine._instance?.showVideoAfterResponse(show);
     }
 
-    private PlacementUnitKind? KindOf(string adUnitId)
+    private PlacementUnitKind? KindOf(string placementId)
     {
-        if (adUnitId == FirstTested) return FirstKind;
-        if (adUnitId == SecondTested) return FirstKind == PlacementUnitKind.Interstitial ? PlacementUnitKind.Rewarded : PlacementUnitKind.Interstitial;
+        if (placementId == FirstTested) return FirstKind;
+        if (placementId == SecondTested) return FirstKind == PlacementUnitKind.Interstitial ? PlacementUnitKind.Rewarded : PlacementUnitKind.Interstitial;
         return null;
     }
 
     private string FirstTested => FirstKind == PlacementUnitKind.Interstitial ? _interstitialId : _rewardedId;
     private string SecondTested => FirstKind == PlacementUnitKind.Interstitial ? _rewardedId : _interstitialId;
 
-    public void OnPlacementAdsShowFailure(string adUnitId, PlacementAdsShowError error, string message)
+    public void OnPlacementAdsShowFailure(string placementId, PlacementAdsShowError error, string message)
     {
-        Debug_Log($"Error showing Ad Unit {adUnitId}: {error} - {message}");
-        if (IsOwnUnit(adUnitId)) SendEvent(adUnitId + " :OnPlacementAdsShowFailure ");
+        Debug_Log($"Error showing Ad Unit {placementId}: {error} - {message}");
+        if (IsOwnUnit(placementId)) SendEvent(placementId + " :OnPlacementAdsShowFailure ");
     }
 
-    public void OnPlacementAdsShowStart(string adUnitId)
+    public void OnPlacementAdsShowStart(string placementId)
     {
-        if (IsOwnUnit(adUnitId)) SendEvent(adUnitId + " :OnPlacementAdsShowStart ");
+        if (IsOwnUnit(placementId)) SendEvent(placementId + " :OnPlacementAdsShowStart ");
     }
 
-    public void OnPlacementAdsShowClick(string adUnitId)
+    public void OnPlacementAdsShowClick(string placementId)
     {
-        if (IsOwnUnit(adUnitId)) SendEvent(adUnitId + " :OnPlacementAdsShowClick ");
+        if (IsOwnUnit(placementId)) SendEvent(placementId + " :OnPlacementAdsShowClick ");
     }
 
-    public void OnPlacementAdsShowComplete(string adUnitId, PlacementAdsShowCompletionState showCompletionState)
+    public void OnPlacementAdsShowComplete(string placementId, PlacementAdsShowCompletionState showCompletionState)
     {
         if (showCompletionState != PlacementAdsShowCompletionState.COMPLETED) return;
-        if (adUnitId == _rewardedId)
+        if (placementId == _rewardedId)
         {
             AdEngine._instance?.RewardCompletedView();
-            SendEvent(adUnitId + " :OnPlacementAdsShowComplete ");
+            SendEvent(placementId + " :OnPlacementAdsShowComplete ");
         }
-        else if (adUnitId == _interstitialId)
+        else if (placementId == _interstitialId)
         {
-            SendEvent(adUnitId + " :OnPlacementAdsShowComplete ");
+            SendEvent(placementId + " :OnPlacementAdsShowComplete ");
         }
     }
 
     public void Debug_Log(string msg) => PlacementDiagnostics.Write(msg);
 
-    private bool IsOwnUnit(string adUnitId) => adUnitId == _interstitialId || adUnitId == _rewardedId;
+    private bool IsOwnUnit(string placementId) => placementId == _interstitialId || placementId == _rewardedId;
 
     private static void SendEvent(string text) => Game_Analytics.instance?.Placement_Ads_ANDROID(text);
 }

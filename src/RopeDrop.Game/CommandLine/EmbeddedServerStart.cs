@@ -19,7 +19,7 @@ public static class EmbeddedServerStart
     private static readonly string[] StoreCompanions = ["-wal", "-shm"];
 
     /// <summary>Sets the servers' addresses in <paramref name="config"/>; null when not even the servers without a store could start.</summary>
-    public static EmbeddedServers? Start(string? dataDirectory, GameConfig config, GameLog log, DateTime utcNow)
+    public static async Task<EmbeddedServers?> StartAsync(string? dataDirectory, GameConfig config, GameLog log, DateTime utcNow)
     {
         string reason;
         if (dataDirectory is null) reason = "there is no data folder";
@@ -29,7 +29,7 @@ public static class EmbeddedServerStart
             {
                 var folder = Path.Combine(dataDirectory, FolderName);
                 SetAsideDamage(folder, log, utcNow);
-                return Use(EmbeddedServers.StartAsync(folder, new GameReplayVerifier()).GetAwaiter().GetResult(), config);
+                return Use(await EmbeddedServers.StartAsync(folder, new GameReplayVerifier()).ConfigureAwait(false), config);
             }
             catch (Exception e)
             {
@@ -40,7 +40,7 @@ public static class EmbeddedServerStart
         config.ScoreboardOff = reason;
         try
         {
-            var servers = Use(EmbeddedServers.StartWithoutStoreAsync(reason).GetAwaiter().GetResult(), config);
+            var servers = Use(await EmbeddedServers.StartWithoutStoreAsync(reason).ConfigureAwait(false), config);
             log.Warn($"online scoreboard: off for this run, its store cannot be used ({reason})");
             return servers;
         }

@@ -30,7 +30,7 @@ public static class GameLauncher
         {
             var config = new GameConfig { AdBehaviour = options.AdBehaviour };
             if (options.ScoreServer is null || options.AdServer is null)
-                starting = Task.Run(() => EmbeddedServerStart.Start(dataDirectory, config, log, DateTime.UtcNow));
+                starting = Task.Run(() => EmbeddedServerStart.StartAsync(dataDirectory, config, log, DateTime.UtcNow));
 
             // Made on the thread pool while the window opens.
             var making = Task.Run(() => (Statics: new ProcessStatics(typeof(RopeDropGame).Assembly), Runtime: new GameRuntime(new RuntimeOptions
@@ -41,11 +41,11 @@ public static class GameLauncher
                 Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless),
             })));
             using GameHost host = options.Headless
-                ? new HeadlessHost(making.GetAwaiter().GetResult().Runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
-                : new WindowHost(new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling }, () => making.GetAwaiter().GetResult().Runtime);
-            var (statics, runtime) = making.Result;
+                ? new HeadlessHost(OnThisThread(making).Runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
+                : new WindowHost(new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling }, () => OnThisThread(making).Runtime);
+            var (statics, runtime) = OnThisThread(making);
             // The servers put their addresses in the configuration as they come up.
-            if (starting is not null) servers = starting.GetAwaiter().GetResult();
+            if (starting is not null) servers = OnThisThread(starting);
             if (options.ScoreServer is not null) config.ScoreServerBase = options.ScoreServer.EndsWith('/') ? options.ScoreServer : options.ScoreServer + "/";
             if (options.AdServer is not null) config.AdServerBase = options.AdServer.TrimEnd('/');
             RopeDropGame.Install(runtime, config);
@@ -77,7 +77,7 @@ public static class GameLauncher
         }
         finally
         {
-            (servers ?? StartedAnyway(starting))?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            if ((servers ?? StartedAnyway(starting)) is { } started) OnThisThread(started.DisposeAsync().AsTask());
         }
     }
 
@@ -87,13 +87,21 @@ public static class GameLauncher
         if (starting is null) return null;
         try
         {
-            return starting.GetAwaiter().GetResult();
+            return OnThisThread(starting);
         }
         catch (Exception)
         {
             return null; // the run's own failure is the one reported
         }
     }
+
+    // The window belongs to the thread that opened it, and the run goes on there: the launch waits for
+    // the work it started on the thread pool on this thread, where awaiting would carry on elsewhere.
+#pragma warning disable RS0030
+    private static T OnThisThread<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    private static void OnThisThread(Task task) => task.GetAwaiter().GetResult();
+#pragma warning restore RS0030
 
     // A data folder that cannot be made (a file stands in its path, no rights) leaves every record in memory for the run.
     private static string? UsableDataFolder(string path, GameLog log)

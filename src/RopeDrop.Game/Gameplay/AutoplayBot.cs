@@ -2,9 +2,9 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Widgets;
+using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
-using RopeDrop.Game.Art.Play;
 
 namespace RopeDrop.Game.Gameplay;
 

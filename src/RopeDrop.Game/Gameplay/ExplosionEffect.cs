@@ -7,7 +7,7 @@ namespace RopeDrop.Game.Gameplay;
 /// <summary>The explosion's text: a widget kept over the burst's place in the world.</summary>
 public sealed class ExplosionEffect : Behaviour
 {
-    public UILabel text = null!;
+    public UILabel Text { get; set; } = null!;
 
     protected override void Awake() => PinText();
 
@@ -17,6 +17,6 @@ public sealed class ExplosionEffect : Behaviour
     {
         var p = GameObject.Position;
         var design = Runtime.Camera.WorldToDesign(new Vector2(p.X, p.Y));
-        text.GameObject.Position = new Vector3(design, 0);
+        Text.GameObject.Position = new Vector3(design, 0);
     }
 }

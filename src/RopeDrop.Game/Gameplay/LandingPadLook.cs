@@ -9,8 +9,8 @@ public sealed class LandingPadLook : Behaviour
 {
     private static readonly Color32 Used = new(175, 175, 175);
 
-    public SpriteRenderer pad = null!;
-    public SpriteRenderer badge = null!;
+    public SpriteRenderer Pad { get; set; } = null!;
+    public SpriteRenderer Badge { get; set; } = null!;
     private BoxCollider2D _collider = null!;
     private bool _shownEnabled = true;
 
@@ -21,7 +21,7 @@ public sealed class LandingPadLook : Behaviour
         if (_collider.Enabled == _shownEnabled) return;
         _shownEnabled = _collider.Enabled;
         var tint = _shownEnabled ? Color32.White : Used;
-        pad.Tint = tint;
-        badge.Tint = tint;
+        Pad.Tint = tint;
+        Badge.Tint = tint;
     }
 }

@@ -9,11 +9,11 @@ namespace RopeDrop.Game.Gameplay;
 /// </summary>
 public sealed class PushButton : Behaviour
 {
-    public PlayerScript player = null!;
+    public PlayerScript Player { get; set; } = null!;
 
     protected override void Update()
     {
-        if (Input.PushPressed) player.testOnPress();
-        if (Input.PushReleased) player.testOnRelease();
+        if (Input.PushPressed) Player.testOnPress();
+        if (Input.PushReleased) Player.testOnRelease();
     }
 }

@@ -23,21 +23,21 @@ public sealed class ReplayCheck : IReplayVerifier
     // The values of the game's process-wide fields in a fresh process: each re-play starts from them.
     private readonly ProcessStatics _statics = new(typeof(ReplayCheck).Assembly);
 
-    public ReplayVerdict Verify(byte[] bytes, ReplayLimits limits, CancellationToken cancellationToken)
+    public ReplayVerdict Verify(byte[] replay, ReplayLimits limits, CancellationToken cancellationToken)
     {
-        Replay replay;
+        Replay game;
         try
         {
-            replay = ReplayFormat.Read(bytes, limits);
+            game = ReplayFormat.Read(replay, limits);
         }
         catch (ReplayFormatException e)
         {
             return ReplayVerdict.Refused(e.Message);
         }
-        var (score, over) = Run(replay, cancellationToken);
+        var (score, over) = Run(game, cancellationToken);
         if (!over) return ReplayVerdict.Refused("the replay ends before its game is over");
-        if (score != replay.Score) return ReplayVerdict.Refused($"the replay re-plays to {score}, not the {replay.Score} it recorded");
-        return ReplayVerdict.Earned(score, replay.Mode);
+        if (score != game.Score) return ReplayVerdict.Refused($"the replay re-plays to {score}, not the {game.Score} it recorded");
+        return ReplayVerdict.Earned(score, game.Mode);
     }
 
     /// <summary>Re-plays every step; the score after the last one and whether the game was over by then.</summary>

@@ -15,7 +15,7 @@ namespace RopeDrop.Game.Replays;
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
 {
-    public PlayerScript player = null!;
+    public PlayerScript Player { get; set; } = null!;
 
     private readonly List<ReplayRun> _runs = new();
     private ReplayShelf? _shelf;
@@ -43,7 +43,7 @@ public sealed class ReplayRecorder : Behaviour
     {
         if (_shelf is null) return;
         var step = Time.DeltaTime;
-        var push = player._isOnPressRelese;
+        var push = Player._isOnPressRelese;
         if (_run.Count > 0 && _run.Step == step && _run.Push == push) _run = _run with { Count = _run.Count + 1 };
         else
         {

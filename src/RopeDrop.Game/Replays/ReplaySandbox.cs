@@ -35,9 +35,9 @@ public sealed class ReplaySandbox : AssemblyLoadContext
         return (IReplayVerifier)Activator.CreateInstance(check)!;
     }
 
-    protected override Assembly? Load(AssemblyName name)
+    protected override Assembly? Load(AssemblyName assemblyName)
     {
-        if (Array.IndexOf(OwnCopies, name.Name) < 0) return null;
-        return _resolver.ResolveAssemblyToPath(name) is { } path ? LoadFromAssemblyPath(path) : null;
+        if (Array.IndexOf(OwnCopies, assemblyName.Name) < 0) return null;
+        return _resolver.ResolveAssemblyToPath(assemblyName) is { } path ? LoadFromAssemblyPath(path) : null;
     }
 }

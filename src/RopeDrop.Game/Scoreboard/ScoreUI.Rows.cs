@@ -14,7 +14,7 @@ public sealed partial class ScoreUI
     // The rows made, the next row's local height and the step down to the one after.
     private int DL;
     private float Initial_y = 8;
-    private float Difference_y = 36;
+    private readonly float Difference_y = 36;
 
     // The parts of the row being made or filled.
     private UILabel[] rowlabel = [];

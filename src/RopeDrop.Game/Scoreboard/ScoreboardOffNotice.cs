@@ -1,7 +1,7 @@
 using RopeDrop.Engine.Core;
-using RopeDrop.Game.Screens;
 using RopeDrop.Game.Art.Painting;
 using RopeDrop.Game.Art.ScoreScreens;
+using RopeDrop.Game.Screens;
 
 namespace RopeDrop.Game.Scoreboard;
 

@@ -32,7 +32,7 @@ public sealed class SubmitScoreUI : Behaviour
     private WebForm? score_Postdata;
     private HttpRequest? W_submit_score;
     private string DeviceUniqueID = "";
-    private string ApplicationID = ScoreServer.GameId;
+    private readonly string ApplicationID = ScoreServer.GameId;
     private string StarId = "5";
     private string IconId = "1";
     private string ScoreId = "1000";

@@ -1,9 +1,8 @@
 using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
-using RopeDrop.Engine.Graphics;
-using RopeDrop.Game.Shell;
 using RopeDrop.Game.Art.Menu;
 using RopeDrop.Game.Art.Painting;
+using RopeDrop.Game.Shell;
 
 namespace RopeDrop.Game.Screens;
 

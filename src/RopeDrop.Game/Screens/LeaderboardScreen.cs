@@ -1,10 +1,10 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Game.Scoreboard;
-using static RopeDrop.Game.Screens.MenuWidgets;
 using RopeDrop.Game.Art.Painting;
 using RopeDrop.Game.Art.ScoreScreens;
+using RopeDrop.Game.Scoreboard;
+using static RopeDrop.Game.Screens.MenuWidgets;
 
 namespace RopeDrop.Game.Screens;
 

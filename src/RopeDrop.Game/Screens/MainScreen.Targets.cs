@@ -41,8 +41,8 @@ public static partial class MainScreen
         point.AddComponent<BoxCollider2D>(c => c.Size = PlayLayout.PadColliderSize);
         point.AddComponent<LandingPadLook>(l =>
         {
-            l.pad = point.GetRequiredComponent<SpriteRenderer>();
-            l.badge = badgeLook.GetRequiredComponent<SpriteRenderer>();
+            l.Pad = point.GetRequiredComponent<SpriteRenderer>();
+            l.Badge = badgeLook.GetRequiredComponent<SpriteRenderer>();
         });
     }
 

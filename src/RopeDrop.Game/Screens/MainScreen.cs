@@ -4,9 +4,9 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Art.Painting;
 using RopeDrop.Game.Art.Play;
+using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Replays;
 
 namespace RopeDrop.Game.Screens;
@@ -85,8 +85,8 @@ public static partial class MainScreen
             p.obj_Push = push;
         });
         // After the controller, so it notes each frame's push-button state as the controller saw it.
-        player.AddComponent<ReplayRecorder>(r => r.player = controller);
-        push.GetRequiredComponent<PushButton>().player = controller;
+        player.AddComponent<ReplayRecorder>(r => r.Player = controller);
+        push.GetRequiredComponent<PushButton>().Player = controller;
         push.GetRequiredComponent<UIButton>()
             .Press(controller, nameof(PlayerScript.testOnPress))
             .Release(controller, nameof(PlayerScript.testOnRelease));
@@ -127,7 +127,7 @@ public static partial class MainScreen
                 l.Effect = TextEffect.Outline(Color32.FromHex(0x7A2E12));
                 l.Depth = 50;
             });
-            go.AddComponent<ExplosionEffect>(e => e.text = label);
+            go.AddComponent<ExplosionEffect>(e => e.Text = label);
             return go;
         });
     }

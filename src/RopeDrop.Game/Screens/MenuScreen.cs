@@ -1,11 +1,12 @@
+using System.Globalization;
 using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Game.AdFront;
-using RopeDrop.Game.Names;
-using RopeDrop.Game.Shell;
 using RopeDrop.Game.Art.Menu;
 using RopeDrop.Game.Art.Painting;
+using RopeDrop.Game.Names;
+using RopeDrop.Game.Shell;
 
 namespace RopeDrop.Game.Screens;
 
@@ -83,7 +84,7 @@ public static class MenuScreen
         var coins = MenuWidgets.Group(home, "Coins", 706, 82);
         MenuWidgets.PictureOn(coins, MenuArt.Chip, MenuArt.ChipWidth, MenuArt.ChipHeight + 6, d);
         MenuWidgets.Picture(coins, "Icon", MenuIconArt.Coin, -52, 0, 34, 34, d + 1);
-        var total = MenuWidgets.Label(coins, "homeCoinsLbl", runtime.Settings.GetInt(StoredKeys.Total_money).ToString(), 14, 0, 100, 30, 24, Color32.White, d + 1);
+        var total = MenuWidgets.Label(coins, "homeCoinsLbl", runtime.Settings.GetInt(StoredKeys.Total_money).ToString(CultureInfo.InvariantCulture), 14, 0, 100, 30, 24, Color32.White, d + 1);
         video.homeCoinsLbl = total.GameObject;
         video.AdCoButton = MenuWidgets.Button(home, nameof(AdCoVideoAdCalling.onVideoAddCalling), MenuIconArt.Video, 740, 150,
             MenuIconArt.Size, MenuIconArt.Size, video, nameof(AdCoVideoAdCalling.onVideoAddCalling), d);

@@ -2,8 +2,8 @@ using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Platform.Ads.Views;
 using RopeDrop.Game.Art.Painting;
+using RopeDrop.Platform.Ads.Views;
 
 namespace RopeDrop.Game.Screens;
 

@@ -1,9 +1,9 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game.Scoreboard;
-using static RopeDrop.Game.Screens.MenuWidgets;
 using RopeDrop.Game.Art.Painting;
 using RopeDrop.Game.Art.ScoreScreens;
+using RopeDrop.Game.Scoreboard;
+using static RopeDrop.Game.Screens.MenuWidgets;
 
 namespace RopeDrop.Game.Screens;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Routines;
@@ -141,8 +142,8 @@ public sealed class MainMenu : Behaviour
     // (a game left with the back key just after it ended stored nothing).
     private void ShowGameOverScores()
     {
-        if (obj_GameOver.Find("lbl_Score")?.GetComponent<UILabel>() is { } score) score.Text = PlayerScript.int_Score.ToString();
-        if (obj_GameOver.Find("lbl_Best")?.GetComponent<UILabel>() is { } best) best.Text = "Best " + Settings.GetInt(StoredKeys.Score);
+        if (obj_GameOver.Find("lbl_Score")?.GetComponent<UILabel>() is { } score) score.Text = PlayerScript.int_Score.ToString(CultureInfo.InvariantCulture);
+        if (obj_GameOver.Find("lbl_Best")?.GetComponent<UILabel>() is { } best) best.Text = "Best " + Settings.GetInt(StoredKeys.Score).ToString(CultureInfo.InvariantCulture);
     }
 
     public void btn_Play()

@@ -14,9 +14,12 @@ public sealed class AdBehaviour
 
     private static readonly Dictionary<string, string> NetworkAliases = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["placement"] = Placement, ["3"] = Placement,
-        ["adcolony"] = AdColony, ["4"] = AdColony,
-        ["audience"] = Audience, ["6"] = Audience,
+        ["placement"] = Placement,
+        ["3"] = Placement,
+        ["adcolony"] = AdColony,
+        ["4"] = AdColony,
+        ["audience"] = Audience,
+        ["6"] = Audience,
         ["signin"] = SignIn,
     };
 

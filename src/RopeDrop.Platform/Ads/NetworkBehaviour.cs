@@ -14,7 +14,9 @@ public sealed class NetworkBehaviour
 
     private readonly Dictionary<AdFormat, double> _fill = new()
     {
-        [AdFormat.Banner] = 1, [AdFormat.Interstitial] = 1, [AdFormat.Rewarded] = 1,
+        [AdFormat.Banner] = 1,
+        [AdFormat.Interstitial] = 1,
+        [AdFormat.Rewarded] = 1,
     };
     private Random _random = new(1);
 

@@ -19,11 +19,13 @@ public sealed record GameServicesOptions
     public bool SignInFails { get; init; }
     public string PlayerName { get; init; } = "Player";
 
+    private static readonly char[] Separators = [',', '\n', '\r'];
+
     /// <exception cref="FormatException">An unknown key or value; the message names it.</exception>
     public static GameServicesOptions Parse(string text, string defaultPlayer)
     {
         var options = new GameServicesOptions { PlayerName = defaultPlayer };
-        foreach (var raw in text.Split(new[] { ',', '\n', '\r' }, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var raw in text.Split(Separators, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             if (raw.StartsWith('#')) continue;
             var eq = raw.IndexOf('=');

@@ -16,6 +16,8 @@ public sealed class GameServicesStore
     /// <summary>A few boards of ten rows take a few KB; past this size the file is not one this store wrote.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly string? _path;
     private readonly GameLog _log;
     private readonly Func<DateTime> _now;
@@ -143,7 +145,7 @@ public sealed class GameServicesStore
         var record = new Record { SignedIn = SignedInPlayer, Leaderboards = _boards.ToDictionary(kv => kv.Key, kv => kv.Value) };
         try
         {
-            SmallFile.Replace(_path, stream => JsonSerializer.Serialize(stream, record, new JsonSerializerOptions { WriteIndented = true }));
+            SmallFile.Replace(_path, stream => JsonSerializer.Serialize(stream, record, Indented));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -247,7 +247,7 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
         {
             var (row, name, score) = _rows[i];
             row.SetActive(i < board.Count);
-            name.Text = i < board.Count ? $"{i + 1}.  {board[i].Player}" : "";
+            name.Text = i < board.Count ? string.Create(CultureInfo.InvariantCulture, $"{i + 1}.  {board[i].Player}") : "";
             score.Text = i < board.Count ? board[i].Score.ToString(CultureInfo.InvariantCulture) : "";
         }
         _emptyBoard.GameObject.SetActive(board.Count == 0);

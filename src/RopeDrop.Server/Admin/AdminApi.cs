@@ -99,7 +99,7 @@ public static partial class AdminApi
         catch (Exception e) when (e is not OperationCanceledException)
         {
             var services = context.HttpContext.RequestServices;
-            services.GetRequiredService<ILogger<AdminAccess>>().LogWarning("admin request not answered: {Error}", e.Message);
+            LogNotAnswered(services.GetRequiredService<ILogger<AdminAccess>>(), e.Message);
             services.GetRequiredService<ServerMetrics>().StoreFailed("admin");
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
@@ -140,7 +140,7 @@ public static partial class AdminApi
         return SeeOther(page.DashboardPath(null));
     }
 
-    private static IResult Logout(HttpContext http, DashboardPage page, IOptions<ServerOptions> server)
+    private static SeeOtherResult Logout(HttpContext http, DashboardPage page, IOptions<ServerOptions> server)
     {
         http.Response.Cookies.Delete(AdminAccess.CookieName, new CookieOptions { Path = server.Value.RoutePrefix + "/admin" });
         return SeeOther(page.DashboardPath(null));
@@ -218,7 +218,7 @@ public static partial class AdminApi
     private static IResult TooManyFailures() =>
         PlainText.Status(StatusCodes.Status429TooManyRequests, "too many wrong admin tokens from this address; try again later");
 
-    private static IResult SeeOther(string path) => new SeeOtherResult(path);
+    private static SeeOtherResult SeeOther(string path) => new(path);
 
     private static bool TryReadTop(StringValues values, out int top)
     {
@@ -236,6 +236,9 @@ public static partial class AdminApi
         response.Headers.CacheControl = "no-store";
         DashboardPage.Protect(response);
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "admin request not answered: {Error}")]
+    private static partial void LogNotAnswered(ILogger logger, string error);
 
     [GeneratedRegex("^[0-9a-f]{12}$")]
     private static partial Regex DeviceTagPattern();

@@ -4,7 +4,7 @@ using RopeDrop.Server.Storage;
 namespace RopeDrop.Server.Health;
 
 /// <summary>GET health (the store answers: 200 "ok", otherwise 503) and GET alive (the process answers).</summary>
-public static class HealthApi
+public static partial class HealthApi
 {
     private static readonly TimeSpan StoreDeadline = TimeSpan.FromSeconds(3);
 
@@ -26,8 +26,11 @@ public static class HealthApi
         }
         catch (Exception e) when (!cancellationToken.IsCancellationRequested)
         {
-            logger.LogWarning("health check: store unavailable: {Error}", e.Message);
+            LogStoreUnavailable(logger, e.Message);
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "store unavailable");
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "health check: store unavailable: {Error}")]
+    private static partial void LogStoreUnavailable(ILogger logger, string error);
 }

@@ -11,7 +11,7 @@ namespace RopeDrop.Server.Hosting;
 /// The server-wide limit is held below the process's open-file limit: at that limit accepting fails in a loop
 /// instead of refusing, and the process does not recover.
 /// </summary>
-internal static class ConnectionLimits
+internal static partial class ConnectionLimits
 {
     /// <summary>Open files kept for the store, logs and the runtime beside the connections.</summary>
     private const int ReservedFiles = 128;
@@ -42,8 +42,7 @@ internal static class ConnectionLimits
         if (OpenFileLimit() is not { } files || configured <= files - ReservedFiles)
             return configured;
         var held = Math.Max(1, files - ReservedFiles);
-        logger.LogWarning("Server:MaxConnections {Configured} is over the open-file limit {Files} less {Reserved}: {Held} used",
-            configured, files, ReservedFiles, held);
+        LogOverFileLimit(logger, configured, files, ReservedFiles, held);
         return held;
     }
 
@@ -61,4 +60,7 @@ internal static class ConnectionLimits
         }
         return null;
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Server:MaxConnections {Configured} is over the open-file limit {Files} less {Reserved}: {Held} used")]
+    private static partial void LogOverFileLimit(ILogger logger, int configured, int files, int reserved, int held);
 }

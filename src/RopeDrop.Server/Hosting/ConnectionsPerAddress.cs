@@ -9,7 +9,7 @@ namespace RopeDrop.Server.Hosting;
 /// open ones, so that one host's flood of idle connections cannot take every slot of the server-wide limit.
 /// Warns once per address until all its connections have closed. Lifecycle: one per server, put in front of every endpoint.
 /// </summary>
-internal sealed class ConnectionsPerAddress(int limit, ServerMetrics metrics, ILogger<ConnectionsPerAddress> logger)
+internal sealed partial class ConnectionsPerAddress(int limit, ServerMetrics metrics, ILogger<ConnectionsPerAddress> logger)
 {
     private sealed class Held
     {
@@ -61,7 +61,7 @@ internal sealed class ConnectionsPerAddress(int limit, ServerMetrics metrics, IL
             held.Warned = true;
         }
         if (warn)
-            logger.LogWarning("{Address} holds {Limit} connections: further ones are closed until it holds fewer", address, limit);
+            LogAddressFull(logger, address, limit);
         return false;
     }
 
@@ -74,4 +74,7 @@ internal sealed class ConnectionsPerAddress(int limit, ServerMetrics metrics, IL
                 _open.Remove(address);
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Address} holds {Limit} connections: further ones are closed until it holds fewer")]
+    private static partial void LogAddressFull(ILogger logger, System.Net.IPAddress address, int limit);
 }

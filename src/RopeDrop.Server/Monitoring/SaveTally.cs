@@ -8,7 +8,7 @@ namespace RopeDrop.Server.Monitoring;
 /// <see cref="FlushInterval"/>, before the dashboard reads them and at shutdown, so a flood of refusals costs
 /// the store one small write per interval. Counts that fail to reach the store are kept for the next try.
 /// </summary>
-public sealed class SaveTally(IServiceProvider services, TimeProvider clock, ILogger<SaveTally> logger) : BackgroundService
+public sealed partial class SaveTally(IServiceProvider services, TimeProvider clock, ILogger<SaveTally> logger) : BackgroundService
 {
     public static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(30);
 
@@ -81,9 +81,12 @@ public sealed class SaveTally(IServiceProvider services, TimeProvider clock, ILo
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            logger.LogWarning("hourly save counts not stored, kept for the next try: {Error}", e.Message);
+            LogNotStored(logger, e.Message);
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "hourly save counts not stored, kept for the next try: {Error}")]
+    private static partial void LogNotStored(ILogger logger, string error);
 
     public override void Dispose()
     {

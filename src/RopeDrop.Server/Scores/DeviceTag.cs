@@ -12,4 +12,10 @@ public static class DeviceTag
         SHA256.HashData(Encoding.UTF8.GetBytes(uid), hash);
         return Convert.ToHexStringLower(hash[..6]);
     }
+
+    /// <summary>The tag worked out only if a log line is written: for messages that are usually off.</summary>
+    public readonly record struct Deferred(string Uid)
+    {
+        public override string ToString() => Of(Uid);
+    }
 }

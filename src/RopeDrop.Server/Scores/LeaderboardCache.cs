@@ -13,12 +13,14 @@ namespace RopeDrop.Server.Scores;
 /// they saw. Store reads are snapshots that never hold up a save. The store leaves hidden records and banned devices
 /// out of every read; when its moderation counter moved, the board is built anew from the window.
 /// </summary>
-public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, Pseudonyms pseudonyms, IOptions<ScoreOptions> options)
+public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, Pseudonyms pseudonyms, IOptions<ScoreOptions> options) : IDisposable
 {
-    private sealed class Game
+    private sealed class Game : IDisposable
     {
         public readonly SemaphoreSlim Gate = new(1, 1);
         public volatile GameBoard? Board;
+
+        public void Dispose() => Gate.Dispose();
     }
 
     /// <summary>Takes the rows of an appended read, to be added to the board under its lock afterwards.</summary>
@@ -100,5 +102,11 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
         built.Publish(await store.ReadWindowAsync(gameId, calendar.StartUtc(calendar.FirstDay(today)), built, cancellationToken));
         Interlocked.Increment(ref _rebuilds);
         return built;
+    }
+
+    /// <summary>Called by the container when the server stops.</summary>
+    public void Dispose()
+    {
+        foreach (var game in _games.Values) game.Dispose();
     }
 }

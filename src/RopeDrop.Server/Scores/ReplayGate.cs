@@ -13,7 +13,7 @@ namespace RopeDrop.Server.Scores;
 /// the replay for this save only when it earns exactly the score sent. With <see cref="ScoreOptions.RequireReplay"/>
 /// a save without a proving replay is refused; without it, such a save is stored as unproven.
 /// </summary>
-public sealed class ReplayGate(ReplayQueue queue, IServiceProvider services, TimeProvider clock, IOptions<ScoreOptions> options, ILogger<ReplayGate> logger)
+public sealed partial class ReplayGate(ReplayQueue queue, IServiceProvider services, TimeProvider clock, IOptions<ScoreOptions> options, ILogger<ReplayGate> logger)
 {
     /// <summary>
     /// The gate's answer: a refusal to send with its key (<see cref="SaveRefusals"/>), or whether the save is proven,
@@ -40,8 +40,10 @@ public sealed class ReplayGate(ReplayQueue queue, IServiceProvider services, Tim
         if (await used.IsUsedAsync(hash, cancellationToken))
             return Refuse(SaveRefusals.ReplayUsed, "this replay was used already");
         if (queue.TryVerify(replay, cancellationToken) is not { } pending)
-            return new Check(PlainText.Status(StatusCodes.Status503ServiceUnavailable, "too many replays are being checked; try again later"), false, null)
-                { RefusalKey = SaveRefusals.ReplayBusy };
+        {
+            var busy = PlainText.Status(StatusCodes.Status503ServiceUnavailable, "too many replays are being checked; try again later");
+            return new Check(busy, false, null) { RefusalKey = SaveRefusals.ReplayBusy };
+        }
         var verdict = await pending;
         if (!verdict.Proven)
             return Refuse(SaveRefusals.ReplayRefused, verdict.Reason);
@@ -49,7 +51,7 @@ public sealed class ReplayGate(ReplayQueue queue, IServiceProvider services, Tim
             return Refuse(SaveRefusals.ReplayScore, $"the replay earns {verdict.Score}, not {form.Score}");
         if (!await used.TryClaimAsync(hash, clock.GetUtcNow().UtcDateTime, cancellationToken))
             return Refuse(SaveRefusals.ReplayUsed, "this replay was used already");
-        logger.LogDebug("replay proves {Score} in {Mode}", verdict.Score, verdict.Mode);
+        LogProven(logger, verdict.Score, verdict.Mode);
         return new Check(null, true, hash) { Replay = replay, Mode = verdict.Mode };
     }
 
@@ -63,13 +65,22 @@ public sealed class ReplayGate(ReplayQueue queue, IServiceProvider services, Tim
         }
         catch (Exception e)
         {
-            logger.LogWarning("replay {Hash} stays taken: {Error}", check.ReplayHash, e.Message);
+            LogStaysTaken(logger, check.ReplayHash, e.Message);
         }
     }
 
     private Check Refuse(string key, string reason)
     {
-        logger.LogInformation("save refused: {Reason}", reason);
+        LogRefused(logger, reason);
         return new Check(PlainText.Status(StatusCodes.Status400BadRequest, reason), false, null) { RefusalKey = key };
     }
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "replay proves {Score} in {Mode}")]
+    private static partial void LogProven(ILogger logger, int score, string mode);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "replay {Hash} stays taken: {Error}")]
+    private static partial void LogStaysTaken(ILogger logger, string hash, string error);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "save refused: {Reason}")]
+    private static partial void LogRefused(ILogger logger, string reason);
 }

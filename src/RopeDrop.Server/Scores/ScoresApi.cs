@@ -5,7 +5,7 @@ using RopeDrop.Server.Replays;
 namespace RopeDrop.Server.Scores;
 
 /// <summary>The score server: POST games/savescore.aspx and POST games/getscore.aspx, form fields in, plain text out.</summary>
-public static class ScoresApi
+public static partial class ScoresApi
 {
     public static IServiceCollection AddScores(this IServiceCollection services) => services
         .AddSingleton<CountryTable>()
@@ -40,7 +40,7 @@ public static class ScoresApi
         }
         if (SaveScoreForm.Read(body, board.KnownGameIds, out var reason) is not { } form)
         {
-            logger.LogInformation("save refused: {Reason}", reason);
+            LogRefused(logger, reason);
             metrics.SaveRefused(SaveRefusals.Form);
             return PlainText.Status(StatusCodes.Status400BadRequest, reason);
         }
@@ -51,7 +51,7 @@ public static class ScoresApi
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            logger.LogWarning("replay for device {Device} not checked: {Error}", DeviceTag.Of(form.Uid), e.Message);
+            LogReplayNotChecked(logger, DeviceTag.Of(form.Uid), e.Message);
             metrics.SaveRefused(SaveRefusals.ReplayUnchecked);
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the replay could not be checked");
         }
@@ -69,12 +69,12 @@ public static class ScoresApi
             await gate.ReleaseAsync(check);
             if (e is OperationCanceledException)
                 throw;
-            logger.LogWarning("save for device {Device} not stored: {Error}", DeviceTag.Of(form.Uid), e.Message);
+            LogNotStored(logger, DeviceTag.Of(form.Uid), e.Message);
             metrics.SaveRefused(SaveRefusals.StoreUnavailable);
             metrics.StoreFailed("save");
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
-        logger.LogDebug("saved {Score} for game {Game} from device {Device}", form.Score, form.GameId, DeviceTag.Of(form.Uid));
+        LogSaved(logger, form.Score, form.GameId, new DeviceTag.Deferred(form.Uid));
         metrics.SaveAccepted();
         return PlainText.Ok("saved");
     }
@@ -95,9 +95,24 @@ public static class ScoresApi
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            logger.LogWarning("scores for device {Device} not read: {Error}", DeviceTag.Of(form.Uid), e.Message);
+            LogNotRead(logger, DeviceTag.Of(form.Uid), e.Message);
             metrics.StoreFailed("read");
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "save refused: {Reason}")]
+    private static partial void LogRefused(ILogger logger, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "replay for device {Device} not checked: {Error}")]
+    private static partial void LogReplayNotChecked(ILogger logger, string device, string error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "save for device {Device} not stored: {Error}")]
+    private static partial void LogNotStored(ILogger logger, string device, string error);
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "saved {Score} for game {Game} from device {Device}")]
+    private static partial void LogSaved(ILogger logger, int score, string game, DeviceTag.Deferred device);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "scores for device {Device} not read: {Error}")]
+    private static partial void LogNotRead(ILogger logger, string device, string error);
 }

@@ -10,7 +10,7 @@ namespace RopeDrop.Server.Scores;
 /// Group commit: saves wait in a queue, one loop writes everything queued in one transaction, and each save is
 /// answered only after its transaction committed. At shutdown the queue is closed and drained before the store goes.
 /// </summary>
-public sealed class SubmissionWriter : BackgroundService
+public sealed partial class SubmissionWriter : BackgroundService
 {
     private sealed record Pending(Submission Submission)
     {
@@ -61,7 +61,7 @@ public sealed class SubmissionWriter : BackgroundService
             }
             catch (Exception e)
             {
-                _logger.LogError(e, "storing {Count} submissions failed", batch.Count);
+                LogStoreFailed(_logger, e, batch.Count);
                 _metrics.StoreFailed("append");
                 foreach (var pending in batch)
                     pending.Committed.TrySetException(e);
@@ -76,4 +76,7 @@ public sealed class SubmissionWriter : BackgroundService
         _queue.Writer.TryComplete();
         await base.StopAsync(cancellationToken);
     }
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "storing {Count} submissions failed")]
+    private static partial void LogStoreFailed(ILogger logger, Exception exception, int count);
 }

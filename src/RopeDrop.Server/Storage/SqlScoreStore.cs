@@ -1,5 +1,6 @@
 using System.Data;
 using System.Data.Common;
+using System.Globalization;
 
 namespace RopeDrop.Server.Storage;
 
@@ -178,7 +179,7 @@ public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
         await using var connection = await OpenAsync(forWriting: false, cancellationToken);
         await using var count = Command(connection, null, $"SELECT COUNT(*) FROM {Submissions} WHERE game_id = @g");
         AddParameters(count, "@g")[0].Value = gameId;
-        return Convert.ToInt64(await count.ExecuteScalarAsync(cancellationToken));
+        return Convert.ToInt64(await count.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture);
     }
 
     public async Task<bool> IsUsedAsync(string hash, CancellationToken cancellationToken)
@@ -186,7 +187,7 @@ public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
         await using var connection = await OpenAsync(forWriting: false, cancellationToken);
         await using var select = Command(connection, null, $"SELECT COUNT(*) FROM {UsedReplays} WHERE hash = @h");
         AddParameters(select, "@h")[0].Value = hash;
-        return Convert.ToInt64(await select.ExecuteScalarAsync(cancellationToken)) > 0;
+        return Convert.ToInt64(await select.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture) > 0;
     }
 
     public async Task<bool> TryClaimAsync(string hash, DateTime utcNow, CancellationToken cancellationToken)
@@ -249,7 +250,8 @@ public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
                     DateValue: ReadTime(reader, 6, DateTimeKind.Unspecified),
                     ReceivedUtc: ReadTime(reader, 7, DateTimeKind.Utc),
                     CountryDisplay: reader.GetString(8),
-                    CountryShort: reader.GetString(9)) { Proven = reader.GetInt32(10) != 0 };
+                    CountryShort: reader.GetString(9))
+                { Proven = reader.GetInt32(10) != 0 };
                 sink.Add(row);
                 lastId = Math.Max(lastId, row.Id);
             }
@@ -260,7 +262,7 @@ public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
             await using var max = Command(connection, transaction, $"SELECT MAX(id) FROM {Submissions} WHERE game_id = @g");
             AddParameters(max, "@g")[0].Value = gameId;
             if (await max.ExecuteScalarAsync(cancellationToken) is { } value and not DBNull)
-                lastId = Math.Max(lastId, Convert.ToInt64(value));
+                lastId = Math.Max(lastId, Convert.ToInt64(value, CultureInfo.InvariantCulture));
         }
         await transaction.CommitAsync(cancellationToken);
         return new ReadMark(version, lastId) { Moderation = moderation };
@@ -278,7 +280,7 @@ public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
     {
         await using var select = Command(connection, transaction, $"SELECT version FROM {Versions} WHERE game_id = @g");
         AddParameters(select, "@g")[0].Value = gameId;
-        return await select.ExecuteScalarAsync(cancellationToken) is { } value and not DBNull ? Convert.ToInt64(value) : 0;
+        return await select.ExecuteScalarAsync(cancellationToken) is { } value and not DBNull ? Convert.ToInt64(value, CultureInfo.InvariantCulture) : 0;
     }
 
     private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)

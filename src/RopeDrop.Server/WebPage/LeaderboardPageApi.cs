@@ -9,7 +9,7 @@ namespace RopeDrop.Server.WebPage;
 /// leaderboard/art/{file}, the pictures and style sheet it links to. The page runs no script and the policy sent
 /// with it forbids any, so a name that got through as markup still could not act.
 /// </summary>
-public static class LeaderboardPageApi
+public static partial class LeaderboardPageApi
 {
     // Pictures and style only from this server, nothing else at all.
     private const string ContentSecurityPolicy =
@@ -45,7 +45,7 @@ public static class LeaderboardPageApi
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            logger.LogWarning("leaderboard page of game {Game} not built: {Error}", gameid, e.Message);
+            LogNotBuilt(logger, gameid, e.Message);
             metrics.StoreFailed("page");
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
@@ -81,4 +81,7 @@ public static class LeaderboardPageApi
         response.Headers.XContentTypeOptions = "nosniff";
         response.Headers["Referrer-Policy"] = "no-referrer";
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "leaderboard page of game {Game} not built: {Error}")]
+    private static partial void LogNotBuilt(ILogger logger, string game, string error);
 }

@@ -16,7 +16,7 @@ namespace RopeDrop.Server.WebPage;
 /// shown from the next request on; one on another instance at the next refresh, which reads the tables afresh when
 /// the store's moderation counter moved.
 /// </summary>
-public sealed class LeaderboardPageCache
+public sealed partial class LeaderboardPageCache : IDisposable
 {
     /// <summary>How long built tables are served before the store is asked again.</summary>
     public static readonly TimeSpan RefreshInterval = TimeSpan.FromMinutes(1);
@@ -31,10 +31,12 @@ public sealed class LeaderboardPageCache
         long Version, long LastId, DateTimeOffset CheckedAt, PageStandingsBuilder Builder, PageStandings Standings,
         ConcurrentDictionary<int, byte[]> Pages, long Moderation, long Actions);
 
-    private sealed class Entry
+    private sealed class Entry : IDisposable
     {
         public readonly SemaphoreSlim Gate = new(1, 1);
         public volatile Built? Current;
+
+        public void Dispose() => Gate.Dispose();
     }
 
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -102,7 +104,7 @@ public sealed class LeaderboardPageCache
         catch (Exception e) when (e is not OperationCanceledException && entry.Current is { } last && last.Standings.Today == today)
         {
             // The page stays up on the day's last tables; the store is tried again in a minute.
-            _logger.LogWarning("leaderboard page of game {Game} not brought up to date: {Error}", gameId, e.Message);
+            LogNotUpdated(_logger, gameId, e.Message);
             return entry.Current = last with { CheckedAt = now, Actions = actions };
         }
         finally
@@ -139,4 +141,13 @@ public sealed class LeaderboardPageCache
         return new Built(mark.Version, Math.Max(mark.LastId, lastId), now, builder, builder.Build(gameId),
             new ConcurrentDictionary<int, byte[]>(), moderation, actions);
     }
+
+    /// <summary>Called by the container when the server stops.</summary>
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) entry.Dispose();
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "leaderboard page of game {Game} not brought up to date: {Error}")]
+    private static partial void LogNotUpdated(ILogger logger, string game, string error);
 }

@@ -26,8 +26,16 @@ internal static class PlayerIcons
         var c = new SvgCanvas(Size, Size);
         Action<SvgCanvas> painter = number switch
         {
-            1 => Climber, 2 => Cat, 3 => Bear, 4 => Bunny, 5 => Chick,
-            6 => Monster, 7 => Frog, 8 => Panda, 9 => Penguin, 10 => Robot,
+            1 => Climber,
+            2 => Cat,
+            3 => Bear,
+            4 => Bunny,
+            5 => Chick,
+            6 => Monster,
+            7 => Frog,
+            8 => Panda,
+            9 => Penguin,
+            10 => Robot,
             _ => throw new ArgumentOutOfRangeException(nameof(number), number, "icons are numbered 1 to 10"),
         };
         painter(c);

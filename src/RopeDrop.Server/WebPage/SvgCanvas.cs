@@ -31,21 +31,21 @@ internal sealed class SvgCanvas
     /// <summary>A stroke with round ends, for whiskers, antennas and ticks.</summary>
     public SvgCanvas Line(float x1, float y1, float x2, float y2, float width, uint colour)
     {
-        _svg.Append($"<line x1=\"{N(x1)}\" y1=\"{N(y1)}\" x2=\"{N(x2)}\" y2=\"{N(y2)}\" stroke=\"{Hex(colour)}\" stroke-width=\"{N(width)}\" stroke-linecap=\"round\"/>");
+        _svg.Append(CultureInfo.InvariantCulture, $"<line x1=\"{N(x1)}\" y1=\"{N(y1)}\" x2=\"{N(x2)}\" y2=\"{N(y2)}\" stroke=\"{Hex(colour)}\" stroke-width=\"{N(width)}\" stroke-linecap=\"round\"/>");
         return this;
     }
 
     /// <summary>An open path (SVG path data of numbers and commands only) stroked with round ends and joins.</summary>
     public SvgCanvas Stroke(string pathData, float width, uint colour)
     {
-        _svg.Append($"<path d=\"{pathData}\" fill=\"none\" stroke=\"{Hex(colour)}\" stroke-width=\"{N(width)}\" stroke-linecap=\"round\" stroke-linejoin=\"round\"/>");
+        _svg.Append(CultureInfo.InvariantCulture, $"<path d=\"{pathData}\" fill=\"none\" stroke=\"{Hex(colour)}\" stroke-width=\"{N(width)}\" stroke-linecap=\"round\" stroke-linejoin=\"round\"/>");
         return this;
     }
 
     /// <summary>A line of text; <paramref name="anchor"/> is "start", "middle" or "end". The text is encoded, never markup.</summary>
     public SvgCanvas Label(float x, float y, float size, uint colour, string text, string anchor = "start")
     {
-        _svg.Append($"<text x=\"{N(x)}\" y=\"{N(y)}\" font-size=\"{N(size)}\" fill=\"{Hex(colour)}\" text-anchor=\"{anchor}\">")
+        _svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{N(x)}\" y=\"{N(y)}\" font-size=\"{N(size)}\" fill=\"{Hex(colour)}\" text-anchor=\"{anchor}\">")
             .Append(System.Net.WebUtility.HtmlEncode(text)).Append("</text>");
         return this;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;

@@ -202,7 +202,7 @@ public sealed class PhysicsTests : IDisposable
             if (order != "body first") go.AddComponent<RigidBody2D>();
             return go;
         }
-        var ball = order.EndsWith("in a build") ? Runtime.Build(Make) : Make();
+        var ball = order.EndsWith("in a build", StringComparison.Ordinal) ? Runtime.Build(Make) : Make();
         _scene.Frames(30);
 
         Assert.Equal(EulerHeight(10, 1, 30), ball.Position.Y, 3);

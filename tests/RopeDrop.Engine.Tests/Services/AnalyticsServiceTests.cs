@@ -20,7 +20,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     public void A_file_that_cannot_be_written_drops_events_with_one_warning_and_resumes_when_it_can()
     {
         Directory.CreateDirectory(FilePath);
-        var analytics = new AnalyticsService(_folder.Path, log: _log);
+        using var analytics = new AnalyticsService(_folder.Path, log: _log);
 
         for (var i = 0; i < 50; i++) SendScene(analytics, i);
 
@@ -36,7 +36,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     {
         Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full");
         File.CreateSymbolicLink(FilePath, "/dev/full");
-        var analytics = new AnalyticsService(_folder.Path, log: _log);
+        using var analytics = new AnalyticsService(_folder.Path, log: _log);
         for (var i = 0; i < 5; i++) SendScene(analytics, i);
         Assert.Single(_log.Lines);
     }
@@ -44,7 +44,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     [Fact]
     public void Only_the_latest_events_stay_in_memory_while_the_file_gets_them_all()
     {
-        var analytics = new AnalyticsService(_folder.Path, log: _log);
+        using var analytics = new AnalyticsService(_folder.Path, log: _log);
         var total = AnalyticsService.RecentKept * 4;
         for (var i = 0; i < total; i++) SendScene(analytics, i);
 

@@ -68,7 +68,7 @@ public sealed class FileStoredSettingsTests : IDisposable
         Assert.True(File.Exists(aside), damage);
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.False(File.Exists(SettingsPath));
-        Assert.Contains(_log.Lines, l => l.StartsWith("error: stored settings were damaged") && l.Contains(Path.GetFileName(aside)));
+        Assert.Contains(_log.Lines, l => l.StartsWith("error: stored settings were damaged", StringComparison.Ordinal) && l.Contains(Path.GetFileName(aside)));
 
         s.SetInt("Score", 1);
         Assert.Equal(1, Open().GetInt("Score"));

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using RopeDrop.Engine.Core;
 
 namespace RopeDrop.Engine.Tests.Support;
@@ -13,6 +14,7 @@ public sealed class Clicks : Behaviour
     public void Released(GameObject sender) => Calls.Add("Released " + sender.Name);
     public void Submitted(GameObject sender) => Calls.Add("Submitted " + sender.Name);
     public void Hide(GameObject sender) { Calls.Add("Hide " + sender.Name); sender.SetActive(false); }
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "A button calls its handler by name on its target object.")]
     public void Fails() => throw new InvalidOperationException("no network");
     private void Secret() => Calls.Add("Secret");
 }

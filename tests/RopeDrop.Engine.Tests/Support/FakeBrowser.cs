@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace RopeDrop.Engine.Tests.Support;
 
 /// <summary>
@@ -36,7 +37,7 @@ public sealed class FakeBrowser
         var text = File.ReadAllText(RecordPath);
         var newline = text.IndexOf('\n');
         var arguments = text[(newline + 1)..].Split('\0')[..^1];
-        Assert.Equal(int.Parse(text[..newline]), arguments.Length);
+        Assert.Equal(int.Parse(text[..newline], CultureInfo.InvariantCulture), arguments.Length);
         return arguments;
     }
 }

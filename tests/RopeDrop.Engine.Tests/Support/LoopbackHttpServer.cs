@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -79,7 +80,7 @@ public sealed class LoopbackHttpServer : IDisposable
                 var colon = line.IndexOf(':');
                 headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
             }
-            var length = headers.TryGetValue("Content-Length", out var l) ? int.Parse(l) : 0;
+            var length = headers.TryGetValue("Content-Length", out var l) ? int.Parse(l, CultureInfo.InvariantCulture) : 0;
             var body = new byte[length];
             await stream.ReadExactlyAsync(body);
             lock (_received) _received.Add(new ReceivedRequest(parts[0], parts[1], headers, Encoding.UTF8.GetString(body)));

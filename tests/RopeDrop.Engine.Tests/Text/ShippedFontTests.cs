@@ -1,5 +1,5 @@
-using RopeDrop.Engine.Window;
 using RopeDrop.Engine.Text;
+using RopeDrop.Engine.Window;
 
 namespace RopeDrop.Engine.Tests.Text;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
+using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Tests.Support;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Engine.Graphics;
 
 namespace RopeDrop.Engine.Tests.Widgets;
 

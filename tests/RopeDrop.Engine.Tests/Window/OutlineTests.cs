@@ -25,8 +25,8 @@ public sealed class OutlineTests
         Assert.InRange(At(diagonal, diagonal), 1, 255);
         // Symmetric on every side.
         for (var dy = -radius; dy <= radius; dy++)
-        for (var dx = -radius; dx <= radius; dx++)
-            Assert.Equal(At(dx, dy), At(-dy, dx));
+            for (var dx = -radius; dx <= radius; dx++)
+                Assert.Equal(At(dx, dy), At(-dy, dx));
     }
 
     [Fact]
@@ -37,8 +37,8 @@ public sealed class OutlineTests
         var grown = new byte[5 * 4];
         GlyphAtlas.Dilate(glyph, 3, 2, 1, grown);
         for (var y = 0; y < 2; y++)
-        for (var x = 0; x < 3; x++)
-            Assert.True(grown[(y + 1) * 5 + x + 1] >= glyph[y * 3 + x]);
+            for (var x = 0; x < 3; x++)
+                Assert.True(grown[(y + 1) * 5 + x + 1] >= glyph[y * 3 + x]);
         Assert.Equal(255, grown[1 * 5 + 2]); // next to the full pixel at (0,0)
     }
 }

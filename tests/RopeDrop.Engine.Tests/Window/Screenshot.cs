@@ -26,11 +26,11 @@ internal sealed class Screenshot
             Assert.True(image.Width > 0 && image.Height > 0, $"{path} is not a readable image");
             var pixels = new Color32[image.Width * image.Height];
             for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                pixels[y * image.Width + x] = new Color32(c.R, c.G, c.B, c.A);
-            }
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    pixels[y * image.Width + x] = new Color32(c.R, c.G, c.B, c.A);
+                }
             return new Screenshot(image.Width, image.Height, pixels);
         }
         finally
@@ -45,8 +45,8 @@ internal sealed class Screenshot
     {
         var n = 0;
         for (var y = (int)area.Y; y < (int)area.Bottom; y++)
-        for (var x = (int)area.X; x < (int)area.Right; x++)
-            if (x >= 0 && y >= 0 && x < Width && y < Height && match(At(x, y))) n++;
+            for (var x = (int)area.X; x < (int)area.Right; x++)
+                if (x >= 0 && y >= 0 && x < Width && y < Height && match(At(x, y))) n++;
         return n;
     }
 

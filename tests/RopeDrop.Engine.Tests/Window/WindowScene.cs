@@ -65,13 +65,13 @@ internal static class WindowScene
         const int size = 64;
         var rgba = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f));
-            if (d > size / 2f) continue;
-            var i = (y * size + x) * 4;
-            rgba[i] = Disc.R; rgba[i + 1] = Disc.G; rgba[i + 2] = Disc.B; rgba[i + 3] = 255;
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f));
+                if (d > size / 2f) continue;
+                var i = (y * size + x) * 4;
+                rgba[i] = Disc.R; rgba[i + 1] = Disc.G; rgba[i + 2] = Disc.B; rgba[i + 3] = 255;
+            }
         return new Sprite("disc", size, size, rgba);
     }
 
@@ -81,13 +81,13 @@ internal static class WindowScene
         const int size = 48, frame = 12;
         var rgba = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var edge = x < frame || y < frame || x >= size - frame || y >= size - frame;
-            var c = edge ? Color32.White : Panel;
-            var i = (y * size + x) * 4;
-            rgba[i] = c.R; rgba[i + 1] = c.G; rgba[i + 2] = c.B; rgba[i + 3] = 255;
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var edge = x < frame || y < frame || x >= size - frame || y >= size - frame;
+                var c = edge ? Color32.White : Panel;
+                var i = (y * size + x) * 4;
+                rgba[i] = c.R; rgba[i + 1] = c.G; rgba[i + 2] = c.B; rgba[i + 3] = 255;
+            }
         return new Sprite("panel", size, size, rgba) { Border = (16, 16, 16, 16) };
     }
 }

@@ -1,5 +1,4 @@
 using RopeDrop.Engine.Services;
-using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Shell;

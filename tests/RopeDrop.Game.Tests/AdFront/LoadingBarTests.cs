@@ -1,4 +1,3 @@
-using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Tests.Shell;
 

@@ -1,7 +1,6 @@
-using RopeDrop.Game.Replays;
 using System.Net;
-using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Replays;
 using RopeDrop.Server;
 
 namespace RopeDrop.Game.Tests.Ads;
@@ -44,7 +43,7 @@ public sealed class AdConfigurationTests
         using var game = new AdGame(server: server).Configured(adColony: false, audience: false);
         var info = game.Harness.Runtime.SystemInfo;
         string[] paths;
-        lock (server.Requests) paths = server.Requests.Where(r => r.Path.StartsWith("/sdk/")).Select(r => r.Path).ToArray();
+        lock (server.Requests) paths = server.Requests.Where(r => r.Path.StartsWith("/sdk/", StringComparison.Ordinal)).Select(r => r.Path).ToArray();
         Assert.Equal(new[] { "/sdk/banner.aspx", "/sdk/inter.aspx", "/sdk/reward.aspx" }, paths.Order());
         string body;
         lock (server.Requests) body = server.Requests.First(r => r.Path == "/sdk/banner.aspx").Body;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using RopeDrop.Engine.Services;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
@@ -39,6 +40,7 @@ internal sealed class AdGame : IDisposable
 
     public GameHarness Harness { get; }
     public List<string> Events { get; } = new();
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Tests read the engine through the game they made, as they read its networks.")]
     public AdEngine Engine => AdEngine._instance!;
     public AdColonyClient AdColony => Harness.Runtime.Services.Get<AdColonyClient>();
     public AudienceNetworkClient Audience => Harness.Runtime.Services.Get<AudienceNetworkClient>();

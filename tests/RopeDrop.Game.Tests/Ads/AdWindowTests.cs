@@ -69,8 +69,8 @@ public sealed class AdWindowTests
         {
             var pixels = new Color[image.Width, image.Height];
             for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-                pixels[x, y] = Raylib.GetImageColor(image, x, y);
+                for (var x = 0; x < image.Width; x++)
+                    pixels[x, y] = Raylib.GetImageColor(image, x, y);
             return pixels;
         }
         finally { Raylib.UnloadImage(image); }
@@ -81,12 +81,12 @@ public sealed class AdWindowTests
     {
         int w = a.GetLength(0), h = a.GetLength(1), changed = 0, total = 0;
         for (var y = (int)(y0 * h); y < (int)(y1 * h); y += 2)
-        for (var x = (int)(x0 * w); x < (int)(x1 * w); x += 2)
-        {
-            total++;
-            var (p, q) = (a[x, y], b[x, y]);
-            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) changed++;
-        }
+            for (var x = (int)(x0 * w); x < (int)(x1 * w); x += 2)
+            {
+                total++;
+                var (p, q) = (a[x, y], b[x, y]);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) changed++;
+            }
         return (double)changed / total;
     }
 }

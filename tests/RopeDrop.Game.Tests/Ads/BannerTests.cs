@@ -1,9 +1,9 @@
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Names;
-using RopeDrop.Platform.Ads.AudienceNetwork;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
+using RopeDrop.Platform.Ads.AudienceNetwork;
 using RopeDrop.Platform.Ads.Views;
 
 namespace RopeDrop.Game.Tests.Ads;

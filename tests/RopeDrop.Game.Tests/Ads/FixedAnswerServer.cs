@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -55,7 +56,7 @@ internal sealed class FixedAnswerServer : IDisposable
             var length = 0;
             string? line;
             while (!string.IsNullOrEmpty(line = await reader.ReadLineAsync()))
-                if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(line[15..].Trim());
+                if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(line[15..].Trim(), CultureInfo.InvariantCulture);
             var body = new char[length];
             var read = 0;
             while (read < length) read += await reader.ReadAsync(body, read, length - read);

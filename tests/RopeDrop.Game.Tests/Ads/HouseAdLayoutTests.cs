@@ -1,11 +1,11 @@
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Widgets;
+using RopeDrop.Game.Art.HouseAds;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Shell;
 using RopeDrop.Game.Tests.Support;
 using RopeDrop.Platform.Ads;
 using RopeDrop.Platform.Ads.Views;
-using RopeDrop.Game.Art.HouseAds;
 
 namespace RopeDrop.Game.Tests.Ads;
 

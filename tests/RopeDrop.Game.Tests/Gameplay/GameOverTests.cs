@@ -1,10 +1,9 @@
-using RopeDrop.Game.Art.Play;
-using RopeDrop.Game.Replays;
 using System.Numerics;
-using RopeDrop.Engine.Input;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Gameplay;
+using RopeDrop.Game.Replays;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;

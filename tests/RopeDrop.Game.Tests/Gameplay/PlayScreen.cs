@@ -1,11 +1,11 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
+using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
 using RopeDrop.Game.Tests.Support;
-using RopeDrop.Game.Art.Play;
 
 namespace RopeDrop.Game.Tests.Gameplay;
 

@@ -1,5 +1,6 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Hosts;
+using RopeDrop.Game.Art.Play;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Replays;
 using RopeDrop.Game.Scoreboard;
@@ -8,7 +9,6 @@ using RopeDrop.Game.Shell;
 using RopeDrop.Game.Tests.Support;
 using RopeDrop.Server;
 using RopeDrop.Server.Replays;
-using RopeDrop.Game.Art.Play;
 
 namespace RopeDrop.Game.Tests.Replays;
 

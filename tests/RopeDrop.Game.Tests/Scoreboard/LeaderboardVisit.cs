@@ -1,3 +1,4 @@
+using System.Globalization;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
@@ -52,7 +53,7 @@ public sealed class LeaderboardVisit : IDisposable
         .ToList();
 
     public IReadOnlyList<string> Names => Rows.Select(r => r.Name).ToList();
-    public IReadOnlyList<int> Ranks => Rows.Select(r => int.Parse(r.Rank)).ToList();
+    public IReadOnlyList<int> Ranks => Rows.Select(r => int.Parse(r.Rank, CultureInfo.InvariantCulture)).ToList();
 
     public string TabSprite(string tab) => Game.Object(tab).GetRequiredComponent<UISprite>().SpriteName!;
 

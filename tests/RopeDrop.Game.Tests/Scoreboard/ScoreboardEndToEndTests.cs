@@ -1,10 +1,8 @@
 using RopeDrop.Game.Replays;
-using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Gameplay;
 using RopeDrop.Game.Tests.Replays;
-using RopeDrop.Game.Tests.Support;
 using RopeDrop.Server;
 
 namespace RopeDrop.Game.Tests.Scoreboard;

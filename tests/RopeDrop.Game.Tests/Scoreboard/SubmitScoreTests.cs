@@ -1,9 +1,10 @@
+using System.Globalization;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Widgets;
+using RopeDrop.Game.Art.Painting;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Support;
-using RopeDrop.Game.Art.Painting;
 
 namespace RopeDrop.Game.Tests.Scoreboard;
 
@@ -29,11 +30,11 @@ public class SubmitScoreTests
         Assert.StartsWith("application/x-www-form-urlencoded", sent.ContentType);
         var icon = visit.Game.Object("Character").GetRequiredComponent<UISprite>().SpriteName!["character_".Length..];
         Assert.Equal(
-            [("gameid", "1131"), ("name", "Ann Lee"), ("score", score.ToString()), ("iconid", icon), ("star", star),
+            [("gameid", "1131"), ("name", "Ann Lee"), ("score", score.ToString(CultureInfo.InvariantCulture)), ("iconid", icon), ("star", star),
              ("uid", ScoreRecords.Me), ("date", "03/13/2024 17:05:09")],
             sent.Form);
         Assert.Equal(5, Enumerable.Range(1, 5).Count(k => visit.Game.IsShown("RatingStar_" + k)));
-        Assert.Equal(int.Parse(star), Enumerable.Range(1, 5).Count(k =>
+        Assert.Equal(int.Parse(star, CultureInfo.InvariantCulture), Enumerable.Range(1, 5).Count(k =>
             visit.Game.Object("RatingStar_" + k).GetRequiredComponent<UISprite>().SpriteName == "scoreboard_star"));
     }
 

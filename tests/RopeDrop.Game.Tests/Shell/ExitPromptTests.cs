@@ -1,10 +1,10 @@
 using System.Numerics;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Services;
+using RopeDrop.Game.Art.Menu;
 using RopeDrop.Game.Names;
 using RopeDrop.Game.Shell;
 using RopeDrop.Game.Tests.Support;
-using RopeDrop.Game.Art.Menu;
 
 namespace RopeDrop.Game.Tests.Shell;
 
@@ -59,7 +59,7 @@ public class ExitPromptTests
     public void The_buttons_keep_off_the_edges_and_their_captions_fit_at_every_size(int width, int height)
     {
         var (h, screen, _) = OpenPrompt(width, height);
-        using var _h = h;
+        using var closedAtEnd = h;
         foreach (var frames in new[] { 1, 40 }) // the download picture, then the more-games one
         {
             h.Frames(frames);
@@ -112,7 +112,7 @@ public class ExitPromptTests
     public void Back_closes_the_prompt_and_the_menu_shows_home_again()
     {
         var (h, screen, _) = OpenPrompt(800, 480);
-        using var _h = h;
+        using var closedAtEnd = h;
         Assert.False(h.IsShown(nameof(MainMenu.obj_Home)));
         h.Back(); // the back key does nothing while the prompt is up
         Assert.True(veltro_engine.is_show_prompt);
@@ -135,7 +135,7 @@ public class ExitPromptTests
     public void Every_button_is_drawn_from_the_first_frame_of_the_prompt()
     {
         var (h, screen, _) = OpenPrompt(800, 480);
-        using var _h = h;
+        using var closedAtEnd = h;
         // the back key's frame: the menu raised the prompt after the launch controller's step had run
         Assert.NotNull(screen.ScreenRectOf(MenuPromptArt.DownloadGames));
         Assert.All(new[] { MenuPromptArt.ExitButton, MenuPromptArt.RateButton, MenuPromptArt.BackButton },
@@ -146,7 +146,7 @@ public class ExitPromptTests
     public void The_games_picture_shows_30_then_22_frames_then_29_and_22_and_keeps_its_count_while_closed()
     {
         var (h, _, engine) = OpenPrompt(800, 480);
-        using var _h = h;
+        using var closedAtEnd = h;
         var runs = new List<(bool Download, int Frames)>();
         void Record(int frames)
         {

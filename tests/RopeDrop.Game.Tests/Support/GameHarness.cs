@@ -3,7 +3,6 @@ using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Input;
 using RopeDrop.Engine.Widgets;
-using RopeDrop.Game;
 
 namespace RopeDrop.Game.Tests.Support;
 

@@ -18,7 +18,9 @@ public sealed partial class DashboardTests(ITestOutputHelper output)
     private sealed class Browser(TestServerApp server) : IDisposable
     {
         private readonly HttpClient _http = new(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false })
-            { BaseAddress = new Uri(server.Address + "/") };
+        {
+            BaseAddress = new Uri(server.Address + "/"),
+        };
 
         public string? Cookie { get; set; }
 
@@ -160,8 +162,8 @@ public sealed partial class DashboardTests(ITestOutputHelper output)
         Assert.Contains("saved <b>11</b>", html);
         Assert.Contains("form <b>1</b>", html);
         Assert.Equal(["Easy", "Hard", "Not proven"], ModeHeading().Matches(html).Select(m => m.Groups["mode"].Value));
-        Assert.Equal(2 * (3 + 1), Regex.Matches(html, "<svg ").Count);   // each drawn for a wide screen and a phone
-        Assert.Equal(10, Regex.Matches(html, "<tr><td>").Count);
+        Assert.Equal(2 * (3 + 1), Regex.Count(html, "<svg "));   // each drawn for a wide screen and a phone
+        Assert.Equal(10, Regex.Count(html, "<tr><td>"));
         Assert.DoesNotContain("name=\"csrf\"", html);   // a Bearer client has no session to send forms with
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text.RegularExpressions;
 
@@ -38,9 +39,9 @@ public sealed partial class BoardPage
         foreach (Match section in SectionPattern().Matches(html))
         {
             var body = section.Groups["body"].Value;
-            var players = int.Parse(PlayersPattern().Match(body).Groups["n"].Value.Replace(",", ""));
+            var players = int.Parse(PlayersPattern().Match(body).Groups["n"].Value.Replace(",", ""), CultureInfo.InvariantCulture);
             var rows = RowPattern().Matches(body).Select(r => new Row(
-                int.Parse(r.Groups["rank"].Value),
+                int.Parse(r.Groups["rank"].Value, CultureInfo.InvariantCulture),
                 WebUtility.HtmlDecode(r.Groups["name"].Value),
                 WebUtility.HtmlDecode(r.Groups["country"].Value),
                 r.Groups["score"].Value.Replace(",", ""),

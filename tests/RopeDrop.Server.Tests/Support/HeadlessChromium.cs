@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Net.WebSockets;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace RopeDrop.Server.Tests.Support;
@@ -129,7 +128,10 @@ public sealed class HeadlessChromium : IAsyncDisposable
     {
         await CallAsync("Emulation.setDeviceMetricsOverride", new JsonObject
         {
-            ["width"] = width, ["height"] = height, ["deviceScaleFactor"] = 1, ["mobile"] = mobile,
+            ["width"] = width,
+            ["height"] = height,
+            ["deviceScaleFactor"] = 1,
+            ["mobile"] = mobile,
         });
         _events.RemoveAll(e => (string?)e["method"] == "Page.loadEventFired");
         await CallAsync("Page.navigate", new JsonObject { ["url"] = url });

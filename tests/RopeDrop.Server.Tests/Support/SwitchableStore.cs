@@ -7,19 +7,19 @@ public sealed class SwitchableStore(IScoreStore inner, Func<bool> failing, Func<
 {
     private T Check<T>(T value) => failing() ? throw new InvalidOperationException("store switched off") : value;
 
-    public Task CreateSchemaAsync(CancellationToken ct) => inner.CreateSchemaAsync(ct);
-    public Task AppendAsync(IReadOnlyList<Submission> s, CancellationToken ct) => Check(inner).AppendAsync(s, ct);
-    public Task<long> ReadVersionAsync(string g, CancellationToken ct) => Check(inner).ReadVersionAsync(g, ct);
-    public Task<ReadMark> ReadWindowAsync(string g, DateTime since, IStoredRowSink sink, CancellationToken ct) => Check(inner).ReadWindowAsync(g, since, sink, ct);
-    public Task<byte[]> ReadOrAddSecretAsync(string name, byte[] candidate, CancellationToken ct) => Check(inner).ReadOrAddSecretAsync(name, candidate, ct);
-    public Task<long> CountAsync(string g, CancellationToken ct) => inner.CountAsync(g, ct);
-    public Task PingAsync(CancellationToken ct) => Check(inner).PingAsync(ct);
+    public Task CreateSchemaAsync(CancellationToken cancellationToken) => inner.CreateSchemaAsync(cancellationToken);
+    public Task AppendAsync(IReadOnlyList<Submission> submissions, CancellationToken cancellationToken) => Check(inner).AppendAsync(submissions, cancellationToken);
+    public Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken) => Check(inner).ReadVersionAsync(gameId, cancellationToken);
+    public Task<ReadMark> ReadWindowAsync(string gameId, DateTime sinceUtc, IStoredRowSink sink, CancellationToken cancellationToken) => Check(inner).ReadWindowAsync(gameId, sinceUtc, sink, cancellationToken);
+    public Task<byte[]> ReadOrAddSecretAsync(string name, byte[] candidate, CancellationToken cancellationToken) => Check(inner).ReadOrAddSecretAsync(name, candidate, cancellationToken);
+    public Task<long> CountAsync(string gameId, CancellationToken cancellationToken) => inner.CountAsync(gameId, cancellationToken);
+    public Task PingAsync(CancellationToken cancellationToken) => Check(inner).PingAsync(cancellationToken);
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 
-    public async Task<ReadMark> ReadAppendedAsync(string g, long after, IStoredRowSink sink, CancellationToken ct)
+    public async Task<ReadMark> ReadAppendedAsync(string gameId, long afterId, IStoredRowSink sink, CancellationToken cancellationToken)
     {
         if (holdAppendedRead is not null)
             await holdAppendedRead();
-        return await Check(inner).ReadAppendedAsync(g, after, sink, ct);
+        return await Check(inner).ReadAppendedAsync(gameId, afterId, sink, cancellationToken);
     }
 }

@@ -1,9 +1,9 @@
 using System.Net;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
-using Microsoft.AspNetCore.Builder;
 using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Replays;
 using RopeDrop.Server.Storage;

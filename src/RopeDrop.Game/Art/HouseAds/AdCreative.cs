@@ -1,6 +1,6 @@
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Platform.Ads;
 using RopeDrop.Game.Art.Painting;
+using RopeDrop.Platform.Ads;
 using RopeDrop.Platform.Ads.Views;
 
 namespace RopeDrop.Game.Art.HouseAds;

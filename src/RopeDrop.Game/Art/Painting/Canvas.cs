@@ -164,25 +164,25 @@ public sealed class Canvas
     {
         var n = _scale * _scale;
         for (var y = 0; y < rows; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            float r = 0, g = 0, b = 0, a = 0;
-            for (var dy = 0; dy < _scale; dy++)
-            for (var dx = 0; dx < _scale; dx++)
+            for (var x = 0; x < Width; x++)
             {
-                var i = ((y * _scale + dy) * _w + x * _scale + dx) * 4;
-                r += _px[i]; g += _px[i + 1]; b += _px[i + 2]; a += _px[i + 3];
+                float r = 0, g = 0, b = 0, a = 0;
+                for (var dy = 0; dy < _scale; dy++)
+                    for (var dx = 0; dx < _scale; dx++)
+                    {
+                        var i = ((y * _scale + dy) * _w + x * _scale + dx) * 4;
+                        r += _px[i]; g += _px[i + 1]; b += _px[i + 2]; a += _px[i + 3];
+                    }
+                a /= n;
+                var o = ((top + y) * Width + x) * 4;
+                if (a > 0)
+                {
+                    rgba[o] = ToByte(r / n / a);
+                    rgba[o + 1] = ToByte(g / n / a);
+                    rgba[o + 2] = ToByte(b / n / a);
+                }
+                rgba[o + 3] = ToByte(a);
             }
-            a /= n;
-            var o = ((top + y) * Width + x) * 4;
-            if (a > 0)
-            {
-                rgba[o] = ToByte(r / n / a);
-                rgba[o + 1] = ToByte(g / n / a);
-                rgba[o + 2] = ToByte(b / n / a);
-            }
-            rgba[o + 3] = ToByte(a);
-        }
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);

@@ -29,7 +29,7 @@ public abstract class AudienceAd : IDisposable
 
     public void LoadAd()
     {
-        if (IsDisposed) throw new ObjectDisposedException(GetType().Name);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         if (Host is null) throw new InvalidOperationException("register the ad with a host object before loading it");
         var generation = ++_loadGeneration;
         IsLoaded = false;
@@ -47,5 +47,11 @@ public abstract class AudienceAd : IDisposable
     protected abstract void DidLoad();
     protected abstract void DidFail(string error);
 
-    public virtual void Dispose() => IsDisposed = true;
+    public void Dispose()
+    {
+        Dispose(disposing: true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing) => IsDisposed = true;
 }

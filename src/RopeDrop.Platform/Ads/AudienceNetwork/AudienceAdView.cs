@@ -45,9 +45,9 @@ public sealed class AudienceAdView : AudienceAd
         return true;
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        base.Dispose();
+        base.Dispose(disposing);
         _view?.Remove();
         _view = null;
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
-using RopeDrop.Engine.Widgets;
 using RopeDrop.Platform.Views;
 
 namespace RopeDrop.Platform.Ads.Views;

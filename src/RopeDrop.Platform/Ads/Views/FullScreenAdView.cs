@@ -129,7 +129,7 @@ public sealed class FullScreenAdView : Behaviour
             _closeButton!.SetActive(_finished);
             return;
         }
-        _countdown!.Text = _finished ? "Video complete" : $"Reward in {left} s";
+        _countdown!.Text = _finished ? "Video complete" : string.Create(CultureInfo.InvariantCulture, $"Reward in {left} s");
     }
 
     /// <summary>The close button.</summary>

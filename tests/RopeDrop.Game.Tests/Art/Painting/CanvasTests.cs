@@ -22,8 +22,8 @@ public sealed class CanvasTests
         var s = new Canvas(Size, Size, supersample).FillCircle(20, 20, 18, Color32.White).ToSprite("disc");
 
         for (var y = 0; y < Size / 2; y++)
-        for (var x = 0; x < Size; x++)
-            Assert.Equal(At(s, x, y), At(s, x, Size - 1 - y));
+            for (var x = 0; x < Size; x++)
+                Assert.Equal(At(s, x, y), At(s, x, Size - 1 - y));
         Assert.Equal(255, At(s, 20, 20).A);
         Assert.Equal(0, At(s, 0, 0).A);
     }
