@@ -49,6 +49,13 @@ internal static class DurabilityLoad
         using (var connection = new SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False"))
         {
             connection.Open();
+            // The store keeps each uid as its keyed hash: the acknowledged ids are looked for under the store's key.
+            using (var key = connection.CreateCommand())
+            {
+                key.CommandText = "SELECT value FROM server_secrets WHERE name = 'uid-key'";
+                var uidKey = Convert.FromBase64String((string)key.ExecuteScalar()!);
+                acknowledged = acknowledged.Select(uid => Storage.UidHash.Of(uidKey, uid)).ToHashSet(StringComparer.Ordinal);
+            }
             using var select = connection.CreateCommand();
             select.CommandText = "SELECT uid FROM submissions WHERE game_id = $game";
             select.Parameters.AddWithValue("$game", "1131");

@@ -9,13 +9,13 @@ namespace RopeDrop.Server.Bench;
 /// An idle-connection flood on the standalone server, run as a child process under an open-file limit. One
 /// host (127.0.0.1) keeps up to --idle connections open that never send a byte, opening a new one whenever the
 /// server closes one, from a process of its own (this program in its "idle" mode), so the flood's work does not
-/// slow the measuring client; meanwhile another host (127.0.0.2) measures alive. Each run measures alive
+/// slow the measuring client; meanwhile a host of another range (127.0.1.2) measures alive. Each run measures alive
 /// before, during and after the flood, and the server's resident memory and open files before and during it.
 /// </summary>
 internal static class FloodBench
 {
-    private static readonly IPAddress Flooder = IPAddress.Parse("127.0.0.1");
-    private static readonly IPAddress Player = IPAddress.Parse("127.0.0.2");
+    // The player is in another /24 than the flooders: the server limits connections per address range.
+    private static readonly IPAddress Player = IPAddress.Parse("127.0.1.2");
     private static readonly TimeSpan FloodBuildUp = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan Reconnect = TimeSpan.FromMilliseconds(100);
@@ -35,7 +35,7 @@ internal static class FloodBench
         {
             await WaitAliveAsync(address);
             Console.WriteLine($"server pid {server.Id} at {address}, open-file limit {files}, SQLite in {data}");
-            Console.WriteLine($"flood: up to {idle:N0} idle connections from {Flooder}; measured: {connections} connections from {Player}, {duration.TotalSeconds:0} s a phase, {runs} runs");
+            Console.WriteLine($"flood: up to {idle:N0} idle connections from {FloodSource(0, 1)}; measured: {connections} connections from {Player}, {duration.TotalSeconds:0} s a phase, {runs} runs");
             using var client = Forms.LoopbackClient(address, connections, Player);
             HttpRequestMessage Alive(long _) => new(HttpMethod.Get, "alive");
             await LoadRun.MeasureAsync("warm-up", client, Alive, connections, TimeSpan.FromSeconds(1), long.MaxValue);
@@ -47,7 +47,7 @@ internal static class FloodBench
                 before.Add(await LoadRun.MeasureAsync("alive", client, Alive, connections, duration, long.MaxValue));
                 residentBefore.Add(ResidentMiB(server.Id));
                 filesBefore.Add(OpenFiles(server.Id));
-                using var flood = StartFlood(port, idle, FloodBuildUp + duration);
+                using var flood = StartFlood(port, idle, sources: 1, FloodBuildUp + duration);
                 await Task.Delay(FloodBuildUp);
                 during.Add(await LoadRun.MeasureAsync("alive, flooded", client, Alive, connections, duration, long.MaxValue));
                 residentMiB.Add(ResidentMiB(server.Id));
@@ -85,25 +85,30 @@ internal static class FloodBench
         }
     }
 
+    /// <summary>The source address of flood slot <paramref name="slot"/>: 127.0.0.1 up to 127.0.0.<paramref name="sources"/>, in turn.</summary>
+    public static IPAddress FloodSource(int slot, int sources) => IPAddress.Parse($"127.0.0.{1 + slot % sources}");
+
     /// <summary>
-    /// The flooder's side ("idle" mode): <paramref name="slots"/> connections from 127.0.0.1 that never send a byte;
+    /// The flooder's side ("idle" mode): <paramref name="slots"/> connections from <paramref name="sources"/> addresses
+    /// of 127.0.0.0/24 (<see cref="FloodSource"/>) that never send a byte;
     /// each slot connects again 100 ms after the server closed it, until the time is up. Prints how many were open
     /// at the end and how many connects were made.
     /// </summary>
-    public static async Task<int> RunIdleAsync(int port, int slots, TimeSpan duration)
+    public static async Task<int> RunIdleAsync(int port, int slots, int sources, TimeSpan duration)
     {
         long open = 0, attempts = 0, openAtEnd = 0;
         using var stop = new CancellationTokenSource(duration);
         stop.Token.Register(() => Interlocked.Exchange(ref openAtEnd, Interlocked.Read(ref open)));
-        async Task SlotAsync()
+        async Task SlotAsync(int slot)
         {
+            var source = FloodSource(slot, sources);
             var buffer = new byte[16];
             while (!stop.IsCancellationRequested && Interlocked.Increment(ref attempts) <= MaxConnectAttempts)
             {
                 using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
                 try
                 {
-                    socket.Bind(new IPEndPoint(Flooder, 0));
+                    socket.Bind(new IPEndPoint(source, 0));
                     using (var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token))
                     {
                         limit.CancelAfter(ConnectLimit);
@@ -126,27 +131,27 @@ internal static class FloodBench
                     await Task.Delay(Reconnect, CancellationToken.None);
             }
         }
-        await Task.WhenAll(Enumerable.Range(0, slots).Select(_ => Task.Run(SlotAsync)));
+        await Task.WhenAll(Enumerable.Range(0, slots).Select(slot => Task.Run(() => SlotAsync(slot))));
         Console.WriteLine($"{Interlocked.Read(ref openAtEnd)} {Math.Min(Interlocked.Read(ref attempts), MaxConnectAttempts)}");
         return 0;
     }
 
-    private static Process StartFlood(int port, int slots, TimeSpan duration)
+    internal static Process StartFlood(int port, int slots, int sources, TimeSpan duration)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var arg in new[] { typeof(FloodBench).Assembly.Location, "idle", "--port", port.ToString(CultureInfo.InvariantCulture), "--idle", slots.ToString(CultureInfo.InvariantCulture),
-                     "--seconds", ((int)duration.TotalSeconds).ToString(CultureInfo.InvariantCulture) })
+                     "--sources", sources.ToString(CultureInfo.InvariantCulture), "--seconds", ((int)duration.TotalSeconds).ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
         return Process.Start(start)!;
     }
 
-    private static (double Open, double Attempts) ParseFloodReport(string report)
+    internal static (double Open, double Attempts) ParseFloodReport(string report)
     {
         var words = report.Trim().Split(' ');
         return (double.Parse(words[0], CultureInfo.InvariantCulture), double.Parse(words[1], CultureInfo.InvariantCulture));
     }
 
-    private static Process StartServer(string host, string address, string data, int files)
+    internal static Process StartServer(string host, string address, string data, int files)
     {
         if (!File.Exists(host))
             throw new FileNotFoundException($"build the standalone server first (dotnet build -c Release src/RopeDrop.Server.Host): {host}");
@@ -169,7 +174,7 @@ internal static class FloodBench
         return process;
     }
 
-    private static async Task WaitAliveAsync(string address)
+    internal static async Task WaitAliveAsync(string address)
     {
         using var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(1) };
         for (var attempt = 0; attempt < 100; attempt++)
@@ -187,7 +192,7 @@ internal static class FloodBench
         throw new TimeoutException("the server did not answer alive within 10 s");
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));

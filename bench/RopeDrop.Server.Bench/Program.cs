@@ -6,7 +6,9 @@ using System.Globalization;
 //           getscore on a big board while saves arrive, beside alive
 //   flood   [--idle 15000] [--files 2048] [--seconds 10] [--connections 32] [--runs 3] [--host DLL]
 //           idle-connection flood on the standalone server under an open-file limit, beside alive
-//   idle    --port PORT [--idle 15000] [--seconds 10]               the flooder's side of flood, run by it as a process of its own
+//   idle    --port PORT [--idle 15000] [--sources 1] [--seconds 10] the flooder's side of flood, run by it as a process of its own
+//   ranges  [--sources 10] [--per-source 100] [--seconds 20] [--runs 3] [--host DLL]
+//           idle connections from several addresses of one /24, and a player of another range asking on new connections
 //   page    [--seconds 5] [--connections 64] [--records 100000] [--rounds 3] [--store sqlite|postgres --pg CONN]
 //           the leaderboard web page with a big month, beside alive
 //   load    --url URL --acked FILE [--seconds 8] [--connections 32] save load, writes each acknowledged device id
@@ -31,7 +33,9 @@ return mode switch
         Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 10)), Number("runs", 3)),
     "flood" => await FloodBench.RunAsync(Option("host", FloodBench.DefaultHost()), Number("idle", 15_000), Number("files", 2048),
         Number("connections", 32), TimeSpan.FromSeconds(Number("seconds", 10)), Number("runs", 3)),
-    "idle" => await FloodBench.RunIdleAsync(Number("port", 0), Number("idle", 15_000), TimeSpan.FromSeconds(Number("seconds", 10))),
+    "idle" => await FloodBench.RunIdleAsync(Number("port", 0), Number("idle", 15_000), Number("sources", 1), TimeSpan.FromSeconds(Number("seconds", 10))),
+    "ranges" => await RangeFloodBench.RunAsync(Option("host", FloodBench.DefaultHost()), Number("sources", 10), Number("per-source", 100),
+        TimeSpan.FromSeconds(Number("seconds", 20)), Number("runs", 3)),
     "page" => await PageBench.RunAsync(store, postgres,
         Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 5)), Number("records", 100_000), Number("rounds", 3), maxRequests: 5_000_000),
     "load" => await DurabilityLoad.LoadAsync(
@@ -42,6 +46,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: RopeDrop.Server.Bench [run|board|flood|idle|page|load|verify] [options]; see Program.cs");
+    Console.Error.WriteLine("usage: RopeDrop.Server.Bench [run|board|flood|idle|ranges|page|load|verify] [options]; see Program.cs");
     return 2;
 }

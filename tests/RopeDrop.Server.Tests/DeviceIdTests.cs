@@ -1,6 +1,7 @@
 using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
+using RopeDrop.Server.Storage;
 using RopeDrop.Server.Tests.Support;
 
 namespace RopeDrop.Server.Tests;
@@ -58,7 +59,8 @@ public sealed class DeviceIdTests
 
         var record = Assert.Single(ClientParse.Records(await server.GetScoresAsync("someone")));
 
-        var hash = HMACSHA256.HashData(Encoding.UTF8.GetBytes(secret), Encoding.UTF8.GetBytes("dev-x"));
+        var stored = server.Service<IScoreStore>().StoredUid("dev-x");
+        var hash = HMACSHA256.HashData(Encoding.UTF8.GetBytes(secret), Encoding.UTF8.GetBytes(stored));
         Assert.Equal(Base64Url.EncodeToString(hash.AsSpan(0, 12)), record[4]);
         Assert.Equal("70", record[0]);
     }

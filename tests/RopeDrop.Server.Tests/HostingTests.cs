@@ -142,6 +142,7 @@ public sealed class HostingTests
     [InlineData("Server:BasePath", "rd", "Server:BasePath must start with '/'")]
     [InlineData("Server:MaxConnectionsPerAddress", "1001", "Server:MaxConnectionsPerAddress must be 1 to Server:MaxConnections")]
     [InlineData("Server:KeepAliveSeconds", "0", "Server:KeepAliveSeconds must be 1 to 600")]
+    [InlineData("Server:FirstRequestSeconds", "0", "Server:FirstRequestSeconds must be 1 to 600")]
     [InlineData("Scores:MaxRecords", "0", "Scores:MaxRecords must be 1 to 1000000")]
     [InlineData("Scores:PseudonymSecret", "short", "Scores:PseudonymSecret must be at least 16 characters")]
     public async Task A_bad_setting_stops_the_start_with_its_name(string key, string value, string message)
@@ -154,7 +155,7 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public async Task Connections_over_the_per_address_and_server_limits_are_closed_while_others_are_served()
+    public async Task Connections_over_the_per_range_and_server_limits_are_closed_while_others_are_served()
     {
         await using var store = TestStore.Create(TestStore.Sqlite);
         await using var server = await TestServerApp.StartAsync(store, [new("Server:MaxConnections", "4"), new("Server:MaxConnectionsPerAddress", "2")]);
@@ -162,25 +163,20 @@ public sealed class HostingTests
         var open = new List<Socket>();
         try
         {
-            async Task<bool> Served(string source)
-            {
-                var socket = await RawHttp.ConnectAsync(source, port);
-                open.Add(socket);
-                return await RawHttp.AliveAsync(socket);
-            }
+            Task<bool> Served(string source) => RawHttp.ServedAsync(source, port, open);
 
-            Assert.True(await Served("127.0.0.1"));
-            Assert.True(await Served("127.0.0.1"));
-            Assert.False(await Served("127.0.0.1"));    // its address holds two
-            Assert.True(await Served("127.0.0.2"));
-            Assert.True(await Served("127.0.0.2"));
-            Assert.False(await Served("127.0.0.3"));    // the server holds four
+            Assert.True(await Served("127.0.1.1"));
+            Assert.True(await Served("127.0.1.1"));
+            Assert.False(await Served("127.0.1.1"));    // its address range holds two
+            Assert.True(await Served("127.0.2.1"));
+            Assert.True(await Served("127.0.2.1"));
+            Assert.False(await Served("127.0.3.1"));    // the server holds four
 
             open[0].Dispose();                          // a slot frees once the server saw the close
             var servedAfter = false;
             for (var attempt = 0; attempt < 100 && !servedAfter; attempt++)
             {
-                servedAfter = await Served("127.0.0.3");
+                servedAfter = await Served("127.0.3.1");
                 if (!servedAfter)
                     await Task.Delay(50);
             }

@@ -26,8 +26,10 @@ public sealed class LeaderboardBrowserTests(ITestOutputHelper output)
     [
         "Ann", "Zoë", "Дмитрий", "Ana-María", "Kofi", "WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", "Priya S", "Tom & Jerry's \"Cafe\"",
         "Lukas", "Mei", "Olu", "Sven", "Yuki", "Chloé", "Σοφία", "Aroha", "Nia", "Mateo", "Ines", "Ravi",
-        "Hana", "Finn", "Leila", "Omar", "Saoirse", "Kai", "Noor", "Emil", "Tariq", "Ada",
+        "Hana", "Finn", "Leila", "Omar", "Saoirse", "Kai", "Noor", "Emil", "Tariq", "Ada", RightToLeftName,
     ];
+
+    private const string RightToLeftName = "שלום";
 
     private static readonly (string Display, string Short)[] Countries =
         [("India", "IN"), ("Brazil", "BR"), ("Japan", "JP"), ("Kenya", "KE"), ("France", "FR"), ("Canada", "CA")];
@@ -65,6 +67,10 @@ public sealed class LeaderboardBrowserTests(ITestOutputHelper output)
                 .Select(n => (string)n!).ToHashSet();
             Assert.Subset(shown, ActiveNames.Concat(PlainNames).ToHashSet());
             Assert.Equal("undefined", (string)(await browser.EvaluateAsync("typeof window.ran"))!);
+            // Each name runs in its own direction, isolated from its row: right to left inside, left to right around it.
+            Assert.Equal($"{RightToLeftName}:rtl:ltr", (string)(await browser.EvaluateAsync(
+                $"(b => b.textContent + ':' + getComputedStyle(b).direction + ':' + getComputedStyle(b.parentElement).direction)" +
+                $"([...document.querySelectorAll('td:nth-child(3) > bdi')].find(b => b.textContent === '{RightToLeftName}'))"))!);
         }
         Assert.DoesNotContain("Page.javascriptDialogOpening", browser.EventNames);
         Assert.DoesNotContain(requests.Paths, p => p.Contains("probe", StringComparison.Ordinal));

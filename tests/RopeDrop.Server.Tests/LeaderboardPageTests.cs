@@ -149,6 +149,39 @@ public sealed class LeaderboardPageTests
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task While_replays_are_required_the_page_lists_the_same_proven_rows_as_the_answer(string kind)
+    {
+        await using var store = TestStore.Create(kind);
+        // An unproven record from the time replays were not required stays in the store.
+        await using (var before = await TestServerApp.StartAsync(store, [NoSaveLimit]))
+            await before.SaveAsync(ScoreForms.Save(uid: "old", name: "old", score: 999_999));
+        await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit, new("Scores:RequireReplay", "true")]);
+        var save = ScoreForms.Save(uid: "proven", name: "proven", score: 500);
+        save.Add(new("replay", TextReplayVerifier.Earning(500)));
+        await server.SaveAsync(save);
+
+        var page = await PageAsync(server);
+
+        Assert.All(page.Tables.Values, t => Assert.Equal(["proven:500"], t.NamesAndScores));
+        Assert.DoesNotContain("999,999", page.Html);
+        Assert.Equal(["proven:500"], ClientParse.NamesAndScores(await server.GetScoresAsync()));
+    }
+
+    [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task A_right_to_left_name_is_isolated_from_the_cells_around_it(string kind)
+    {
+        await using var store = TestStore.Create(kind);
+        await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit]);
+        await server.SaveAsync(ScoreForms.Save(uid: "he", name: "שלום", score: 1000));
+        await server.SaveAsync(ScoreForms.Save(uid: "en", name: "Ann", score: 900));
+
+        var page = await PageAsync(server);
+
+        Assert.Equal(["שלום:1000", "Ann:900"], page.Today.NamesAndScores);
+        Assert.Contains("<td><bdi>שלום</bdi><td class=", page.Html);
+    }
+
+    [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
     public async Task Pages_of_fifty_run_on_through_every_table_and_stop_after_the_longest(string kind)
     {
         await using var store = TestStore.Create(kind);
@@ -199,7 +232,7 @@ public sealed class LeaderboardPageTests
     private static readonly HashSet<string> PageTags =
     [
         "html", "head", "meta", "title", "link", "body", "header", "div", "img", "h1", "p", "nav", "a", "main",
-        "section", "h2", "b", "table", "thead", "tbody", "tr", "th", "td", "span", "footer",
+        "section", "h2", "b", "table", "thead", "tbody", "tr", "th", "td", "bdi", "span", "footer",
     ];
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]

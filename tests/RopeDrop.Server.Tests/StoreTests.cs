@@ -59,9 +59,8 @@ public sealed class StoreTests
 
         await using var restarted = await TestServerApp.StartAsync(store);
         var stored = ClientParse.Records(await restarted.GetScoresAsync()).Select(r => r[4]).ToHashSet();
-        var pseudonyms = restarted.Service<Pseudonyms>();
         Assert.True(acknowledged.Count >= 100);
-        Assert.All(acknowledged, uid => Assert.Contains(pseudonyms.Of(uid), stored));
+        Assert.All(acknowledged, uid => Assert.Contains(restarted.PseudonymOf(uid), stored));
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
@@ -81,8 +80,7 @@ public sealed class StoreTests
         Assert.All(statuses, s => Assert.Equal(HttpStatusCode.OK, s));
         Assert.Equal(1000, await server.CountAsync());
         var records = ClientParse.Records(await server.GetScoresAsync());
-        var pseudonyms = server.Service<Pseudonyms>();
-        Assert.Equal(uids.Select(pseudonyms.Of).Order(), records.Select(r => r[4]).Order());
+        Assert.Equal(uids.Select(server.PseudonymOf).Order(), records.Select(r => r[4]).Order());
         Assert.Equal(Enumerable.Range(0, 1000).Reverse().Select(s => s.ToString(CultureInfo.InvariantCulture)), records.Select(r => r[0]));
     }
 

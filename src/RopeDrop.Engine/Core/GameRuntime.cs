@@ -46,7 +46,9 @@ public sealed class GameRuntime : IDisposable
         Random = new GameRandom(options.Seed);
         Settings = options.Settings ?? (DataDirectory is null ? new MemoryStoredSettings() : new FileStoredSettings(DataDirectory, Log));
         Http = options.Http ?? new HttpService();
-        SystemInfo = options.SystemInfo ?? new SystemInfo(DataDirectory is null ? Guid.NewGuid().ToString("N") : SystemInfo.LoadOrCreateDeviceId(DataDirectory, Log));
+        SystemInfo = options.SystemInfo ?? (DataDirectory is null
+            ? new SystemInfo(Guid.NewGuid().ToString("N"))
+            : new SystemInfo(SystemInfo.LoadOrCreateDeviceId(DataDirectory, Log), adIdKey: SystemInfo.LoadOrCreateAdIdKey(DataDirectory, Log)));
         Analytics = options.Analytics ?? new AnalyticsService(DataDirectory, log: Log);
         Browser = options.Browser ?? new RecordingBrowser();
         Links = new LinkService(Browser, Log, Clock);

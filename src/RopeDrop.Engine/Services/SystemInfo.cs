@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net.NetworkInformation;
 using System.Reflection;
 using System.Runtime.InteropServices;
-using System.Text;
+using System.Security.Cryptography;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Storage;
 
@@ -15,16 +15,23 @@ namespace RopeDrop.Engine.Services;
 public sealed class SystemInfo
 {
     public const string DeviceIdFileName = "device-id";
+    public const string AdIdKeyFileName = "ad-id-key";
     public const int SleepNever = -1;
     public const int MaxDeviceIdLength = 64;
-    // An id file is a few dozen bytes; reading stops soon after the longest valid one.
-    private const int MaxDeviceIdFileBytes = 1024;
+
+    private static readonly InstallationText DeviceIdFile = new(DeviceIdFileName, "device id", "id",
+        $"1 to {MaxDeviceIdLength} characters, none of ',', '#' or control characters", IsValidDeviceId);
+
+    private static readonly InstallationText AdIdKeyFile = new(AdIdKeyFileName, "ad id key", "key",
+        $"{AdId.KeyBytes * 2} hexadecimal digits", AdId.IsKeyText);
 
     private readonly Func<InternetReachability> _probeReachability;
 
-    public SystemInfo(string deviceUniqueIdentifier, Func<InternetReachability>? probeReachability = null)
+    /// <param name="adIdKey">the key of <see cref="AdvertisingIdentifier"/>; random for this run when not given</param>
+    public SystemInfo(string deviceUniqueIdentifier, Func<InternetReachability>? probeReachability = null, byte[]? adIdKey = null)
     {
         DeviceUniqueIdentifier = deviceUniqueIdentifier;
+        AdIdKey = adIdKey ?? RandomNumberGenerator.GetBytes(AdId.KeyBytes);
         _probeReachability = probeReachability ?? ProbeNetworkInterfaces;
         Language = SystemLanguage.NameOf(CultureInfo.CurrentUICulture);
         OperatingSystem = RuntimeInformation.OSDescription;
@@ -34,6 +41,15 @@ public sealed class SystemInfo
     }
 
     public string DeviceUniqueIdentifier { get; set; }
+
+    /// <summary>The installation's own key of <see cref="AdvertisingIdentifier"/>.</summary>
+    public byte[] AdIdKey { get; set; }
+
+    /// <summary>
+    /// What ad requests carry in place of the device id: stable for the installation, but neither the device id
+    /// (which lets whoever holds it save scores as this player) nor anything the ad server can turn back into it.
+    /// </summary>
+    public string AdvertisingIdentifier => AdId.Of(AdIdKey, DeviceUniqueIdentifier);
     public string Language { get; set; }
     public string OperatingSystem { get; set; }
     public string DeviceModel { get; set; }
@@ -54,45 +70,16 @@ public sealed class SystemInfo
     /// serial). One that is not a valid id is set aside (kept) and a new one made; when the new one
     /// cannot be stored it lasts this run only. Either is said in one log line.
     /// </summary>
-    public static string LoadOrCreateDeviceId(string dataDirectory, GameLog? log = null, Func<DateTime>? now = null)
-    {
-        var path = Path.Combine(dataDirectory, DeviceIdFileName);
-        string? problem = null;
-        if (Directory.Exists(path)) problem = "is a folder";
-        else if (File.Exists(path))
-        {
-            try
-            {
-                var bytes = SmallFile.ReadStart(path, MaxDeviceIdFileBytes, out var cut);
-                var existing = Encoding.UTF8.GetString(bytes).Trim().TrimStart('\uFEFF');
-                if (!cut && IsValidDeviceId(existing)) return existing;
-                problem = $"is not a valid id (1 to {MaxDeviceIdLength} characters, none of ',', '#' or control characters)";
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem = $"cannot be read ({e.Message})";
-            }
-        }
+    public static string LoadOrCreateDeviceId(string dataDirectory, GameLog? log = null, Func<DateTime>? now = null) =>
+        DeviceIdFile.LoadOrCreate(dataDirectory, () => Guid.NewGuid().ToString("N"), log, now);
 
-        var id = Guid.NewGuid().ToString("N");
-        var said = "";
-        if (problem is not null)
-        {
-            var aside = DamagedFile.TrySetAside(path, (now ?? (() => DateTime.UtcNow))(), out var error);
-            said = $"{DeviceIdFileName} {problem}; {DamagedFile.Outcome(aside, error)}; ";
-        }
-        try
-        {
-            Directory.CreateDirectory(dataDirectory);
-            SmallFile.Replace(path, stream => stream.Write(Encoding.ASCII.GetBytes(id)));
-            if (problem is not null) log?.Warn($"device id: {said}a new id was made");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Warn($"device id: {said}a new id could not be stored ({e.Message}); it lasts this run only");
-        }
-        return id;
-    }
+    /// <summary>
+    /// The key of <see cref="AdvertisingIdentifier"/>, made once per installation in the data folder from random
+    /// bytes, and kept as the device id is.
+    /// </summary>
+    public static byte[] LoadOrCreateAdIdKey(string dataDirectory, GameLog? log = null, Func<DateTime>? now = null) =>
+        Convert.FromHexString(AdIdKeyFile.LoadOrCreate(
+            dataDirectory, () => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(AdId.KeyBytes)), log, now));
 
     /// <summary>What the score server accepts as a device's identity: 1 to 64 characters, none of ',', '#' or a control character.</summary>
     public static bool IsValidDeviceId(string id)

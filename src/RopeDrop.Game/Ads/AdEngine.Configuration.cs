@@ -33,7 +33,8 @@ public sealed partial class AdEngine
             language = Answer(activity.Language);
             osVersion = Answer(activity.OperatingSystem);
             model = Answer(activity.DeviceModel);
-            deviceId = Answer(activity.DeviceUniqueIdentifier);
+            // Never the device id itself: with it anyone could save scores as this player.
+            deviceId = Answer(activity.AdvertisingIdentifier);
             appname = Answer(activity.ProductName);
         }
         catch (InvalidOperationException) { }

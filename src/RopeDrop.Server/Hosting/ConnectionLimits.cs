@@ -22,17 +22,22 @@ internal static partial class ConnectionLimits
     {
         services.AddSingleton(sp => new ConnectionsPerAddress(
             sp.GetRequiredService<IOptions<ServerOptions>>().Value.MaxConnectionsPerAddress,
+            sp.GetRequiredService<TimeProvider>(),
             sp.GetRequiredService<ServerMetrics>(),
             sp.GetRequiredService<ILogger<ConnectionsPerAddress>>()));
+        services.AddSingleton(sp => new FirstRequestDeadline(
+            TimeSpan.FromSeconds(sp.GetRequiredService<IOptions<ServerOptions>>().Value.FirstRequestSeconds),
+            sp.GetRequiredService<TimeProvider>()));
         services.AddOptions<KestrelServerOptions>()
-            .Configure<IOptions<ServerOptions>, ConnectionsPerAddress, ILoggerFactory>((kestrel, options, perAddress, logs) =>
+            .Configure<IOptions<ServerOptions>, ConnectionsPerAddress, FirstRequestDeadline, ILoggerFactory>((kestrel, options, perAddress, firstRequest, logs) =>
             {
                 var server = options.Value;
                 kestrel.AddServerHeader = false;
                 kestrel.Limits.MaxConcurrentConnections = HeldUnderFileLimit(server.MaxConnections, logs.CreateLogger(typeof(ConnectionLimits)));
                 kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(server.KeepAliveSeconds);
                 kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(server.RequestHeadersSeconds);
-                kestrel.ConfigureEndpointDefaults(endpoint => endpoint.Use(perAddress.Wrap));
+                // Refused connections are closed before a deadline is armed for them.
+                kestrel.ConfigureEndpointDefaults(endpoint => endpoint.Use(perAddress.Wrap).Use(firstRequest.Wrap));
             });
         return services;
     }

@@ -31,6 +31,7 @@ public static class ServerParts
 
     public static WebApplication MapServerParts(this WebApplication app)
     {
+        FirstRequestDeadline.UseFirstRequestDeadline(app);   // first: a request has arrived on its connection
         app.UseMiddleware<SlashCollapsing>();   // before routing, so the collapsed path is what is matched
         app.UseRouting();
         app.UseRateLimiter();

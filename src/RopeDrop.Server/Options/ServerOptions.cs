@@ -23,6 +23,9 @@ public sealed class ServerOptions : IValidatedOptions
     /// <summary>Seconds an idle connection (before its first request or between requests) is kept open.</summary>
     public int KeepAliveSeconds { get; set; } = 10;
 
+    /// <summary>Seconds a new connection has to bring its first request (line and headers) before it is dropped.</summary>
+    public int FirstRequestSeconds { get; set; } = 3;
+
     /// <summary>Seconds a client has to send a request's headers once it started.</summary>
     public int RequestHeadersSeconds { get; set; } = 10;
 
@@ -61,6 +64,8 @@ public sealed class ServerOptions : IValidatedOptions
             yield return "Server:MaxConnectionsPerAddress must be 1 to Server:MaxConnections";
         if (KeepAliveSeconds is < 1 or > 600)
             yield return "Server:KeepAliveSeconds must be 1 to 600";
+        if (FirstRequestSeconds is < 1 or > 600)
+            yield return "Server:FirstRequestSeconds must be 1 to 600";
         if (RequestHeadersSeconds is < 1 or > 600)
             yield return "Server:RequestHeadersSeconds must be 1 to 600";
         if (AdminEnabled && AdminToken!.Length < MinAdminTokenLength)

@@ -26,16 +26,16 @@ internal sealed class GameBoard : IStoredRowSink
     private readonly ServerCalendar _calendar;
     private readonly Pseudonyms _pseudonyms;
     private readonly int _capacity;
-    private readonly bool _provenOnly;
+    private readonly ListedRows _listed;
     private readonly int _firstDay;
     private Entry[] _entries = new Entry[1024];
     private int _count;
     private bool _topChanged = true;
 
-    /// <param name="provenOnly">only rows whose score a replay proved count (while replays are required)</param>
-    public GameBoard(DateOnly day, int capacity, ServerCalendar calendar, Pseudonyms pseudonyms, bool provenOnly)
+    /// <param name="listed">the rows that count; the others are passed over</param>
+    public GameBoard(DateOnly day, int capacity, ServerCalendar calendar, Pseudonyms pseudonyms, ListedRows listed)
     {
-        _provenOnly = provenOnly;
+        _listed = listed;
         Day = day;
         _capacity = capacity;
         _calendar = calendar;
@@ -64,7 +64,7 @@ internal sealed class GameBoard : IStoredRowSink
     public void Add(in StoredRow row)
     {
         var day = _calendar.DayOf(row.ReceivedUtc).DayNumber;
-        if (day < _firstDay || (_provenOnly && !row.Proven))
+        if (day < _firstDay || !_listed.Lists(in row))
             return;
         var kept = row with { CountryDisplay = Intern(row.CountryDisplay), CountryShort = Intern(row.CountryShort) };
         if (_index.TryGetValue((row.Uid, day), out var at))
@@ -108,16 +108,17 @@ internal sealed class GameBoard : IStoredRowSink
     }
 
     /// <summary>
-    /// The device's records: the ranks of those in the published top (ascending) into <paramref name="ranksInTop"/>,
-    /// and those below it, best first, into <paramref name="below"/>.
+    /// The device's records, found by its uid as the store keeps it: the ranks of those in the published top
+    /// (ascending) into <paramref name="ranksInTop"/>, and those below it, best first, into <paramref name="below"/>
+    /// (without field 4, which the answer fills with the requester's own uid).
     /// </summary>
-    public void FindOwn(string uid, List<int> ranksInTop, List<RankedRecord> below)
+    public void FindOwn(string storedUid, List<int> ranksInTop, List<RankedRecord> below)
     {
         List<StoredRow>? belowRows = null;
         // Rows received after the day turned (before the next read saw the new day) carry the next day's number.
         for (var day = _firstDay; day <= Day.DayNumber + 1; day++)
         {
-            if (!_index.TryGetValue((uid, day), out var at))
+            if (!_index.TryGetValue((storedUid, day), out var at))
                 continue;
             if (_entries[at].InTop)
                 ranksInTop.Add(_top.BinarySearch(at, _byRank));
@@ -129,7 +130,7 @@ internal sealed class GameBoard : IStoredRowSink
             return;
         belowRows.Sort((a, b) => RankOrder.Compare(in a, in b));
         foreach (var row in belowRows)
-            below.Add(ToRecord(row, uid));
+            below.Add(ToRecord(row, device: ""));
     }
 
     private void OfferToTop(int at)

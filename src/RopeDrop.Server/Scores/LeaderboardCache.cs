@@ -13,7 +13,7 @@ namespace RopeDrop.Server.Scores;
 /// they saw. Store reads are snapshots that never hold up a save. The store leaves hidden records and banned devices
 /// out of every read; when its moderation counter moved, the board is built anew from the window.
 /// </summary>
-public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, Pseudonyms pseudonyms, IOptions<ScoreOptions> options) : IDisposable
+public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, Pseudonyms pseudonyms, ListedRows listed, IOptions<ScoreOptions> options) : IDisposable
 {
     private sealed class Game : IDisposable
     {
@@ -31,8 +31,6 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
 
     private readonly ConcurrentDictionary<string, Game> _games = new(StringComparer.Ordinal);
     private readonly int _maxRecords = options.Value.MaxRecords;
-    // Scores no replay proved stay out of the answer while replays are required.
-    private readonly bool _provenOnly = options.Value.RequireReplay;
     private long _rebuilds;
     private long _refreshes;
 
@@ -49,13 +47,14 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
     internal async Task<ScoreAnswer> GetAnswerAsync(string gameId, string uid, CancellationToken cancellationToken)
     {
         var board = await FreshAsync(gameId, cancellationToken);
+        var storedUid = store.StoredUid(uid);
         var ranksInTop = new List<int>();
         var below = new List<RankedRecord>();
         RankedBoard published;
         lock (board.Lock)
         {
             published = board.Published;
-            board.FindOwn(uid, ranksInTop, below);
+            board.FindOwn(storedUid, ranksInTop, below);
         }
         return new ScoreAnswer(published, uid, ranksInTop, below);
     }
@@ -98,7 +97,7 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
 
     private async Task<GameBoard> BuildAsync(string gameId, DateOnly today, CancellationToken cancellationToken)
     {
-        var built = new GameBoard(today, _maxRecords, calendar, pseudonyms, _provenOnly);
+        var built = new GameBoard(today, _maxRecords, calendar, pseudonyms, listed);
         built.Publish(await store.ReadWindowAsync(gameId, calendar.StartUtc(calendar.FirstDay(today)), built, cancellationToken));
         Interlocked.Increment(ref _rebuilds);
         return built;

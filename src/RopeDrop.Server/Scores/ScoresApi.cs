@@ -12,6 +12,7 @@ public static partial class ScoresApi
         .AddSingleton<ServerCalendar>()
         .AddSingleton<Pseudonyms>()
         .AddHostedService<PseudonymKeyStartup>()
+        .AddSingleton<ListedRows>()
         .AddSingleton<LeaderboardCache>()
         .AddSingleton<SubmissionWriter>()
         .AddHostedService(sp => sp.GetRequiredService<SubmissionWriter>())

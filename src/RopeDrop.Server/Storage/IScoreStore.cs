@@ -35,6 +35,12 @@ public interface IScoreStore : IAsyncDisposable
     /// <summary>How many submissions the game has, over all time.</summary>
     Task<long> CountAsync(string gameId, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// The form the store keeps <paramref name="uid"/> in (a keyed hash): what stored rows carry as their uid, so a
+    /// device's own rows are found by this, never by the uid itself. Ready once the schema is made.
+    /// </summary>
+    string StoredUid(string uid);
+
     /// <summary>Throws when the store cannot be read.</summary>
     Task PingAsync(CancellationToken cancellationToken);
 }

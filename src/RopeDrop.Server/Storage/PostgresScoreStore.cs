@@ -57,7 +57,7 @@ public sealed class PostgresScoreStore : SqlScoreStore
         Column("score", NpgsqlDbType.Integer, s => s.Score);
         Column("icon", NpgsqlDbType.Integer, s => s.Icon);
         Column("star", NpgsqlDbType.Integer, s => s.Star);
-        Column("uid", NpgsqlDbType.Text, s => s.Uid);
+        Column("uid", NpgsqlDbType.Text, s => StoredUid(s.Uid));
         Column("dt", NpgsqlDbType.Text, s => s.DateText);
         Column("dv", NpgsqlDbType.Timestamp, s => DateTime.SpecifyKind(s.DateValue, DateTimeKind.Unspecified));
         Column("rt", NpgsqlDbType.TimestampTz, s => DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc));
@@ -69,6 +69,19 @@ public sealed class PostgresScoreStore : SqlScoreStore
         Column("replay", NpgsqlDbType.Bytea, s => s.Replay);
         batch.BatchCommands.Add(insert);
         await batch.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    /// <summary>A step of the uid rewrite in one statement: the ids and their hashes as arrays, joined on the key.</summary>
+    protected override async Task RewriteUidsAsync(
+        DbConnection connection, DbTransaction transaction, long[] ids, string[] hashes, string[] tags, CancellationToken cancellationToken)
+    {
+        await using var update = new NpgsqlCommand(
+            $"UPDATE {Submissions} AS s SET uid = m.h, device_tag = m.t FROM unnest(@ids, @hashes, @tags) AS m(id, h, t) WHERE s.id = m.id",
+            (NpgsqlConnection)connection, (NpgsqlTransaction)transaction);
+        update.Parameters.AddWithValue("ids", NpgsqlDbType.Array | NpgsqlDbType.Bigint, ids);
+        update.Parameters.AddWithValue("hashes", NpgsqlDbType.Array | NpgsqlDbType.Text, hashes);
+        update.Parameters.AddWithValue("tags", NpgsqlDbType.Array | NpgsqlDbType.Text, tags);
+        await update.ExecuteNonQueryAsync(cancellationToken);
     }
 
     protected override string SchemaSql =>

@@ -1,5 +1,4 @@
 using System.Data.Common;
-using RopeDrop.Server.Scores;
 
 namespace RopeDrop.Server.Storage;
 
@@ -35,7 +34,8 @@ public abstract partial class SqlScoreStore : IModerationStore
 
     /// <summary>
     /// Columns later versions added to tables an older store already has, in the store's types; each is added at
-    /// start when missing. Records stored before them stay unproven, untagged until tagged at start, without a mode or replay.
+    /// start when missing. Records stored before them stay unproven, without a mode or replay; they get their device's
+    /// tag when their clear uids are hashed (a store whose uids were hashed before tags existed keeps them untagged).
     /// </summary>
     protected IReadOnlyList<(string Table, string Bare, string Column, string Definition)> AddedColumns(string bytes, string bigInteger) =>
     [
@@ -46,33 +46,6 @@ public abstract partial class SqlScoreStore : IModerationStore
         (Submissions, "submissions", "hidden", "INTEGER NOT NULL DEFAULT 0"),
         (Versions, "game_versions", "moderated", $"{bigInteger} NOT NULL DEFAULT 0"),
     ];
-
-    /// <summary>Gives the records stored before devices were tagged their device's log tag, so a ban reaches them too.</summary>
-    protected async Task TagOldRecordsAsync(CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(forWriting: true, cancellationToken);
-        var untagged = new List<(long Id, string Uid)>();
-        await using (var select = Command(connection, null, $"SELECT id, uid FROM {Submissions} WHERE device_tag = ''"))
-        await using (var reader = await select.ExecuteReaderAsync(cancellationToken))
-        {
-            while (await reader.ReadAsync(cancellationToken))
-                untagged.Add((reader.GetInt64(0), reader.GetString(1)));
-        }
-        if (untagged.Count == 0)
-            return;
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        await using (var update = Command(connection, transaction, $"UPDATE {Submissions} SET device_tag = @t WHERE id = @i"))
-        {
-            var p = AddParameters(update, "@t", "@i");
-            foreach (var (id, uid) in untagged)
-            {
-                p[0].Value = DeviceTag.Of(uid);
-                p[1].Value = id;
-                await update.ExecuteNonQueryAsync(cancellationToken);
-            }
-        }
-        await transaction.CommitAsync(cancellationToken);
-    }
 
     public async Task<IReadOnlyList<ModeratedRecord>> ListRecordsAsync(string gameId, DateTime sinceUtc, int top, CancellationToken cancellationToken)
     {

@@ -74,13 +74,16 @@ public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
         await BeforeSchemaAsync(connection, transaction, cancellationToken);
         await using (var command = Command(connection, transaction, SchemaSql))
             await command.ExecuteNonQueryAsync(cancellationToken);
+        // The columns first: the one pass over clear uids also tags each row with its device's log tag.
+        await AddMissingColumnsAsync(connection, transaction, cancellationToken);
+        var uidKey = await HashClearUidsOnceAsync(connection, transaction, cancellationToken);
         await transaction.CommitAsync(cancellationToken);
-        await AddMissingColumnsAsync(cancellationToken);
-        await TagOldRecordsAsync(cancellationToken);
+        _uidKey = uidKey;
     }
 
     /// <summary>Adds the <see cref="AddedColumns"/> an older store lacks, where the schema statements cannot say "if missing".</summary>
-    protected virtual Task AddMissingColumnsAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    protected virtual Task AddMissingColumnsAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
+        Task.CompletedTask;
 
     /// <summary>Raises a game's counter by @n, creating its row at the first save.</summary>
     protected string BumpSql =>
@@ -125,7 +128,7 @@ public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
                 p[2].Value = s.Score;
                 p[3].Value = s.Icon;
                 p[4].Value = s.Star;
-                p[5].Value = s.Uid;
+                p[5].Value = StoredUid(s.Uid);
                 p[6].Value = s.DateText;
                 p[7].Value = ToDbTime(DateTime.SpecifyKind(s.DateValue, DateTimeKind.Unspecified));
                 p[8].Value = ToDbTime(DateTime.SpecifyKind(s.ReceivedUtc, DateTimeKind.Utc));

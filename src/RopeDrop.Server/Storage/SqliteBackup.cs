@@ -7,7 +7,7 @@ namespace RopeDrop.Server.Storage;
 /// A consistent copy of a SQLite store taken while the server runs, with SQLite's online backup: the copy is one
 /// snapshot (every save committed before it began, none half-written), and saves go on beside it in WAL mode.
 /// The copy is written beside the target under another name and then moved into place, so a target is never left
-/// half-written, and it is one self-contained file (no "-wal" beside it).
+/// half-written, and it is one self-contained file (no "-wal" beside it), readable by its owner only.
 /// </summary>
 public static class SqliteBackup
 {
@@ -22,6 +22,8 @@ public static class SqliteBackup
         File.Delete(partial);
         try
         {
+            // The copy holds what the store holds, its keys included: readable by the server's user only, like the store.
+            SqliteFileModes.Apply(partial);
             using (var source = Open(storePath, SqliteOpenMode.ReadOnly))
             using (var copy = Open(partial, SqliteOpenMode.ReadWriteCreate))
             {

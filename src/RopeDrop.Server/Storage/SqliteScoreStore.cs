@@ -14,13 +14,15 @@ public sealed class SqliteScoreStore : SqlScoreStore
     private const int BusyWaitMs = 30_000; // as long as the provider's DefaultTimeout below
     private readonly string _connectionString;
     private readonly string _writePragmas;
+    private readonly string _path;
 
     public SqliteScoreStore(StoreOptions options)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(options.SqlitePath)!);
+        _path = options.SqlitePath;
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
         _connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = options.SqlitePath,
+            DataSource = _path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             Pooling = true,
@@ -51,6 +53,8 @@ public sealed class SqliteScoreStore : SqlScoreStore
 
     public override async Task CreateSchemaAsync(CancellationToken cancellationToken)
     {
+        // The file holds every record: only the server's user may read it, from its first byte on.
+        SqliteFileModes.Apply(_path);
         // WAL is a property of the file; it cannot be switched inside a transaction.
         await using (var connection = await OpenAsync(forWriting: true, cancellationToken))
         await using (var wal = connection.CreateCommand())
@@ -62,10 +66,10 @@ public sealed class SqliteScoreStore : SqlScoreStore
     }
 
     // SQLite's ALTER TABLE has no "if not exists": each column is looked for first.
-    protected override async Task AddMissingColumnsAsync(CancellationToken cancellationToken)
+    protected override async Task AddMissingColumnsAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(forWriting: true, cancellationToken);
         await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
         foreach (var (table, bare, column, definition) in AddedColumns("BLOB", "INTEGER"))
         {
             command.CommandText = $"SELECT COUNT(*) FROM pragma_table_info('{bare}') WHERE name = '{column}'";

@@ -1,6 +1,7 @@
 namespace RopeDrop.Server.Storage;
 
 /// <summary>One accepted save, as stored: one row per submission.</summary>
+/// <param name="Uid">the device's uid as sent; the store keeps only its keyed hash (<see cref="IScoreStore.StoredUid"/>)</param>
 /// <param name="DateText">the "date" field exactly as the device sent it</param>
 /// <param name="DateValue">that text parsed; the device's local wall-clock time, no zone</param>
 /// <param name="ReceivedUtc">when the server accepted it</param>

@@ -26,6 +26,8 @@ public sealed class UnavailableScoreStore(string reason) : IScoreStore
 
     public Task<long> CountAsync(string gameId, CancellationToken cancellationToken) => Task.FromException<long>(Failure());
 
+    public string StoredUid(string uid) => throw Failure();
+
     public Task PingAsync(CancellationToken cancellationToken) => Task.FromException(Failure());
 
     public ValueTask DisposeAsync() => ValueTask.CompletedTask;

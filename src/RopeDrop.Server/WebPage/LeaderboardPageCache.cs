@@ -42,6 +42,7 @@ public sealed partial class LeaderboardPageCache : IDisposable
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly IScoreStore _store;
     private readonly ServerCalendar _calendar;
+    private readonly ListedRows _listed;
     private readonly TimeProvider _clock;
     private readonly LeaderboardPageHtml _html;
     private readonly ILogger<LeaderboardPageCache> _logger;
@@ -49,7 +50,7 @@ public sealed partial class LeaderboardPageCache : IDisposable
     private long _actions;
 
     public LeaderboardPageCache(
-        IScoreStore store, ServerCalendar calendar, TimeProvider clock, Moderation moderation,
+        IScoreStore store, ServerCalendar calendar, ListedRows listed, TimeProvider clock, Moderation moderation,
         IOptions<ScoreOptions> scores, IOptions<ServerOptions> server, ILogger<LeaderboardPageCache> logger)
     {
         // An operator action here is shown on the next request, not a minute later.
@@ -57,6 +58,7 @@ public sealed partial class LeaderboardPageCache : IDisposable
         _logger = logger;
         _store = store;
         _calendar = calendar;
+        _listed = listed;
         _clock = clock;
         _html = new LeaderboardPageHtml(Art, server.Value.RoutePrefix, scores.Value.TimeZone);
         KnownGameIds = scores.Value.GameIds;
@@ -133,7 +135,7 @@ public sealed partial class LeaderboardPageCache : IDisposable
         }
         if (builder is null)
         {
-            builder = new PageStandingsBuilder(_calendar, today);
+            builder = new PageStandingsBuilder(_calendar, _listed, today);
             mark = await _store.ReadWindowAsync(gameId, _calendar.StartUtc(builder.EarliestDay), builder, cancellationToken);
             moderation = mark.Moderation;
         }

@@ -76,7 +76,8 @@ internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, strin
         html.Markup(rank <= 3 ? $"<tr class=\"{(s.Proven ? "v " : "")}g{rank}\">" : s.Proven ? "<tr class=\"v\">" : "<tr>")
             .Markup("<td>").Number(rank)
             .Markup("<td><img src=\"").Markup(_art).Markup(art.Icon(s.Icon)).Markup("\" alt=\"\">")
-            .Markup("<td>").Text(s.Name)
+            // Each name keeps its own writing direction: a right-to-left name does not reorder the cells' text around it.
+            .Markup("<td><bdi>").Text(s.Name).Markup("</bdi>")
             // The strip of stars is the cell's background; the number stays for screen readers.
             .Markup("<td class=\"s").Number(Math.Clamp(s.Star, 1, StarRatings.Max)).Markup("\">").Number(s.Star)
             .Markup("<td>").Text(s.CountryDisplay)

@@ -4,8 +4,8 @@ using RopeDrop.Server.Storage;
 namespace RopeDrop.Server.WebPage;
 
 /// <summary>
-/// Sorts a game's rows into the page's tables: each device's best row per period, ranked by the same order as
-/// the get-scores answer. A row's day is the server-zone day it was received on.
+/// Sorts a game's rows into the page's tables: each device's best listed row per period, ranked by the same order
+/// and listing the same rows as the get-scores answer. A row's day is the server-zone day it was received on.
 /// Lifecycle: made for one day and filled by a window read; rows appended later may be added (a best only ever
 /// improves, so adding a row twice changes nothing); each <see cref="Build"/> ranks what it holds so far.
 /// Used by one refresh at a time.
@@ -13,13 +13,15 @@ namespace RopeDrop.Server.WebPage;
 internal sealed class PageStandingsBuilder : IStoredRowSink
 {
     private readonly ServerCalendar _calendar;
+    private readonly ListedRows _listed;
     private readonly DateOnly _today;
     private readonly DateOnly[] _firstDays;
     private readonly Dictionary<string, StoredRow>[] _best;
 
-    public PageStandingsBuilder(ServerCalendar calendar, DateOnly today)
+    public PageStandingsBuilder(ServerCalendar calendar, ListedRows listed, DateOnly today)
     {
         _calendar = calendar;
+        _listed = listed;
         _today = today;
         _firstDays = PagePeriod.All.Select(p => p.FirstDay(today)).ToArray();
         _best = PagePeriod.All.Select(_ => new Dictionary<string, StoredRow>(StringComparer.Ordinal)).ToArray();
@@ -30,6 +32,8 @@ internal sealed class PageStandingsBuilder : IStoredRowSink
 
     public void Add(in StoredRow row)
     {
+        if (!_listed.Lists(in row))
+            return;
         var day = _calendar.DayOf(row.ReceivedUtc);
         if (day > _today)
             return;

@@ -1,4 +1,5 @@
 using System.Net;
+using RopeDrop.Engine.Services;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Replays;
 using RopeDrop.Server;
@@ -37,7 +38,7 @@ public sealed class AdConfigurationTests
     }
 
     [Fact]
-    public void Detail_requests_send_the_seven_device_fields_in_order()
+    public void Detail_requests_send_the_seven_device_fields_in_order_with_the_derived_id_never_the_device_id()
     {
         using var server = FixedAnswerServer.WithLists("3", "3~1", "3");
         using var game = new AdGame(server: server).Configured(adColony: false, audience: false);
@@ -50,9 +51,12 @@ public sealed class AdConfigurationTests
         var fields = body.Split('&').Select(p => p.Split('=')).Select(kv => (WebUtility.UrlDecode(kv[0]), WebUtility.UrlDecode(kv[1]))).ToArray();
         Assert.Equal(new[]
         {
-            ("id", info.DeviceUniqueIdentifier), ("AppId", "1131"), ("appver", info.Version), ("osver", info.OperatingSystem),
+            ("id", AdId.Of(info.AdIdKey, info.DeviceUniqueIdentifier)), ("AppId", "1131"), ("appver", info.Version), ("osver", info.OperatingSystem),
             ("model", info.DeviceModel), ("appname", info.ProductName), ("language", info.Language),
         }, fields);
+        string[] bodies;
+        lock (server.Requests) bodies = server.Requests.Select(r => r.Path + "?" + r.Body).ToArray();
+        Assert.All(bodies, b => Assert.DoesNotContain(info.DeviceUniqueIdentifier, b));
     }
 
     [Fact]

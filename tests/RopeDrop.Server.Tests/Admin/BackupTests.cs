@@ -62,6 +62,8 @@ public sealed class BackupTests
         Assert.Superset(before, copied);
         Assert.True(after < Writers * SavesEach, "the saves went on while the copy was made");
         Assert.False(File.Exists(target + "-wal"), "the copy is one file");
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(target));
         Assert.Equal(Writers * SavesEach, await server.CountAsync());
     }
 

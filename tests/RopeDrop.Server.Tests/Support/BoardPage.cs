@@ -60,6 +60,6 @@ public sealed partial class BoardPage
     [GeneratedRegex("<b>(?<n>[0-9,]+)</b> players?")]
     private static partial Regex PlayersPattern();
 
-    [GeneratedRegex("<tr(?: class=\"(?<class>[a-z0-9 ]+)\")?><td>(?<rank>[0-9]+)<td><img src=\"(?<icon>[^\"]+)\" alt=\"\"><td>(?<name>[^<]*)<td class=\"s(?<stars>[1-5])\">\\k<stars><td>(?<country>[^<]*)<td>(?<score>[0-9,]+)(?=<tr|</tbody>)")]
+    [GeneratedRegex("<tr(?: class=\"(?<class>[a-z0-9 ]+)\")?><td>(?<rank>[0-9]+)<td><img src=\"(?<icon>[^\"]+)\" alt=\"\"><td><bdi>(?<name>[^<]*)</bdi><td class=\"s(?<stars>[1-5])\">\\k<stars><td>(?<country>[^<]*)<td>(?<score>[0-9,]+)(?=<tr|</tbody>)")]
     private static partial Regex RowPattern();
 }

@@ -18,6 +18,38 @@ public static class RawHttp
         return socket;
     }
 
+    /// <summary>
+    /// Connects from <paramref name="source"/> and asks GET /alive, keeping the socket in <paramref name="open"/>: true when
+    /// answered 200, false when the server closed the connection instead (a reset can already end the connect itself).
+    /// </summary>
+    public static async Task<bool> ServedAsync(string source, int port, List<Socket> open)
+    {
+        try
+        {
+            var socket = await ConnectAsync(source, port);
+            open.Add(socket);
+            return await AliveAsync(socket);
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Connects from <paramref name="source"/> and waits, at most 10 s, for the server to close the connection unasked.</summary>
+    public static async Task<bool> RefusedAsync(string source, int port)
+    {
+        try
+        {
+            using var socket = await ConnectAsync(source, port);
+            return await ClosedByPeerAsync(socket, AnswerLimit);
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+        {
+            return true;
+        }
+    }
+
     /// <summary>Asks GET /alive and keeps the connection: true when it was answered 200, false when the server closed it instead.</summary>
     public static async Task<bool> AliveAsync(Socket socket)
     {

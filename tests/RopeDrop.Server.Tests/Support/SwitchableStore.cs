@@ -13,6 +13,7 @@ public sealed class SwitchableStore(IScoreStore inner, Func<bool> failing, Func<
     public Task<ReadMark> ReadWindowAsync(string gameId, DateTime sinceUtc, IStoredRowSink sink, CancellationToken cancellationToken) => Check(inner).ReadWindowAsync(gameId, sinceUtc, sink, cancellationToken);
     public Task<byte[]> ReadOrAddSecretAsync(string name, byte[] candidate, CancellationToken cancellationToken) => Check(inner).ReadOrAddSecretAsync(name, candidate, cancellationToken);
     public Task<long> CountAsync(string gameId, CancellationToken cancellationToken) => inner.CountAsync(gameId, cancellationToken);
+    public string StoredUid(string uid) => inner.StoredUid(uid);
     public Task PingAsync(CancellationToken cancellationToken) => Check(inner).PingAsync(cancellationToken);
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 

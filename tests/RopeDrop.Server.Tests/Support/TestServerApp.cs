@@ -87,6 +87,9 @@ public sealed class TestServerApp : IAsyncDisposable
         return body;
     }
 
+    /// <summary>What other readers see in field 4 for the device <paramref name="uid"/>.</summary>
+    public string PseudonymOf(string uid) => Service<Scores.Pseudonyms>().Of(Service<IScoreStore>().StoredUid(uid));
+
     public Task<long> CountAsync(string gameId = "1131") => Service<IScoreStore>().CountAsync(gameId, CancellationToken.None);
 
     public async ValueTask DisposeAsync()

@@ -1,3 +1,5 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 
 namespace RopeDrop.Server.Tests.Support;
@@ -47,6 +49,57 @@ public sealed class TestStore : IAsyncDisposable
     public IEnumerable<KeyValuePair<string, string?>> Settings => _schema is null
         ? [new("Store:Kind", "Sqlite"), new("Store:DataDirectory", _directory)]
         : [new("Store:Kind", "Postgres"), new("Store:ConnectionString", PostgresConnection), new("Store:Schema", _schema)];
+
+    /// <summary>The SQLite file (null for PostgreSQL).</summary>
+    public string? SqlitePath => _directory is null ? null : Path.Combine(_directory, "scores.db");
+
+    /// <summary>A table's name as statements on this store write it.</summary>
+    public string Table(string name) => _schema is null ? name : $"\"{_schema}\".{name}";
+
+    /// <summary>Runs statements straight on the store, outside any server (to make a store of an older layout).</summary>
+    public async Task ExecuteAsync(string sql, params (string Name, object Value)[] parameters)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
+        }
+        await command.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>The first column of every row <paramref name="sql"/> gives, as text.</summary>
+    public async Task<List<string>> ReadTextsAsync(string sql)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        await using var reader = await command.ExecuteReaderAsync();
+        var texts = new List<string>();
+        while (await reader.ReadAsync())
+            texts.Add(reader.GetString(0));
+        return texts;
+    }
+
+    private async Task<DbConnection> OpenAsync()
+    {
+        DbConnection connection;
+        if (_schema is null)
+        {
+            Directory.CreateDirectory(_directory!);
+            connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = SqlitePath, Pooling = false }.ToString());
+        }
+        else
+        {
+            connection = new NpgsqlConnection(PostgresConnection);
+        }
+        await connection.OpenAsync();
+        return connection;
+    }
 
     public async ValueTask DisposeAsync()
     {
