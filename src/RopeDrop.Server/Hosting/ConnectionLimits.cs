@@ -27,7 +27,8 @@ internal static partial class ConnectionLimits
             sp.GetRequiredService<ILogger<ConnectionsPerAddress>>()));
         services.AddSingleton(sp => new FirstRequestDeadline(
             TimeSpan.FromSeconds(sp.GetRequiredService<IOptions<ServerOptions>>().Value.FirstRequestSeconds),
-            sp.GetRequiredService<TimeProvider>()));
+            sp.GetRequiredService<TimeProvider>(),
+            sp.GetRequiredService<ServerMetrics>()));
         services.AddOptions<KestrelServerOptions>()
             .Configure<IOptions<ServerOptions>, ConnectionsPerAddress, FirstRequestDeadline, ILoggerFactory>((kestrel, options, perAddress, firstRequest, logs) =>
             {

@@ -38,7 +38,7 @@ internal sealed partial class ConnectionsPerAddress(int limit, TimeProvider cloc
         var range = AddressRange.Of(address);
         if (!TryEnter(range))
         {
-            metrics.ConnectionRefused("per_address");
+            metrics.ConnectionRefused("per_range");
             connection.Abort(new ConnectionAbortedException("too many connections from this address range"));
             return;
         }

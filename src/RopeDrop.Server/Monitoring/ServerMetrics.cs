@@ -32,7 +32,7 @@ public sealed class ServerMetrics
         _replayQueue = meter.CreateUpDownCounter<long>("replay.queue", description: "Replays waiting for a worker or being re-played");
         _scoreAnswers = meter.CreateHistogram<double>("getscores.duration", "s", "Get-scores answers and how long each took");
         _rankedAnswers = meter.CreateHistogram<double>("ranked.duration", "s", "Ranked answers and how long each took");
-        _connectionsRefused = meter.CreateCounter<long>("connections.refused", description: "Connections closed at once, by reason");
+        _connectionsRefused = meter.CreateCounter<long>("connections.refused", description: "Connections the server closed on its own, by reason");
         _storeErrors = meter.CreateCounter<long>("store.errors", description: "Store operations that failed, by operation");
     }
 
@@ -54,7 +54,7 @@ public sealed class ServerMetrics
 
     public void RankedAnswered(TimeSpan duration) => _rankedAnswers.Record(duration.TotalSeconds);
 
-    /// <param name="reason">e.g. "per_address"</param>
+    /// <param name="reason">"per_range" (over its address range's limit) or "no_first_request"</param>
     public void ConnectionRefused(string reason) =>
         _connectionsRefused.Add(1, new KeyValuePair<string, object?>("reason", reason));
 

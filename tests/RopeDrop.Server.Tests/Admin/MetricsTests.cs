@@ -59,6 +59,31 @@ public sealed partial class MetricsTests
         Assert.Equal(0, Sample(elsewhere, "ropedrop_server_saves{outcome=\"saved\"}"));
     }
 
+    [SkippableFact]
+    public async Task Connections_the_server_closes_on_its_own_are_counted_by_reason()
+    {
+        await using var store = TestStore.Create(TestStore.Sqlite);
+        var clock = new TimerCountingClock();
+        await using var server = await TestServerApp.StartAsync(store, [On, new("Server:MaxConnectionsPerAddress", "1")], clock);
+        var port = new Uri(server.Address).Port;
+
+        using (var held = await RawHttp.ConnectAsync("127.0.5.1", port))
+        {
+            Assert.True(await RawHttp.AliveAsync(held));
+            Assert.True(await RawHttp.RefusedAsync("127.0.5.2", port));
+        }
+        var timers = clock.Timers;
+        using var silent = await RawHttp.ConnectAsync("127.0.6.1", port);
+        await clock.TimerBeyondAsync(timers);   // its first-request deadline is armed
+        clock.Advance(TimeSpan.FromSeconds(10));
+        Assert.True(await RawHttp.ClosedByPeerAsync(silent, TimeSpan.FromSeconds(10)));
+
+        using var scraper = server.Client(System.Net.IPAddress.Parse("127.0.9.1"));
+        var text = await scraper.GetStringAsync("metrics");
+        Assert.Equal(1, Sample(text, "ropedrop_server_connections_refused{reason=\"per_range\"}"));
+        Assert.Equal(1, Sample(text, "ropedrop_server_connections_refused{reason=\"no_first_request\"}"));
+    }
+
     [GeneratedRegex(@"^(?<series>[a-z_]+(?:\{[^}]*\})?) (?<value>[0-9.eE+-]+)$", RegexOptions.Multiline)]
     private static partial Regex SampleLine();
 }
