@@ -21,19 +21,12 @@ namespace RopeDrop.Engine.Core;
 /// object, in creation order; resume timed routines whose wait is over; advance tweens; apply a
 /// pending screen load; draw the world, the widgets, the immediate-mode GUI, the overlays and a link notice.
 /// <see cref="Simulate"/> runs a frame without its drawing and <see cref="Draw"/> the drawing alone.
-/// Destruction is queued and applied between these phases, never inside an iteration.
+/// The objects are <see cref="Objects"/>' (destruction is queued and applied between these phases, never
+/// inside an iteration), the behaviours' calls <see cref="Behaviours"/>'.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
-    private readonly List<GameObject> _roots = new();
-    private readonly List<Behaviour> _behaviours = new();
-    private readonly List<Behaviour> _startQueue = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<GameObject> _batchObjects = new();
-    private readonly List<Component> _componentScratch = new();
-    private int _batchDepth;
     private long _sequence;
-    private bool _behavioursRemoved;
     private IRenderer _renderer;
 
     public GameRuntime(RuntimeOptions? options = null)
@@ -55,7 +48,8 @@ public sealed class GameRuntime : IDisposable
         _renderer = options.Renderer ?? new NullRenderer();
         Routines = new RoutineScheduler(Clock, Log);
         Tweens = new TweenScheduler(Clock);
-        Physics = new PhysicsWorld(DeliverCollision);
+        Behaviours = new BehaviourLifecycle(Log, Routines);
+        Physics = new PhysicsWorld(Behaviours.DeliverCollision);
         Audio = new AudioSystem(Clock, options.Audio ?? new SilentAudioBackend());
         Drawing = new DrawSystem();
         Ui = new UiSystem(Drawing);
@@ -88,10 +82,12 @@ public sealed class GameRuntime : IDisposable
     public SpriteLibrary Sprites { get; } = new();
     public Camera2D Camera { get; } = new();
     public DebugLog DebugLog { get; } = new();
+    public ObjectTree Objects { get; } = new();
+    public BehaviourLifecycle Behaviours { get; }
     public IRenderer Renderer => _renderer;
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public IReadOnlyList<GameObject> Roots => Objects.Roots;
     public bool QuitRequested { get; private set; }
-    internal bool IsBatching => _batchDepth > 0;
+    internal bool IsBatching => Behaviours.IsBatching;
 
     public void UseRenderer(IRenderer renderer)
     {
@@ -109,20 +105,14 @@ public sealed class GameRuntime : IDisposable
     public GameObject CreateObject(string name)
     {
         var go = new GameObject(this, name, ++_sequence);
-        _roots.Add(go);
+        Objects.Add(go);
         go.InitialiseActivation();
         return go;
     }
 
     /// <summary>Builds objects as one unit: their behaviours wake only when the build is done,
     /// after every field has been set, as when a screen is loaded.</summary>
-    public void Build(Action build)
-    {
-        _batchDepth++;
-        try { build(); }
-        finally { _batchDepth--; }
-        if (_batchDepth == 0) WakeBatch();
-    }
+    public void Build(Action build) => Behaviours.Build(build);
 
     public T Build<T>(Func<T> build)
     {
@@ -151,167 +141,30 @@ public sealed class GameRuntime : IDisposable
         root.SurvivesLoad = true;
     }
 
-    public void Destroy(GameObject go)
-    {
-        if (go.DestroyQueued || go.IsDestroyed) return;
-        go.DestroyQueued = true;
-        _destroyQueue.Add(go);
-    }
+    public void Destroy(GameObject go) => Objects.Destroy(go);
 
     /// <summary>The first active object of that name, searched through the whole tree.</summary>
-    public GameObject? Find(string name)
-    {
-        foreach (var root in _roots)
-        {
-            var found = FindActive(root, name);
-            if (found is not null) return found;
-        }
-        return null;
-    }
+    public GameObject? Find(string name) => Objects.Find(name);
 
     /// <summary>The first object of that name, active or not.</summary>
-    public GameObject? FindIncludingInactive(string name)
-    {
-        foreach (var root in _roots)
-        {
-            var found = root.FindDescendant(name);
-            if (found is not null) return found;
-        }
-        return null;
-    }
+    public GameObject? FindIncludingInactive(string name) => Objects.FindIncludingInactive(name);
 
-    private static GameObject? FindActive(GameObject go, string name)
-    {
-        if (!go.ActiveInHierarchy) return null;
-        if (go.Name == name) return go;
-        var children = go.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var found = FindActive(children[i], name);
-            if (found is not null) return found;
-        }
-        return null;
-    }
+    public T? FindBehaviour<T>() where T : Behaviour => Behaviours.Find<T>();
 
-    public T? FindBehaviour<T>() where T : Behaviour
-    {
-        foreach (var b in _behaviours)
-            if (b is T match && !b.GameObject.IsDestroyed) return match;
-        return null;
-    }
+    public IEnumerable<GameObject> AllObjects() => Objects.AllObjects();
 
-    public IEnumerable<GameObject> AllObjects()
-    {
-        var stack = new Stack<GameObject>();
-        for (var i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
-        while (stack.Count > 0)
-        {
-            var go = stack.Pop();
-            yield return go;
-            for (var i = go.Children.Count - 1; i >= 0; i--) stack.Push(go.Children[i]);
-        }
-    }
+    internal void AddRoot(GameObject go) => Objects.Add(go);
+    internal void RemoveRoot(GameObject go) => Objects.Remove(go);
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    // ------------------------------------------------------------------ lifecycle (GameObject and Behaviour call these)
 
-    // ------------------------------------------------------------------ lifecycle
-
-    internal void OnComponentAdded(Component component)
-    {
-        if (component is Behaviour b)
-        {
-            b.Sequence = ++_sequence;
-            _behaviours.Add(b);
-        }
-        if (IsBatching)
-        {
-            if (!_batchObjects.Contains(component.GameObject)) _batchObjects.Add(component.GameObject);
-            return;
-        }
-        if (component.GameObject.ActiveInHierarchy) component.OnObjectActivated();
-    }
-
-    internal void DeferWake(GameObject go)
-    {
-        if (!_batchObjects.Contains(go)) _batchObjects.Add(go);
-    }
-
-    private void WakeBatch()
-    {
-        // Objects made by the build wake in creation order; inactive ones wake when activated.
-        var objects = _batchObjects.ToArray();
-        _batchObjects.Clear();
-        foreach (var go in objects)
-        {
-            if (!go.ActiveInHierarchy) continue;
-            _componentScratch.Clear();
-            _componentScratch.AddRange(go.Components);
-            foreach (var c in _componentScratch)
-                if (go.ActiveInHierarchy) c.OnObjectActivated();
-        }
-    }
-
-    internal void OnBehaviourActivated(Behaviour b)
-    {
-        if (IsBatching) return;
-        if (!b.Awoken)
-        {
-            b.Awoken = true;
-            Call(b, static x => x.Awake(), "Awake");
-        }
-        if (b.Enabled && b.GameObject.ActiveInHierarchy && !b.EnableCalled) EnableBehaviour(b);
-    }
-
-    internal void EnableBehaviour(Behaviour b)
-    {
-        b.EnableCalled = true;
-        Call(b, static x => x.OnEnable(), "OnEnable");
-        if (!b.Started && !b.StartQueued)
-        {
-            b.StartQueued = true;
-            _startQueue.Add(b);
-        }
-    }
-
-    internal void DisableBehaviour(Behaviour b)
-    {
-        if (!b.EnableCalled) return;
-        b.EnableCalled = false;
-        Call(b, static x => x.OnDisable(), "OnDisable");
-    }
-
-    internal void OnBehaviourDeactivated(Behaviour b)
-    {
-        Routines.StopAll(b);
-        DisableBehaviour(b);
-    }
-
-    internal void OnBehaviourDestroyed(Behaviour b)
-    {
-        Routines.StopAll(b);
-        if (b.Awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
-        _behavioursRemoved = true;
-    }
-
-    private void Call(Behaviour b, Action<Behaviour> call, string what)
-    {
-        try { call(b); }
-        catch (Exception e) { Log.Error($"{b.GetType().Name}.{what} on '{b.Name}' failed: {e.GetType().Name}: {e.Message}"); }
-    }
-
-    private void DeliverCollision(BoxCollider2D self, Collision2D collision)
-    {
-        var go = self.GameObject;
-        if (!go.ActiveInHierarchy) return;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour { EnableCalled: true } b) continue;
-            try { b.OnCollisionEnter2D(collision); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name}.OnCollisionEnter2D failed: {e.GetType().Name}: {e.Message}"); }
-        }
-    }
+    internal void OnComponentAdded(Component component) => Behaviours.OnComponentAdded(component, component is Behaviour ? ++_sequence : 0);
+    internal void DeferWake(GameObject go) => Behaviours.DeferWake(go);
+    internal void OnBehaviourActivated(Behaviour b) => Behaviours.OnActivated(b);
+    internal void EnableBehaviour(Behaviour b) => Behaviours.Enable(b);
+    internal void DisableBehaviour(Behaviour b) => Behaviours.Disable(b);
+    internal void OnBehaviourDeactivated(Behaviour b) => Behaviours.OnDeactivated(b);
+    internal void OnBehaviourDestroyed(Behaviour b) => Behaviours.OnDestroyed(b);
 
     // ------------------------------------------------------------------ the frame
 
@@ -333,26 +186,26 @@ public sealed class GameRuntime : IDisposable
         Links.Poll();
         Input.BeginFrame();
         Ui.Dispatch(Input);
-        ApplyDestroys();
+        Objects.ApplyDestroys();
 
         Physics.Advance(deltaTime);
-        ApplyDestroys();
+        Objects.ApplyDestroys();
 
-        RunStarts();
-        ApplyDestroys();
+        Behaviours.RunStarts();
+        Objects.ApplyDestroys();
 
-        RunUpdates();
-        ApplyDestroys();
+        Behaviours.RunUpdates();
+        Objects.ApplyDestroys();
 
         Routines.Tick();
-        ApplyDestroys();
+        Objects.ApplyDestroys();
 
         Tweens.Tick();
 
         if (Screens.PendingName is not null) ApplyScreenLoad();
 
         Audio.Tick();
-        CompactBehaviours();
+        Behaviours.Compact();
     }
 
     /// <summary>Applies a screen load at once (used by the host for the first screen).</summary>
@@ -362,43 +215,12 @@ public sealed class GameRuntime : IDisposable
         ApplyScreenLoad();
     }
 
-    private void RunStarts()
-    {
-        if (_startQueue.Count == 0) return;
-        var count = _startQueue.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _startQueue[i];
-            b.StartQueued = false;
-            if (b.Started || !IsRunning(b)) continue;
-            b.Started = true;
-            Call(b, static x => x.Start(), "Start");
-        }
-        _startQueue.RemoveRange(0, count);
-    }
-
-    private void RunUpdates() => CallStarted(static x => x.Update(), "Update");
-
-    /// <summary>Calls every started behaviour that is enabled on an active object, in creation
-    /// order; behaviours added during the pass wait for the next one.</summary>
-    private void CallStarted(Action<Behaviour> call, string what)
-    {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && IsRunning(b)) Call(b, call, what);
-        }
-    }
-
-    private static bool IsRunning(Behaviour b) => b.EnableCalled && !b.GameObject.IsDestroyed && b.GameObject.ActiveInHierarchy;
-
     /// <summary>Draws the world, the widgets, the immediate-mode GUI and the overlays as they stand.</summary>
     public void Draw()
     {
         Drawing.DrawWorldAndWidgets(_renderer, Camera, Sprites);
         Gui.BeginPass();
-        CallStarted(static x => x.OnGUI(), "OnGUI");
+        Behaviours.RunOnGui();
         Gui.EndPass();
         Drawing.DrawOverlays(_renderer, Sprites);
         Links.Draw(_renderer);
@@ -414,42 +236,17 @@ public sealed class GameRuntime : IDisposable
             _renderer.DrawText(lines[i], new RectF(6, 6 + i * 16, 500, 16), 14, new Color32(255, 255, 160), TextAlign.Left, false, TextEffect.Shadow(Color32.Black));
     }
 
-    private void ApplyDestroys()
-    {
-        if (_destroyQueue.Count == 0) return;
-        for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
-        _destroyQueue.Clear();
-    }
-
-    private void DestroyNow(GameObject go)
-    {
-        if (go.IsDestroyed) return;
-        if (go.Parent is null) _roots.Remove(go);
-        else go.SetParentDetached();
-        go.ForceDeactivateForDestroy();
-    }
-
     private void ApplyScreenLoad()
     {
-        ApplyDestroys();
+        Objects.ApplyDestroys();
         var build = Screens.TakePending(out var name);
-        var leaving = new List<GameObject>();
-        foreach (var root in _roots)
-            if (!root.SurvivesLoad) leaving.Add(root);
-        foreach (var root in leaving) DestroyNow(root);
+        Objects.DestroyLeavingRoots();
         Physics.RenewWhenEmpty();
-        CompactBehaviours();
+        Behaviours.Compact();
         Screens.CurrentName = name;
         Clock.ScreenLoadedAt = Clock.Time;
         Build(() => build(this));
         Screens.RaiseLoaded(name);
-    }
-
-    private void CompactBehaviours()
-    {
-        if (!_behavioursRemoved) return;
-        _behaviours.RemoveAll(static b => b.GameObject.IsDestroyed);
-        _behavioursRemoved = false;
     }
 
     public void Dispose()

@@ -22,7 +22,11 @@ public static class GameArt
     }
 
     /// <summary>Starts painting the launch and menu screens' set at once, on the thread pool.</summary>
-    public static void PrepareFirstScreen() => Task.Run(MenuArt.Prepare);
+    public static void PrepareFirstScreen(Action? painted = null) => Task.Run(() =>
+    {
+        MenuArt.Prepare();
+        painted?.Invoke();
+    });
 
     /// <summary>
     /// Paints the other sets on the thread pool, side by side, so later screens find them made;

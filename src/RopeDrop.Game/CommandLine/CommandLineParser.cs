@@ -12,6 +12,9 @@ public static class CommandLineParser
 {
     public const int BadArguments = 2;
 
+    // An hour is far past any answer worth waiting for; a longer limit is a mistake.
+    private const int MaxHttpTimeLimitSeconds = 3600;
+
     private static readonly Option<bool> Headless = new("--headless") { Description = "No window; fixed frame step; runs as fast as it can, outside work (HTTP, ad networks) in game time." };
     private static readonly Option<bool> Realtime = new("--realtime") { Description = "Headless, paced to the wall clock at --fps; answers land when they arrive." };
     private static readonly Option<long?> Frames = new("--frames") { Description = "Stop after N frames." };
@@ -35,9 +38,10 @@ public static class CommandLineParser
     private static readonly Option<string?> AdBehaviour = new("--ad-behaviour") { Description = "How the ad network stand-ins behave (see docs/ads.md)." };
     private static readonly Option<bool> Multisampling = new("--multisampling") { Description = "Window only: ask for 4x multisampled edges (the art is smooth without; costs much under a software renderer)." };
     private static readonly Option<bool> Verbose = new("--verbose") { Description = "Also print the game's debug diagnostics." };
+    private static readonly Option<double?> HttpTimeLimit = new("--http-time-limit") { Description = "Seconds an HTTP request may take, its whole answer included, before it fails (15 unless told)." };
 
     private static readonly Option[] All =
-        { Headless, Realtime, Frames, Seconds, Scene, Script, Autoplay, Replay, Dump, Mode, Screenshot, DataDir, ScoreServer, AdServer, Seed, Fps, AdBehaviour, Multisampling, Verbose };
+        { Headless, Realtime, Frames, Seconds, Scene, Script, Autoplay, Replay, Dump, Mode, Screenshot, DataDir, ScoreServer, AdServer, Seed, Fps, AdBehaviour, Multisampling, Verbose, HttpTimeLimit };
 
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
@@ -53,6 +57,7 @@ public static class CommandLineParser
         if (p.GetValue(Frames) is < 0) return "--frames must be 0 or more";
         if (p.GetValue(Seconds) is < 0) return "--seconds must be 0 or more";
         if (p.GetValue(Fps) is < 1 or > 1000) return "--fps must be from 1 to 1000";
+        if (p.GetValue(HttpTimeLimit) is <= 0 or > MaxHttpTimeLimitSeconds) return $"--http-time-limit must be more than 0 and at most {MaxHttpTimeLimitSeconds} seconds";
         if (p.GetValue(Autoplay) is < 0) return "--autoplay: the number of landings must be 0 or more";
         var scene = p.GetValue(Scene);
         if (scene is null || !ScreenNames.All.Contains(scene)) return $"--scene: unknown screen '{scene}' (one of {string.Join(", ", ScreenNames.All)})";
@@ -131,6 +136,7 @@ public static class CommandLineParser
         AdBehaviour = p.GetValue(AdBehaviour) ?? "",
         Multisampling = p.GetValue(Multisampling),
         Verbose = p.GetValue(Verbose),
+        HttpTimeLimit = p.GetValue(HttpTimeLimit) is { } limit ? TimeSpan.FromSeconds(limit) : null,
     };
 
     public static string DefaultDataDirectory()

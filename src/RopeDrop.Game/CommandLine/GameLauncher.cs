@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Hosts;
+using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Services;
 using RopeDrop.Game.Art;
 using RopeDrop.Game.Replays;
@@ -21,8 +22,10 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
-        GameArt.PrepareFirstScreen();
         var log = new GameLog(Console.Error, options.Verbose);
+        var trace = new StartupTrace(log, options.Verbose, TimeProvider.System);
+        trace.Mark("launcher");
+        GameArt.PrepareFirstScreen(() => trace.Mark("first screen's art painted"));
         var dataDirectory = UsableDataFolder(options.DataDirectory, log);
         Task<EmbeddedServers?>? starting = null;
         EmbeddedServers? servers = null;
@@ -30,19 +33,26 @@ public static class GameLauncher
         {
             var config = new GameConfig { AdBehaviour = options.AdBehaviour };
             if (options.ScoreServer is null || options.AdServer is null)
-                starting = Task.Run(() => EmbeddedServerStart.StartAsync(dataDirectory, config, log, DateTime.UtcNow));
+                starting = Task.Run(async () =>
+                {
+                    var started = await EmbeddedServerStart.StartAsync(dataDirectory, config, log, DateTime.UtcNow).ConfigureAwait(false);
+                    trace.Mark("embedded servers up");
+                    return started;
+                });
 
             // Made on the thread pool while the window opens.
-            var making = Task.Run(() => (Statics: new ProcessStatics(typeof(RopeDropGame).Assembly), Runtime: new GameRuntime(new RuntimeOptions
+            var making = Task.Run(() => trace.Step("runtime made", () => (Statics: new ProcessStatics(typeof(RopeDropGame).Assembly), Runtime: new GameRuntime(new RuntimeOptions
             {
                 DataDirectory = dataDirectory,
                 Seed = options.Seed,
                 Log = log,
+                Http = options.HttpTimeLimit is { } limit ? new HttpService(limit) : null,
                 Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless),
-            })));
+            }))));
             using GameHost host = options.Headless
                 ? new HeadlessHost(OnThisThread(making).Runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
                 : new WindowHost(new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling }, () => OnThisThread(making).Runtime);
+            trace.Mark("host open");
             var (statics, runtime) = OnThisThread(making);
             // The servers put their addresses in the configuration as they come up.
             if (starting is not null) servers = OnThisThread(starting);
@@ -51,7 +61,9 @@ public static class GameLauncher
             RopeDropGame.Install(runtime, config);
             if (options.Mode is not null) Shell.MainMenu.str_Mode = options.Mode;
             var replay = options.ReplayPath is null ? null : ReplayWatch.Begin(runtime, host, ReplayWatch.Load(options.ReplayPath));
+            trace.Mark("game installed");
             if (replay is null) runtime.LoadScreenNow(options.Scene);
+            trace.Mark("first screen built");
             host.FirstFrameDrawn += GameArt.PrepareRest;
             var bot = options.Autoplay && replay is null ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits

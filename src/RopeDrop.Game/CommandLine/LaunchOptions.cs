@@ -25,4 +25,6 @@ public sealed class LaunchOptions
     public string AdBehaviour { get; init; } = "";
     public bool Multisampling { get; init; }
     public bool Verbose { get; init; }
+    /// <summary>How long an HTTP request may take (null: the engine's default).</summary>
+    public TimeSpan? HttpTimeLimit { get; init; }
 }

@@ -4,9 +4,11 @@ using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Physics;
+using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Art.Play;
+using RopeDrop.Game.Flow;
 using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
@@ -16,17 +18,16 @@ namespace RopeDrop.Game.Gameplay;
 /// <summary>
 /// The player controller of the play screen. Awake finds the player's body, look and sound.
 /// Start begins a new game however the screen was reached: score 0, no scroll phase, the mode's
-/// first speed, the idle tune. Each Update shows the score and, while the push button is held,
-/// moves the player right along the rope to the right edge of the view at most, where it hangs;
-/// let go, the player falls (PlayerScript.Travel.cs). A fall onto a landing pad scores and starts
-/// the climb back up; a fall onto the ground or an obstacle ends the game (PlayerScript.Landing.cs).
-/// After the climb from a target's second pad, Update runs the scroll phase that brings the next
-/// target (PlayerScript.Scroll.cs).
+/// first speed, the idle tune. Each Update shows the score and, by the player's phase
+/// (<see cref="PlayerPhase"/>), travels while the push button is held and falls when it is let go
+/// (<see cref="PlayerTravel"/>), or runs the scroll phase (<see cref="StageScroll"/>); what a fall meets
+/// is <see cref="PlayerLanding"/>'s. The public fields are what the screen's builder hands in and what
+/// the game's documents name; the flags among them are set from the phase in <see cref="SetPhase"/> alone.
 /// The class name is frozen (docs/names.md).
 /// </summary>
-public sealed partial class PlayerScript : Behaviour
+public sealed class PlayerScript : Behaviour
 {
-    private const float AnimationFrame = 0.1f;        // seconds a walking or climbing look shows
+    internal const float AnimationFrame = 0.1f;       // seconds a walking or climbing look shows
 
     public const string ExplosionTemplate = "Explosion";
     public const string PressedSprite = GameplayArt.PushPressed;
@@ -91,33 +92,57 @@ public sealed partial class PlayerScript : Behaviour
     public bool _isOnPressRelese;
     public int int_anim;
 
-    private RigidBody2D _body = null!;
-    private SpriteRenderer _look = null!;
-    private AudioSource _audio = null!;
-    private UIButton _pushButton = null!;
+    private readonly PlayerLanding _landing;
+    private readonly StageScroll _scroll;
+    private PlayerPhase _phase;
     private int _scoreShown = int.MinValue;
-    // Set when a scroll phase ends with the button held: that hold belonged to the scroll, the next travel takes a fresh press.
-    private bool _holdSpentOnScroll;
+
+    public PlayerScript()
+    {
+        Travel = new PlayerTravel(this);
+        _landing = new PlayerLanding(this);
+        _scroll = new StageScroll(this);
+    }
+
+    internal PlayerTravel Travel { get; }
+    internal RigidBody2D Body { get; private set; } = null!;
+    internal SpriteRenderer Look { get; private set; } = null!;
+    internal AudioSource Audio { get; private set; } = null!;
+    internal UIButton PushButtonWidget { get; private set; } = null!;
+    internal PlayerPhase Phase => _phase;
+
+    /// <summary>The one place the phase's flags are written. The scroll flag is process-wide and is also
+    /// set from outside before a play screen starts (a re-play's start state), so Update reads it.</summary>
+    internal void SetPhase(PlayerPhase phase)
+    {
+        _phase = phase;
+        _isFallStart = phase == PlayerPhase.Travelling;
+        _IsFall = phase is PlayerPhase.Falling or PlayerPhase.Landed;
+        _isPlayerSprite = phase == PlayerPhase.Landed;
+        _IsMoveback = phase is PlayerPhase.ScrollPending or PlayerPhase.Scrolling;
+        _isMovestart = phase == PlayerPhase.Scrolling;
+    }
 
     protected override void Awake()
     {
-        _body = obj_Player.GetRequiredComponent<RigidBody2D>();
-        _look = obj_Player.GetRequiredComponent<SpriteRenderer>();
-        _audio = obj_Player.GetRequiredComponent<AudioSource>();
-        _pushButton = obj_Push.GetRequiredComponent<UIButton>();
+        Body = obj_Player.GetRequiredComponent<RigidBody2D>();
+        Look = obj_Player.GetRequiredComponent<SpriteRenderer>();
+        Audio = obj_Player.GetRequiredComponent<AudioSource>();
+        PushButtonWidget = obj_Push.GetRequiredComponent<UIButton>();
     }
 
     protected override void Start()
     {
         // A new game, however this screen was reached: an abandoned game's score or scroll phase does not carry over.
         int_Score = 0;
-        _IsMoveback = false;
+        SetPhase(PlayerPhase.Hanging);
+        GameState.Playing();
         AdEngine._instance?.UnHideAds();
         if (MainMenu.str_Mode == GameModes.Medium) ft_Random = 4;
         else if (MainMenu.str_Mode == GameModes.Hard) ft_Random = 6;
-        if (Settings.HasKey(StoredKeys.Sound)) _audio.Volume = Settings.GetInt(StoredKeys.Sound) != 0 ? 1 : 0;
+        if (Settings.HasKey(StoredKeys.Sound)) Audio.Volume = Settings.GetInt(StoredKeys.Sound) != 0 ? 1 : 0;
         PlayClip(happy);
-        _audio.Loop = true;
+        Audio.Loop = true;
         obj_HangingRope.SetActive(false);
         obj_Pre = Runtime.CreateObject("obj_Pre");
         obj_Target = obj_Target1;
@@ -135,53 +160,71 @@ public sealed partial class PlayerScript : Behaviour
             lbl_Score.Text = int_Score.ToString(CultureInfo.InvariantCulture);
         }
         var dt = Time.DeltaTime;
-        step = TargetStepSpeed * dt;
-        step1 = PlayerStepSpeed * dt;
+        _scroll.SetFrameSteps(dt);
 
         if (_isOnPressRelese)
         {
             // No travel from the end of the last climb (the scroll flag is already set) to the end of the scroll.
-            if (!_IsFall && !_isMovestart && !_IsMoveback && !_holdSpentOnScroll) TravelStep(dt);
+            if (_phase is PlayerPhase.Hanging or PlayerPhase.Travelling && !_IsMoveback && !Travel.HoldSpent) Travel.Step(dt);
         }
         else
         {
-            if (!_isMovestart && _isFallStart)
-            {
-                _IsFall = true;
-                _isFallStart = false;
-            }
+            if (_phase == PlayerPhase.Travelling) SetPhase(PlayerPhase.Falling);
             if (_IsFall)
             {
                 StopRoutine(nameof(PlayerAnim));
-                if (!_isPlayerSprite) ShowFallLook();
+                if (_phase == PlayerPhase.Falling) Travel.ShowFallLook();
             }
             else
             {
-                _body.GravityScale = 0;
-                _body.IsKinematic = true;
+                Body.GravityScale = 0;
+                Body.IsKinematic = true;
             }
         }
 
-        if (_IsMoveback) ScrollStep();
-        BackgroundTileStep();
+        // Read, not the phase: the flag is process-wide and a re-play's start state may set it.
+        if (_IsMoveback) _scroll.Step();
+        _scroll.BackgroundTileStep();
         playerPosition_Current = obj_Player.Position;
     }
+
+    protected override void OnCollisionEnter2D(Collision2D collision) => _landing.Meet(collision);
+
+    // ---- the operations the push button and the routines call by name
+
+    public void testOnPress() => Travel.Press();
+
+    public void testOnRelease() => Travel.Release();
+
+    public IEnumerator<Wait> PlayerAnim() => Travel.Walk();
+
+    public IEnumerator<Wait> iwaitMoveback() => _scroll.Climb();
+
+    public IEnumerator<Wait> PlayerAnimUpward() => _scroll.ClimbLooks();
+
+    public IEnumerator<Wait> iwaitStart() => _scroll.Rest();
+
+    public IEnumerator<Wait> IGameOver() => _landing.GameOver();
+
+    public IEnumerator<Wait> _iwatiScreenlock()
+    {
+        yield return Wait.ForSeconds(AnimationFrame);
+        Travel.ShowFallLook();
+    }
+
+    public void LeaderBoard(int score) => _landing.SubmitToGameServices(score);
+
+    public void HideTarget() => obj_Pre = obj_Target;
 
     public void test() => Runtime.DebugLog.Write("Helloooooooooooooooooo");
 
     // ------------------------------------------------------------------ helpers
 
-    private void PlayClip(AudioClip? clip)
+    internal void PlayClip(AudioClip? clip)
     {
-        _audio.Clip = clip;
-        _audio.Play();
+        Audio.Clip = clip;
+        Audio.Play();
     }
 
-    private void ShowSpeed() => lbl_SpeedCount.Text = SpeedText.For(ft_Random);
-
-    private static void SetColliderEnabled(GameObject? point, bool enabled)
-    {
-        var collider = point?.GetComponent<BoxCollider2D>();
-        if (collider is not null) collider.Enabled = enabled;
-    }
+    internal void ShowSpeed() => lbl_SpeedCount.Text = SpeedText.For(ft_Random);
 }

@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Storage;
+using RopeDrop.Game.Flow;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Shell;
@@ -61,11 +62,19 @@ public sealed class ReplayCheck : IReplayVerifier
         runtime.Physics.Accrued = replay.Start.PhysicsAccrued;
         var playback = new ReplayPlayback(replay, runtime.Input);
         var over = false;
-        for (var step = 1; !playback.Finished; step++)
+        void NoteOver(GamePhase phase) => over |= phase == GamePhase.Over;
+        GameState.Changed += NoteOver;
+        try
         {
-            if (step % StepsBetweenDeadlineChecks == 0) cancellationToken.ThrowIfCancellationRequested();
-            runtime.Simulate(playback.NextStep());
-            over |= MainMenu.str_GameState == "GameOver";
+            for (var step = 1; !playback.Finished; step++)
+            {
+                if (step % StepsBetweenDeadlineChecks == 0) cancellationToken.ThrowIfCancellationRequested();
+                runtime.Simulate(playback.NextStep());
+            }
+        }
+        finally
+        {
+            GameState.Changed -= NoteOver;
         }
         return (PlayerScript.int_Score, over);
     }

@@ -1,4 +1,5 @@
 using RopeDrop.Engine.Core;
+using RopeDrop.Game.Flow;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Names;
 using RopeDrop.Game.Shell;
@@ -9,7 +10,7 @@ namespace RopeDrop.Game.Replays;
 /// Records the game on the play screen. Built with the screen, after the player controller: when it wakes it
 /// starts the run's random draws from a fresh seed and notes the mode and the start state; in each frame,
 /// after the controller's step, it notes the frame's length and whether the push button was held as the
-/// controller saw it; when the screen goes after a game over it hands the replay to the shelf. A screen left
+/// controller saw it; when the game is lost (announced by GameState) it notes so, and when the screen goes after that it hands the replay to the shelf. A screen left
 /// without a game over keeps nothing. Without a recording shelf (a re-play) or outside the three modes
 /// (a play screen started on its own) it records nothing.
 /// </summary>
@@ -37,7 +38,10 @@ public sealed class ReplayRecorder : Behaviour
         Random.Reseed(_seed);
         _mode = MainMenu.str_Mode;
         _start = ReplayStart.Capture(Runtime);
+        GameState.Changed += OnGameStateChanged;
     }
+
+    private void OnGameStateChanged(GamePhase phase) => _over |= phase == GamePhase.Over;
 
     protected override void Update()
     {
@@ -50,12 +54,13 @@ public sealed class ReplayRecorder : Behaviour
             if (_run.Count > 0) _runs.Add(_run);
             _run = new ReplayRun(1, step, push);
         }
-        _over |= MainMenu.str_GameState == "GameOver";
     }
 
     protected override void OnDestroy()
     {
-        if (_shelf is null || !_over || _start is null) return;
+        if (_shelf is null) return;
+        GameState.Changed -= OnGameStateChanged;
+        if (!_over || _start is null) return;
         _runs.Add(_run);
         _shelf.Keep(new Replay(_seed, _mode, _start, _runs.ToArray(), PlayerScript.int_Score));
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
+using RopeDrop.Game.Flow;
 using RopeDrop.Game.Gameplay;
-using RopeDrop.Game.Shell;
 
 namespace RopeDrop.Game.Replays;
 
@@ -24,6 +24,6 @@ public sealed record ReplayStart(bool ScrollPending, bool Counting, Vector3 Play
         MoveBack._IsCount = Counting;
         PlayerScript.playerPosition_Start = PlayerStart;
         PlayerScript.playerPosition_Current = PlayerLast;
-        MainMenu.str_GameState = "";
+        GameState.BackToMenu();
     }
 }

@@ -4,6 +4,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Ads;
+using RopeDrop.Game.Flow;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
@@ -36,8 +37,18 @@ public sealed class MainMenu : Behaviour
     public GameObject PrivacyPolicy_Prompt = null!;
     /// <summary>Difficulty mode: one of <see cref="GameModes"/>; compared by exact text.</summary>
     public static string str_Mode = "";
-    /// <summary>"GameOver" from the end of a game to the menu's next frame.</summary>
-    public static string str_GameState = "";
+    /// <summary>"GameOver" from the end of a game to the menu's next frame. Changed through
+    /// <see cref="GameState"/>, which announces every change of it.</summary>
+    public static string str_GameState
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            GameState.TextChanged(value);
+        }
+    } = "";
     public bool advt_Screen;
     public bool _IsSound;
     public int High_Score;
@@ -45,6 +56,21 @@ public sealed class MainMenu : Behaviour
     public int int_anim;
 
     private AudioSource? Music => GameObject.GetComponent<AudioSource>();
+    // Set when a game is lost (before this menu was built, or while it shows): the next Update shows the panel.
+    private bool _gameOverDue;
+
+    protected override void Awake()
+    {
+        _gameOverDue = GameState.IsOver;
+        GameState.Changed += OnGameStateChanged;
+    }
+
+    protected override void OnDestroy() => GameState.Changed -= OnGameStateChanged;
+
+    private void OnGameStateChanged(GamePhase phase)
+    {
+        if (phase == GamePhase.Over) _gameOverDue = true;
+    }
 
     protected override void Start()
     {
@@ -105,12 +131,13 @@ public sealed class MainMenu : Behaviour
             advt_Screen = true;
             obj_Home.SetActive(false);
         }
-        if (str_GameState == "GameOver")
+        if (_gameOverDue)
         {
+            _gameOverDue = false;
             obj_Home.SetActive(false);
             obj_GameOver.SetActive(true);
             ShowGameOverScores();
-            str_GameState = "";
+            GameState.BackToMenu();
         }
         if (Input.BackPressed) btn_Back();
     }

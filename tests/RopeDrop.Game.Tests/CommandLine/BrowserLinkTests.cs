@@ -4,6 +4,7 @@ using RopeDrop.Engine.Tests.Support;
 namespace RopeDrop.Game.Tests.CommandLine;
 
 /// <summary>The menu's Share button opening the store page the desktop way, through the BROWSER variable.</summary>
+[Collection(nameof(BrowserLinkTests))]
 public sealed class BrowserLinkTests : IDisposable
 {
     private static readonly string StorePage = new GameConfig().StorePageUrl;

@@ -26,6 +26,10 @@ public sealed class CommandLineParserTests
     [InlineData("--seed", "many")]
     [InlineData("--autoplay", "-1")]
     [InlineData("--autoplay", "x")]
+    [InlineData("--http-time-limit", "0")]
+    [InlineData("--http-time-limit", "-2")]
+    [InlineData("--http-time-limit", "3601")]
+    [InlineData("--http-time-limit", "soon")]
     [InlineData("--bogus")]
     public void A_bad_argument_gets_one_line_on_standard_error_and_exit_code_2(params string[] args)
     {
@@ -45,7 +49,7 @@ public sealed class CommandLineParserTests
         {
             var (code, errors, o) = Parse("--headless", "--frames", "12", "--seconds", "3.5", "--scene", "Main", "--script", script,
                 "--autoplay", "--dump", "/tmp/d.json", "--mode", "Hard", "--screenshot", "/tmp/s.png", "--data-dir", "/tmp/dd",
-                "--score-server", "http://scores.example:8080", "--ad-server", "https://ads.example/", "--seed", "42", "--fps", "30");
+                "--score-server", "http://scores.example:8080", "--ad-server", "https://ads.example/", "--seed", "42", "--fps", "30", "--http-time-limit", "2.5");
             Assert.Equal(0, code);
             Assert.Equal("", errors);
             Assert.NotNull(o);
@@ -63,6 +67,7 @@ public sealed class CommandLineParserTests
             Assert.Equal("https://ads.example/", o.AdServer);
             Assert.Equal(42, o.Seed);
             Assert.Equal(30, o.Fps);
+            Assert.Equal(TimeSpan.FromSeconds(2.5), o.HttpTimeLimit);
         }
         finally { File.Delete(script); }
     }
@@ -99,6 +104,7 @@ public sealed class CommandLineParserTests
         Assert.Equal("Launch", o.Scene);
         Assert.Equal(60, o.Fps);
         Assert.Null(o.ScoreServer);
+        Assert.Null(o.HttpTimeLimit); // the engine's own limit
         Assert.EndsWith("RopeDrop", o.DataDirectory);
     }
 
@@ -114,6 +120,7 @@ public sealed class CommandLineParserTests
             ["ROPEDROP_MODE"] = "Medium",
             ["ROPEDROP_REALTIME"] = "yes",
             ["ROPEDROP_AUTOPLAY"] = "7",
+            ["ROPEDROP_HTTP_TIME_LIMIT"] = "4",
         };
         var args = CommandLineParser.WithEnvironment(new[] { "--frames", "5" }, name => env.GetValueOrDefault(name));
         LaunchOptions? o = null;
@@ -125,6 +132,7 @@ public sealed class CommandLineParserTests
         Assert.Equal(5, o.Frames); // the command line wins over the environment
         Assert.True(o.Realtime);
         Assert.Equal(7, o.AutoplayLandings);
+        Assert.Equal(TimeSpan.FromSeconds(4), o.HttpTimeLimit);
     }
 
     [Theory]

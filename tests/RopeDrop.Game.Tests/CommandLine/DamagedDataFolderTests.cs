@@ -16,6 +16,7 @@ namespace RopeDrop.Game.Tests.CommandLine;
 /// from the launch screen to a game over. Every case starts, plays, ends with exit code 0, says what
 /// it did in one log line and keeps the damaged file.
 /// </summary>
+[Collection(nameof(DamagedDataFolderTests))]
 public sealed class DamagedDataFolderTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "ropedrop-damaged-" + Guid.NewGuid().ToString("N"));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using RopeDrop.Engine.Net;
 using RopeDrop.Game.CommandLine;
 using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Tests.Scoreboard;
@@ -7,6 +8,7 @@ using static RopeDrop.Game.Tests.CommandLine.GameProcess;
 namespace RopeDrop.Game.Tests.CommandLine;
 
 /// <summary>The game program itself, run as a player or a tester would run it.</summary>
+[Collection(nameof(GameProcessTests))]
 public sealed class GameProcessTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ropedrop-cli-" + Guid.NewGuid().ToString("N"));
@@ -113,17 +115,22 @@ public sealed class GameProcessTests : IDisposable
     }
 
     [Fact]
-    public void Two_headless_seconds_of_the_leaderboard_show_the_failure_text_when_the_server_answers_after_30_seconds()
+    public void Two_headless_seconds_of_the_leaderboard_show_the_failure_text_when_the_server_answers_after_the_time_limit()
     {
+        // Slower than the request's time limit (given short, so the test does not wait out the default).
         using var server = new ScoreServerStub(ScoreRecords.Ranked(3, DateTime.Now)) { Delay = TimeSpan.FromSeconds(30) };
         var dump = Path.Combine(_folder, "board.json");
-        var (code, _, err) = Run(null, "--headless", "--scene", "Leaderboard", "--seconds", "2", "--seed", "1",
+        var wall = Stopwatch.StartNew();
+        var (code, _, err) = Run(null, "--headless", "--scene", "Leaderboard", "--seconds", "2", "--seed", "1", "--http-time-limit", "1.5",
             "--data-dir", _folder, "--dump", dump, "--score-server", server.BaseAddress, "--ad-server", DeadServer);
+        wall.Stop();
         Assert.True(code == 0, err);
         var root = Dump(dump);
         Assert.Equal(ScoreUI.FailedText, Label(root, "NoticeBoardText"));
         Assert.Null(Object(root, "Name_0"));
         Assert.Single(server.Received);
+        // The headless frame waited out the limit it was given, not the 30 s answer nor the default 15 s.
+        Assert.InRange(wall.Elapsed.TotalSeconds, 1.5, HttpService.DefaultTimeLimit.TotalSeconds);
     }
 
     [Fact]

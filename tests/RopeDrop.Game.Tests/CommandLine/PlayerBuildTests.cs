@@ -7,6 +7,7 @@ namespace RopeDrop.Game.Tests.CommandLine;
 /// The build a player downloads: published once for linux-x64 into a temporary folder, then
 /// started with no dotnet anywhere on the PATH, headless and (given a display) in the window.
 /// </summary>
+[Collection(nameof(PlayerBuildTests))]
 public sealed class PlayerBuildTests : IClassFixture<PlayerBuildTests.LinuxBuild>, IDisposable
 {
     private readonly LinuxBuild _build;

@@ -11,6 +11,7 @@ namespace RopeDrop.Game.Tests.CommandLine;
 /// time, however busy the machine: the runs go several at once, against servers slower than a
 /// frame step.
 /// </summary>
+[Collection(nameof(RepeatableRunTests))]
 public sealed class RepeatableRunTests : IDisposable
 {
     private const int Runs = 20;
