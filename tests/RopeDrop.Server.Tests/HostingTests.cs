@@ -140,6 +140,8 @@ public sealed class HostingTests
     [InlineData("AdConfig:Apps:7:Banner", "3,4", "AdConfig:Apps:7:Banner")]
     [InlineData("Store:Schema", "Robert'); DROP", "Store:Schema must be a lower-case identifier")]
     [InlineData("Server:BasePath", "rd", "Server:BasePath must start with '/'")]
+    [InlineData("Server:PublicAddress", "scores.example.com", "Server:PublicAddress must be an absolute http or https address")]
+    [InlineData("Server:PublicAddress", "javascript:alert(1)", "Server:PublicAddress must be an absolute http or https address")]
     [InlineData("Server:MaxConnectionsPerAddress", "1001", "Server:MaxConnectionsPerAddress must be 1 to Server:MaxConnections")]
     [InlineData("Server:KeepAliveSeconds", "0", "Server:KeepAliveSeconds must be 1 to 600")]
     [InlineData("Server:FirstRequestSeconds", "0", "Server:FirstRequestSeconds must be 1 to 600")]

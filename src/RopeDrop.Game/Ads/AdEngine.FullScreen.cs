@@ -14,6 +14,7 @@ public sealed partial class AdEngine
     private readonly HashSet<int> _fullAdWaiting = new();
     private readonly HashSet<int> _fullAdFilled = new();
     private bool _fullAdOpen;
+    private bool _videoCancelled;
     private double _fullAdOpenedAt;
 
     /// <summary>A full-screen request is waiting for its networks' answers (the loading prompt is up).</summary>
@@ -107,6 +108,19 @@ public sealed partial class AdEngine
 
     private bool AnsweredOrAwaited(int network) => _fullAdWaiting.Contains(network) || _fullAdFilled.Contains(network);
 
+    /// <summary>The player cancelled the video's wait: its answer, when it comes, shows nothing and earns nothing.</summary>
+    public void CancelVideo()
+    {
+        _videoCancelled = true;
+        rewardedAd = false;
+    }
+
+    /// <summary>The player cancelled the full-screen wait: later answers are dropped.</summary>
+    public void CancelFullAd()
+    {
+        if (_fullAdOpen) EndFullAdRequest();
+    }
+
     private void EndFullAdRequest()
     {
         _fullAdOpen = false;
@@ -123,6 +137,7 @@ public sealed partial class AdEngine
         if (videoadPriority.Count < 2) return;
         if (!FindReadyVideoNetwork(0)) return;
         rewardedAd = false;
+        _videoCancelled = false;
         onLoadingAd?.Invoke();
         CheckfulladRequestVideoad();
     }
@@ -143,6 +158,7 @@ public sealed partial class AdEngine
             return;
         }
         rewardedAd = true;
+        _videoCancelled = false;
         onLoadingAd?.Invoke();
         CheckRequestVideoad();
     }
@@ -180,6 +196,7 @@ public sealed partial class AdEngine
     /// <summary>The outcome of the current video request (rewarded or full-screen video).</summary>
     public void showVideoAfterResponse(bool show)
     {
+        if (_videoCancelled) return;
         if (show)
         {
             onAdLoaded?.Invoke();

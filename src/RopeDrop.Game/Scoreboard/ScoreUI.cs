@@ -86,11 +86,6 @@ public sealed partial class ScoreUI : Behaviour
         StartRoutine(nameof(WaitForServerResponse), WaitForServerResponse());
     }
 
-    protected override void Update()
-    {
-        if (Input.BackPressed) okButtonClick();
-    }
-
     public void okButtonClick()
     {
         Screens.Load(ScreenNames.Menu);

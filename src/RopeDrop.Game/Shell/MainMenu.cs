@@ -15,7 +15,8 @@ namespace RopeDrop.Game.Shell;
 /// <summary>
 /// The main menu's controller: switches its panels, sets the difficulty mode and starts a game,
 /// keeps the sound switch, animates the character, hands the best score to the game services and
-/// answers the back key (on the home panel it raises the exit prompt) and the panels' back buttons.
+/// answers the panels' back buttons, which the back key presses (on the bare home panel it raises
+/// the exit prompt; see <see cref="Engine.Navigation.BackStack"/>).
 /// Every visit asks for the bottom banner.
 /// The class name is frozen (docs/names.md).
 /// </summary>
@@ -124,13 +125,6 @@ public sealed class MainMenu : Behaviour
             obj_Home.SetActive(true);
             AdEngine._instance?.UnHideAds();
         }
-        if (obj_Home.ActiveSelf && Input.BackPressed)
-        {
-            AdEngine._instance?.HideAds();
-            veltro_engine.is_show_prompt = true;
-            advt_Screen = true;
-            obj_Home.SetActive(false);
-        }
         if (_gameOverDue)
         {
             _gameOverDue = false;
@@ -139,7 +133,15 @@ public sealed class MainMenu : Behaviour
             ShowGameOverScores();
             GameState.BackToMenu();
         }
-        if (Input.BackPressed) btn_Back();
+    }
+
+    /// <summary>The back key on the bare home panel: the exit prompt takes its place.</summary>
+    public void OpenExitPrompt()
+    {
+        AdEngine._instance?.HideAds();
+        advt_Screen = true;
+        obj_Home.SetActive(false);
+        veltro_engine.ShowPrompt(Runtime);
     }
 
     /// <summary>The panels' back button, and the back key on a panel: help, mode and privacy lead
@@ -171,6 +173,8 @@ public sealed class MainMenu : Behaviour
     {
         if (obj_GameOver.Find("lbl_Score")?.GetComponent<UILabel>() is { } score) score.Text = PlayerScript.int_Score.ToString(CultureInfo.InvariantCulture);
         if (obj_GameOver.Find("lbl_Best")?.GetComponent<UILabel>() is { } best) best.Text = "Best " + Settings.GetInt(StoredKeys.Score).ToString(CultureInfo.InvariantCulture);
+        // A score of 0 would be refused: it is not offered for sending.
+        obj_GameOver.Find(nameof(btn_SubmitScore))?.SetActive(PlayerScript.int_Score > 0);
     }
 
     public void btn_Play()
