@@ -8,6 +8,9 @@ namespace RopeDrop.Server.Bench;
 /// </summary>
 internal static class LoadRun
 {
+    /// <summary>Set on a request whose right answer is 400 (a refusal measured as such); any other answer counts as failed.</summary>
+    public static readonly HttpRequestOptionsKey<bool> Expect400 = new("expect-400");
+
     public sealed record Result(string Label, long Requests, long Failures, double Seconds, double P50Ms, double P99Ms)
     {
         public double PerSecond => Requests / Seconds;
@@ -48,7 +51,8 @@ internal static class LoadRun
         {
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
             await response.Content.CopyToAsync(Stream.Null);
-            return (Stopwatch.GetTimestamp() - started, response.IsSuccessStatusCode);
+            var refusal = request.Options.TryGetValue(Expect400, out var expected) && expected;
+            return (Stopwatch.GetTimestamp() - started, refusal ? (int)response.StatusCode == 400 : response.IsSuccessStatusCode);
         }
         catch (HttpRequestException)
         {

@@ -11,6 +11,10 @@ using System.Globalization;
 //           idle connections from several addresses of one /24, and a player of another range asking on new connections
 //   page    [--seconds 5] [--connections 64] [--records 100000] [--rounds 3] [--store sqlite|postgres --pg CONN]
 //           the leaderboard web page with a big month, beside alive
+//   tickets [--seconds 3] [--connections 64] [--runs 3] [--store sqlite|postgres --pg CONN]
+//           tickets issued a second and the CPU of a junk save before its refusal, beside alive
+//   gate    [--runs 3] [--seconds 3]                             proven saves/s, junk refused on its steps, a 100-range flood of
+//           hour-long junk beside 15 real saves: with the game's verifier and real games, beside alive
 //   load    --url URL --acked FILE [--seconds 8] [--connections 32] save load, writes each acknowledged device id
 //   verify  --db FILE --acked FILE                                  how many acknowledged saves the store holds
 using RopeDrop.Server.Bench;
@@ -38,6 +42,9 @@ return mode switch
         TimeSpan.FromSeconds(Number("seconds", 20)), Number("runs", 3)),
     "page" => await PageBench.RunAsync(store, postgres,
         Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 5)), Number("records", 100_000), Number("rounds", 3), maxRequests: 5_000_000),
+    "tickets" => await TicketsBench.RunAsync(store, postgres,
+        Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 3)), Number("runs", 3), maxRequests: 5_000_000),
+    "gate" => await GateBench.RunAsync(Number("runs", 3), TimeSpan.FromSeconds(Number("seconds", 3))),
     "load" => await DurabilityLoad.LoadAsync(
         Option("url", "http://127.0.0.1:5391"), Option("acked", "acked.txt"), Number("connections", 32), TimeSpan.FromSeconds(Number("seconds", 8))),
     "verify" => DurabilityLoad.Verify(Option("db", "scores.db"), Option("acked", "acked.txt")),

@@ -28,7 +28,9 @@ public sealed class EmbeddedServers : IAsyncDisposable
     public static string StorePath(string dataDirectory) => Path.Combine(dataDirectory, new StoreOptions().SqliteFileName);
 
     /// <summary>Starts both servers on 127.0.0.1 on a free port, SQLite store in <paramref name="dataDirectory"/>.</summary>
-    public static Task<EmbeddedServers> StartAsync(string dataDirectory, IReplayVerifier verifier, CancellationToken cancellationToken = default)
+    /// <param name="clock">the servers' clock (tickets' times, days); the system's unless a test hands in its own</param>
+    public static Task<EmbeddedServers> StartAsync(
+        string dataDirectory, IReplayVerifier verifier, TimeProvider? clock = null, CancellationToken cancellationToken = default)
         => StartAsync(
             new Dictionary<string, string?>
             {
@@ -36,7 +38,11 @@ public sealed class EmbeddedServers : IAsyncDisposable
                 ["Store:DataDirectory"] = Path.GetFullPath(dataDirectory),
                 ["Scores:ReplayWorkers"] = "1", // one player's saves: one copy of the game's code to re-play with
             },
-            services => services.AddSingleton(verifier),
+            services =>
+            {
+                services.AddSingleton(verifier);
+                if (clock is not null) services.Replace(ServiceDescriptor.Singleton(clock));
+            },
             cancellationToken);
 
     /// <summary>Starts both servers with no score store: the ad configuration works, every score request

@@ -62,8 +62,8 @@ public sealed class HostingTests
             {
                 Assert.Matches(@"^http://127\.0\.0\.1:\d+/$", servers.ScoreBaseAddress.ToString());
                 Assert.Matches(@"^http://127\.0\.0\.1:\d+$", servers.AdBaseAddress.OriginalString);
-                var save = ScoreForms.Save().Append(new("replay", TextReplayVerifier.Earning(100)));
-                using var saved = await http.PostAsync(servers.ScoreBaseAddress + "games/savescore.aspx", new FormUrlEncodedContent(save));
+                using var scores = new HttpClient { BaseAddress = servers.ScoreBaseAddress };
+                using var saved = await scores.PostAsync("games/savescore.aspx", new FormUrlEncodedContent(await TicketedSave.FormAsync(scores)));
                 Assert.Equal(HttpStatusCode.OK, saved.StatusCode);
                 Assert.Equal("https://play.example.com/store/apps/dev?id=RopeDropStudio",
                     await http.GetStringAsync(servers.AdBaseAddress.OriginalString + "/android/jsads1.aspx"));

@@ -120,8 +120,8 @@ public sealed class LeaderboardBrowserTests(ITestOutputHelper output)
         {
             server.Clock.SetUtcNow(when);
             var save = ScoreForms.Save(uid: $"device-{player}", name: names[player], score: score, icon: player % 10 + 1, star: player % 5 + 1);
-            if (player % 3 != 1)   // most players' games come with their replays
-                save.Add(new("replay", TextReplayVerifier.Earning(score, $"{player}-{when.Ticks}")));
+            if (player % 3 != 1)   // most players' games come with their tickets and replays
+                save = await server.TicketedAsync([.. save, new("replay", TextReplayVerifier.Earning(score, $"{player}-{when.Ticks}"))]);
             await server.SaveAsync(save, clients[player % clients.Length]);
         }
         server.Clock.SetUtcNow(start.AddDays(14).AddHours(6));

@@ -30,6 +30,8 @@ public sealed class SubmitScoreUI : Behaviour
     public const string NameMissingText = "Please enter your name";
     public const string NameRefusedText = "Please enter your name without hidden characters or stacked accents";
     public const string NoScoreText = "No score to submit yet";
+    /// <summary>Said instead of offering submit when the game was played without a ticket (offline, the server down).</summary>
+    public const string NoTicketText = "Played offline: this score stays on this PC";
     public const string CharacterSpritePrefix = "character_";
     public const int IconCount = 10;
     private const string RefusedScore = "0";
@@ -108,6 +110,12 @@ public sealed class SubmitScoreUI : Behaviour
         var nothingToSend = ScoreId == RefusedScore;
         SubmitButton.SetActive(!nothingToSend);
         Lookup("NoScoreText").SetActive(nothingToSend);
+        if (!nothingToSend && Runtime.Services.Find<ReplayShelf>()?.PlayedWithoutTicket(PlayerScript.int_Score) == true)
+        {
+            SubmitButton.SetActive(false);
+            NoticeBoardText.GameObject.SetActive(true);
+            NoticeBoardText.Text = NoTicketText;
+        }
     }
 
     protected override void Update()
@@ -178,7 +186,9 @@ public sealed class SubmitScoreUI : Behaviour
         var now = Runtime.Services.Get<TimeProvider>().GetLocalNow().DateTime;
         score_Postdata = ScoreServer.SaveScoreForm(ApplicationID, NameId, ScoreId, IconId, StarId, DeviceUniqueID, now);
         // The score server re-plays the game before the score enters its tables.
-        if (Runtime.Services.Find<ReplayShelf>()?.FieldFor(PlayerScript.int_Score) is { } replay) score_Postdata.AddField(ScoreServer.ReplayField, replay);
+        var shelf = Runtime.Services.Find<ReplayShelf>();
+        if (shelf?.FieldFor(PlayerScript.int_Score) is { } replay) score_Postdata.AddField(ScoreServer.ReplayField, replay);
+        if (shelf?.TicketFor(PlayerScript.int_Score) is { } ticket) score_Postdata.AddField(ScoreServer.TicketField, ticket);
         // Written down before it is sent; it survives leaving the screen and quitting the game.
         _submitted = Sender.Submit(score_Postdata);
     }

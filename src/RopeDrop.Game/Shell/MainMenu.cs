@@ -27,6 +27,8 @@ public sealed class MainMenu : Behaviour
     public const string PlayerSprite1 = "green-1";
     public const string PlayerSprite2 = "green-2";
     public const float AnimSeconds = 0.5f;
+    /// <summary>How often the menu looks whether the next game's ticket needs fetching, seconds.</summary>
+    private const float TicketCheckSeconds = 60;
 
     public GameObject obj_Home = null!;
     public GameObject obj_GameOver = null!;
@@ -83,6 +85,7 @@ public sealed class MainMenu : Behaviour
         obj_Tutorial.SetActive(false);
         PrivacyPolicy_Prompt.SetActive(false);
         StartRoutine(nameof(PlayerAnim), PlayerAnim());
+        StartRoutine(nameof(KeepNextGameTicket), KeepNextGameTicket());
         // With nothing stored sound plays, so the switch shows "on" and its first press mutes.
         _IsSound = !Settings.HasKey(StoredKeys.Sound) || Settings.GetInt(StoredKeys.Sound) != 0;
         ShowSoundSwitch();
@@ -98,6 +101,17 @@ public sealed class MainMenu : Behaviour
         Settings.SetInt(StoredKeys.ScoreId, score);
         is_login = HostActivity.isLogin();
         if (is_login) HostActivity.submitScoreOnGBoard(High_Score, GameBoards.BestScore);
+    }
+
+    /// <summary>While the menu shows (the game-over panel too), the next game's ticket is fetched and kept fresh; no one waits for it.</summary>
+    private IEnumerator<Wait> KeepNextGameTicket()
+    {
+        if (Runtime.Services.Find<Scoreboard.GameTickets>() is not { } tickets) yield break;
+        while (true)
+        {
+            tickets.Fetch();
+            yield return Wait.ForSeconds(TicketCheckSeconds);
+        }
     }
 
     public IEnumerator<Wait> PlayerAnim()

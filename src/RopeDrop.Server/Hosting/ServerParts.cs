@@ -7,6 +7,7 @@ using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Options;
 using RopeDrop.Server.Scores;
 using RopeDrop.Server.Storage;
+using RopeDrop.Server.Tickets;
 using RopeDrop.Server.WebPage;
 
 namespace RopeDrop.Server.Hosting;
@@ -22,6 +23,7 @@ public static class ServerParts
         services.TryAddSingleton(TimeProvider.System);      // tests swap in a fake clock
         services.AddScoreStore();                           // Storage/: SQLite or PostgreSQL, schema made at start
         services.AddScores();                               // Scores/: validation, group commit, cached answers, rate limit
+        services.AddTickets();                              // Tickets/: a ticket for each game, its seed chosen here
         services.AddAdConfig();                             // AdConfig/: priority lists per app id
         services.AddLeaderboardPage();                      // WebPage/: the leaderboard as an HTML page
         services.AddServerMetrics();                        // Monitoring/: meters, hourly save counts, GET metrics
@@ -37,6 +39,7 @@ public static class ServerParts
         app.UseRateLimiter();
         var root = app.MapGroup(app.Services.GetRequiredService<IOptions<ServerOptions>>().Value.RoutePrefix);
         root.MapScoresApi();
+        root.MapTicketsApi();
         root.MapAdConfigApi();
         root.MapHealthApi();
         root.MapLeaderboardPageApi();
@@ -48,8 +51,8 @@ public static class ServerParts
     private static IServiceCollection AddScoreStore(this IServiceCollection services)
     {
         services.TryAddSingleton(sp => ScoreStoreFactory.Create(sp.GetRequiredService<IOptions<StoreOptions>>().Value));
-        services.TryAddSingleton(sp => sp.GetRequiredService<IScoreStore>() as IUsedReplays
-            ?? throw new InvalidOperationException("the score store keeps no used replays"));
+        services.TryAddSingleton(sp => sp.GetRequiredService<IScoreStore>() as IReplayLedger
+            ?? throw new InvalidOperationException("the score store keeps no ledger of tickets and replays"));
         services.TryAddSingleton(sp => sp.GetRequiredService<IScoreStore>() as IModerationStore
             ?? throw new InvalidOperationException("the score store keeps no moderation"));
         return services.AddHostedService<SchemaStartup>();

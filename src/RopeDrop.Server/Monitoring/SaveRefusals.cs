@@ -11,12 +11,25 @@ public static class SaveRefusals
 
     public const string Form = "form";
     public const string RateLimited = "rate_limited";
+    public const string TicketMissing = "ticket_missing";
+    public const string TicketUnreadable = "ticket_unreadable";
+    public const string TicketInvalid = "ticket_invalid";
+    public const string TicketExpired = "ticket_expired";
     public const string ReplayMissing = "replay_missing";
     public const string ReplayUnreadable = "replay_unreadable";
-    public const string ReplayUsed = "replay_used";
-    public const string ReplayRefused = "replay_refused";
     public const string ReplayScore = "replay_score";
+    public const string ReplaySeed = "replay_seed";
+    public const string ReplayTiming = "replay_timing";
+
+    /// <summary>Its ticket was spent, or its replay used or refused, before.</summary>
+    public const string ReplayUsed = "replay_used";
+
+    public const string ReplayRefused = "replay_refused";
     public const string ReplayBusy = "replay_busy";
+
+    /// <summary>Its address range used up its re-play time.</summary>
+    public const string ReplayBudget = "replay_budget";
+
     public const string ReplayUnchecked = "replay_unchecked";
     public const string StoreUnavailable = "store_unavailable";
 }

@@ -16,11 +16,11 @@ public sealed class ServerMetrics
     private readonly Counter<long> _saves;
     private readonly Counter<long> _tickets;
     private readonly Histogram<double> _replays;
-    private readonly UpDownCounter<long> _replayQueue;
     private readonly Histogram<double> _scoreAnswers;
     private readonly Histogram<double> _rankedAnswers;
     private readonly Counter<long> _connectionsRefused;
     private readonly Counter<long> _storeErrors;
+    private Func<int> _replayQueue = () => 0;
 
     public ServerMetrics(IMeterFactory meters, SaveTally tally)
     {
@@ -29,7 +29,7 @@ public sealed class ServerMetrics
         _saves = meter.CreateCounter<long>("saves", description: "Saves answered, by outcome: saved, or the refusal's reason");
         _tickets = meter.CreateCounter<long>("tickets", description: "Tickets issued to games about to be played");
         _replays = meter.CreateHistogram<double>("replay.duration", "s", "Re-plays run, by verdict, and how long each took");
-        _replayQueue = meter.CreateUpDownCounter<long>("replay.queue", description: "Replays waiting for a worker or being re-played");
+        meter.CreateObservableGauge("replay.queue", () => _replayQueue(), description: "Replays waiting for a worker");
         _scoreAnswers = meter.CreateHistogram<double>("getscores.duration", "s", "Get-scores answers and how long each took");
         _rankedAnswers = meter.CreateHistogram<double>("ranked.duration", "s", "Ranked answers and how long each took");
         _connectionsRefused = meter.CreateCounter<long>("connections.refused", description: "Connections the server closed on its own, by reason");
@@ -46,9 +46,8 @@ public sealed class ServerMetrics
     public void ReplayRan(TimeSpan duration, bool proven) =>
         _replays.Record(duration.TotalSeconds, new KeyValuePair<string, object?>("verdict", proven ? "proven" : "refused"));
 
-    public void ReplayQueued() => _replayQueue.Add(1);
-
-    public void ReplayLeftQueue() => _replayQueue.Add(-1);
+    /// <summary>Where the re-play queue's depth is read when the meters are collected.</summary>
+    public void ReplayQueueIs(Func<int> depth) => _replayQueue = depth;
 
     public void ScoresAnswered(TimeSpan duration) => _scoreAnswers.Record(duration.TotalSeconds);
 

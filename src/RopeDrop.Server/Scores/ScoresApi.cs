@@ -33,7 +33,7 @@ public static partial class ScoresApi
 
     private static async Task<IResult> SaveAsync(HttpContext http, ScoreBoard board, ReplayGate gate, ServerMetrics metrics, ILogger<ScoreBoard> logger)
     {
-        var (body, refusal) = await FormBody.ReadAsync(http, ReplayField.MaxTextLength(board.MaxReplayBytes));
+        var (body, refusal) = await FormBody.ReadAsync(http, ReplayField.MaxTextLength(board.MaxReplayBytes) + Tickets.TicketField.MaxLength);
         if (body is null)
         {
             metrics.SaveRefused(SaveRefusals.Form);
@@ -48,7 +48,7 @@ public static partial class ScoresApi
         ReplayGate.Check check;
         try
         {
-            check = await gate.CheckAsync(body, form, http.RequestAborted);
+            check = await gate.CheckAsync(body, form, http.Connection.RemoteIpAddress, http.RequestAborted);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

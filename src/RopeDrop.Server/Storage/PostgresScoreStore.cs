@@ -26,6 +26,8 @@ public sealed class PostgresScoreStore : SqlScoreStore
     protected override string Versions => TableName("game_versions");
     protected override string Secrets => TableName("server_secrets");
     protected override string UsedReplays => TableName("used_replays");
+    protected override string SpentTickets => TableName("spent_tickets");
+    protected override string RefusedReplays => TableName("refused_replays");
 
     protected override async ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellationToken) =>
         await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellationToken);

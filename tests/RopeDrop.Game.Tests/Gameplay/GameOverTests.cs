@@ -168,8 +168,8 @@ public sealed class GameOverTests
     [Fact]
     public void A_game_after_a_submitted_score_starts_at_zero_and_the_best_stays_the_score_reached()
     {
-        using var server = new ScoreServerStub("saved");
-        using var play = new PlayScreen(configure: c => c.ScoreServerBase = server.BaseAddress);
+        using var server = new ScoreServerStub("saved") { TicketAnswer = ScoreServerStub.SomeTicket() };
+        using var play = new PlayScreen(configure: c => c.ScoreServerBase = server.BaseAddress, ticketed: true);
         play.ClearTarget();
         play.ClearTarget();
         play.LandOn(play.CurrentPad(left: true));
@@ -187,7 +187,9 @@ public sealed class GameOverTests
         play.Game.Type("Robin");
         play.Game.Click("SubmitButton");
         Assert.True(play.Game.WaitUntil(() => play.Game.Behaviour<SubmitScoreUI>().HasResponse), "the save request never ended");
-        Assert.Contains(("score", "50"), Assert.Single(server.Received).Form);
+        var save = Assert.Single(server.Received, r => r.Path == "/" + ScoreServer.SavePath).Form;
+        Assert.Contains(("score", "50"), save);
+        Assert.Contains(("ticket", ScoreServerStub.SomeTicket()), save);
         play.Game.Click("OkName");
         play.Game.Frames(1);
 

@@ -30,6 +30,18 @@ public sealed class ScoreServerStub : IDisposable
     public string Body { get; set; }
     public int Status { get; set; }
     public string ContentType { get; set; } = "text/plain; charset=utf-8";
+    /// <summary>When set, ticket requests get this answer with 200, every other request the fixed one.</summary>
+    public string? TicketAnswer { get; set; }
+
+    /// <summary>A ticket as the score server writes one (version 1, seed 42); the stub's own MAC bytes are zero.</summary>
+    public static string SomeTicket()
+    {
+        var bytes = new byte[45];
+        bytes[0] = 1;
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(1), 42);
+        return System.Buffers.Text.Base64Url.EncodeToString(bytes);
+    }
+
     /// <summary>How long each answer takes, in wall time.</summary>
     public TimeSpan Delay { get; set; }
     public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
@@ -60,8 +72,9 @@ public sealed class ScoreServerStub : IDisposable
                 _received.Enqueue(request);
                 await _released.Task.WaitAsync(_stop.Token);
                 await Task.Delay(Delay, _stop.Token);
-                var body = Encoding.UTF8.GetBytes(Body);
-                var head = $"HTTP/1.1 {Status} Stub\r\nContent-Type: {ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                var ticketed = TicketAnswer is not null && request.Path == "/" + Game.Scoreboard.ScoreServer.TicketPath;
+                var body = Encoding.UTF8.GetBytes(ticketed ? TicketAnswer! : Body);
+                var head = $"HTTP/1.1 {(ticketed ? 200 : Status)} Stub\r\nContent-Type: {ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
             }

@@ -60,7 +60,7 @@ public sealed partial class DashboardTests(ITestOutputHelper output)
             {
                 var form = ScoreForms.Save(uid: $"dev-{n}", name: $"{mode} player {n}", score: score, icon: 1 + n % 10, star: 1 + n % 5);
                 form.Add(new("replay", TextReplayVerifier.Base64Url($"earns {score} in {mode} {n}")));
-                await server.SaveAsync(form);
+                await server.SaveAsync(await server.TicketedAsync(form));
                 n++;
             }
             server.Clock.Advance(TimeSpan.FromHours(3));

@@ -38,9 +38,7 @@ public sealed partial class MetricsTests
         await using var server = await TestServerApp.StartAsync(store, [On]);
         await using var other = await TestServerApp.StartAsync(store, [On]);   // counts apart though in the same process
 
-        var withReplay = ScoreForms.Save(score: 100);
-        withReplay.Add(new("replay", TextReplayVerifier.Earning(100)));
-        await server.SaveAsync(withReplay);
+        await server.SaveAsync(await server.TicketedAsync([.. ScoreForms.Save(score: 100), new("replay", TextReplayVerifier.Earning(100))]));
         using var refused = await server.PostAsync("games/savescore.aspx", ScoreForms.Save().With("score", "lots"));
         Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
         await server.GetScoresAsync();
@@ -54,6 +52,7 @@ public sealed partial class MetricsTests
         Assert.Equal(1, Sample(text, "ropedrop_server_saves{outcome=\"saved\"}"));
         Assert.Equal(1, Sample(text, "ropedrop_server_saves{outcome=\"form\"}"));
         Assert.Equal(1, Sample(text, "ropedrop_server_getscores_duration_count"));
+        Assert.Equal(1, Sample(text, "ropedrop_server_tickets"));
         Assert.Equal(1, Sample(text, "ropedrop_server_replay_duration_count{verdict=\"proven\"}"));
         Assert.Contains("\nropedrop_server_replay_queue 0\n", text);   // one queued and one done
         Assert.Equal(0, Sample(elsewhere, "ropedrop_server_saves{outcome=\"saved\"}"));

@@ -26,7 +26,7 @@ public sealed class ModerationTests
     {
         var form = ScoreForms.Save(uid: uid, name: name ?? uid, score: score);
         if (replay is not null)
-            form.Add(new("replay", replay));
+            form = await server.TicketedAsync([.. form, new("replay", replay)]);
         await server.SaveAsync(form);
     }
 
