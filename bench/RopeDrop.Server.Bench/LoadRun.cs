@@ -43,6 +43,25 @@ internal static class LoadRun
         return new Result(label, all.Length, failures, seconds, Percentile(all, 0.50), Percentile(all, 0.99));
     }
 
+    /// <summary>Requests at a steady rate whatever the answers take, each on its own (open loop); latency per request, body read.</summary>
+    public static async Task<LoadRun.Result> SteadyAsync(HttpClient client, Func<long, HttpRequestMessage> request, int perSecond, TimeSpan duration)
+    {
+        var sent = new List<Task<(long Ticks, bool Ok)>>();
+        var clock = Stopwatch.StartNew();
+        var interval = TimeSpan.FromSeconds(1.0 / perSecond);
+        for (var n = 0; clock.Elapsed < duration; n++)
+        {
+            var due = interval * n;
+            if (due > clock.Elapsed + TimeSpan.FromMilliseconds(1))
+                await Task.Delay(due - clock.Elapsed);
+            sent.Add(LoadRun.SendAsync(client, request(n)));
+        }
+        var done = await Task.WhenAll(sent);
+        var latencies = done.Select(d => d.Ticks).Order().ToArray();
+        return new LoadRun.Result("steady", latencies.Length, done.Count(d => !d.Ok), clock.Elapsed.TotalSeconds,
+            LoadRun.Percentile(latencies, 0.50), LoadRun.Percentile(latencies, 0.99));
+    }
+
     /// <summary>One request, disposed after: its latency in stopwatch ticks, answer body included, and whether it succeeded.</summary>
     public static async Task<(long Ticks, bool Ok)> SendAsync(HttpClient client, HttpRequestMessage request)
     {

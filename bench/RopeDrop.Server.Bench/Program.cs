@@ -4,6 +4,10 @@ using System.Globalization;
 //           throughput of savescore, getscore and alive
 //   board   [--records 100000] [--devices 100000] [--saves 10] [--reads 0 (closed loop) or per second] [--seconds 10] [--connections 64] [--runs 3] [--store ... --pg CONN]
 //           getscore on a big board while saves arrive, beside alive
+//   rank    [--devices 1000000] [--days 20] [--saves 100] [--seconds 10] [--connections 64] [--runs 3] [--store ... --pg CONN]
+//           rank.aspx on a big board while saves arrive, beside alive; the answer's size, the index's memory
+//   rankcheck [--devices 100000] [--days 20] [--samples 1000] [--store ... --pg CONN]
+//           the ranks of random devices against a brute-force count over the stored rows
 //   flood   [--idle 15000] [--files 2048] [--seconds 10] [--connections 32] [--runs 3] [--host DLL]
 //           idle-connection flood on the standalone server under an open-file limit, beside alive
 //   idle    --port PORT [--idle 15000] [--sources 1] [--seconds 10] the flooder's side of flood, run by it as a process of its own
@@ -35,6 +39,9 @@ return mode switch
         Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 10)), Number("records", 10_000), maxRequests: 5_000_000),
     "board" => await BoardBench.RunAsync(store, postgres, Number("records", 100_000), Number("devices", 100_000), Number("saves", 10), Number("reads", 0),
         Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 10)), Number("runs", 3)),
+    "rank" => await RankBench.RunAsync(store, postgres, Number("devices", 1_000_000), Number("days", 20), Number("saves", 100),
+        Number("connections", 64), TimeSpan.FromSeconds(Number("seconds", 10)), Number("runs", 3)),
+    "rankcheck" => await RankBench.CheckAsync(store, postgres, Number("devices", 100_000), Number("days", 20), Number("samples", 1000)),
     "flood" => await FloodBench.RunAsync(Option("host", FloodBench.DefaultHost()), Number("idle", 15_000), Number("files", 2048),
         Number("connections", 32), TimeSpan.FromSeconds(Number("seconds", 10)), Number("runs", 3)),
     "idle" => await FloodBench.RunIdleAsync(Number("port", 0), Number("idle", 15_000), Number("sources", 1), TimeSpan.FromSeconds(Number("seconds", 10))),
@@ -53,6 +60,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: RopeDrop.Server.Bench [run|board|flood|idle|ranges|page|load|verify] [options]; see Program.cs");
+    Console.Error.WriteLine("usage: RopeDrop.Server.Bench [run|board|rank|rankcheck|flood|idle|ranges|page|load|verify] [options]; see Program.cs");
     return 2;
 }

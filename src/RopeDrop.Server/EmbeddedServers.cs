@@ -3,6 +3,7 @@ using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Options;
 using RopeDrop.Server.Replays;
 using RopeDrop.Server.Storage;
+using RopeDrop.Server.Tickets;
 
 namespace RopeDrop.Server;
 
@@ -29,8 +30,10 @@ public sealed class EmbeddedServers : IAsyncDisposable
 
     /// <summary>Starts both servers on 127.0.0.1 on a free port, SQLite store in <paramref name="dataDirectory"/>.</summary>
     /// <param name="clock">the servers' clock (tickets' times, days); the system's unless a test hands in its own</param>
+    /// <param name="seeds">where tickets' seeds come from; the cryptographic source unless a test hands in its own</param>
     public static Task<EmbeddedServers> StartAsync(
-        string dataDirectory, IReplayVerifier verifier, TimeProvider? clock = null, CancellationToken cancellationToken = default)
+        string dataDirectory, IReplayVerifier verifier, TimeProvider? clock = null, TicketSeeds? seeds = null,
+        CancellationToken cancellationToken = default)
         => StartAsync(
             new Dictionary<string, string?>
             {
@@ -42,6 +45,7 @@ public sealed class EmbeddedServers : IAsyncDisposable
             {
                 services.AddSingleton(verifier);
                 if (clock is not null) services.Replace(ServiceDescriptor.Singleton(clock));
+                if (seeds is not null) services.Replace(ServiceDescriptor.Singleton(seeds));
             },
             cancellationToken);
 

@@ -16,6 +16,10 @@ public static class ScoreServer
     public const string GetPath = "games/getscore.aspx";
     /// <summary>Where the game asks for the ticket of its next game.</summary>
     public const string TicketPath = "games/ticket.aspx";
+    /// <summary>The six tables ranked by the server, as JSON; a server written to the protocol alone answers 404.</summary>
+    public const string RankPath = "games/rank.aspx";
+    /// <summary>The largest ranked answer read, in bytes: twice what the server writes at most.</summary>
+    public const int RankAnswerMaxBytes = 16 * 1024;
     /// <summary>The leaderboard as a web page, for any browser.</summary>
     public const string WebPagePath = "leaderboard/";
     /// <summary>The largest get-scores answer read, in bytes: some 50,000 records of a month's board.</summary>
@@ -34,6 +38,7 @@ public static class ScoreServer
     public static string GetAddress(string baseAddress) => baseAddress + GetPath;
 
     public static string TicketAddress(string baseAddress) => baseAddress + TicketPath;
+    public static string RankAddress(string baseAddress) => baseAddress + RankPath;
 
     public static string WebPageAddress(string baseAddress) => baseAddress + WebPagePath + GameId;
 

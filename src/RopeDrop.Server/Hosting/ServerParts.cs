@@ -5,6 +5,7 @@ using RopeDrop.Server.Admin;
 using RopeDrop.Server.Health;
 using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Options;
+using RopeDrop.Server.Ranking;
 using RopeDrop.Server.Scores;
 using RopeDrop.Server.Storage;
 using RopeDrop.Server.Tickets;
@@ -24,6 +25,7 @@ public static class ServerParts
         services.AddScoreStore();                           // Storage/: SQLite or PostgreSQL, schema made at start
         services.AddScores();                               // Scores/: validation, group commit, cached answers, rate limit
         services.AddTickets();                              // Tickets/: a ticket for each game, its seed chosen here
+        services.AddRanks();                                // Ranking/: the six tables per device, ranked on the server
         services.AddAdConfig();                             // AdConfig/: priority lists per app id
         services.AddLeaderboardPage();                      // WebPage/: the leaderboard as an HTML page
         services.AddServerMetrics();                        // Monitoring/: meters, hourly save counts, GET metrics
@@ -40,6 +42,7 @@ public static class ServerParts
         var root = app.MapGroup(app.Services.GetRequiredService<IOptions<ServerOptions>>().Value.RoutePrefix);
         root.MapScoresApi();
         root.MapTicketsApi();
+        root.MapRanksApi();
         root.MapAdConfigApi();
         root.MapHealthApi();
         root.MapLeaderboardPageApi();

@@ -26,17 +26,19 @@ public sealed class KilledWhileSendingTests : IDisposable
     [Fact]
     public void A_score_in_flight_when_the_game_is_killed_is_sent_once_at_the_next_launch()
     {
-        // One landing, the game-over panel, then the submission as a player makes it; no ads in the way.
+        // From the menu (which fetches the game's ticket): one landing, the game-over panel, then the
+        // submission as a player makes it; no ads in the way.
         var script = Path.Combine(_folder, "submit.txt");
-        File.WriteAllLines(script, ["40 click btn_SubmitScore", "41 click NameSprite", "42 type Ann", "43 click SubmitButton", "50 quit"]);
+        File.WriteAllLines(script, ["0.5 click btn_Play", "1.0 click btn_Easy", "1.5 click TabTopaly",
+            "40 click btn_SubmitScore", "41 click NameSprite", "42 type Ann", "43 click SubmitButton", "50 quit"]);
         string sentForm;
-        using (var held = new ScoreServerStub("saved", hold: true))
-        using (var game = Start(null, "--headless", "--autoplay", "1", "--scene", "Main", "--mode", "Easy", "--seconds", "60", "--seed", "4",
+        using (var held = new ScoreServerStub("saved", hold: true) { TicketAnswer = ScoreServerStub.SomeTicket() })
+        using (var game = Start(null, "--headless", "--autoplay", "1", "--scene", "Menu", "--seconds", "60", "--seed", "4",
                    "--data-dir", _folder, "--script", script, "--score-server", held.BaseAddress, "--ad-server", DeadServer, "--ad-behaviour", "fill=0"))
         {
             var wait = Stopwatch.StartNew();
-            while (held.Received.Count == 0 && !game.HasExited && wait.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
-            var sent = Assert.Single(held.Received);
+            while (held.Saves.Count == 0 && !game.HasExited && wait.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+            var sent = Assert.Single(held.Saves);
             sentForm = sent.Body;
             Assert.Equal("Ann", sent.Field("name"));
             game.Kill(entireProcessTree: true);
@@ -48,7 +50,7 @@ public sealed class KilledWhileSendingTests : IDisposable
         var (code, _, err) = Run(null, "--headless", "--scene", "Menu", "--frames", "120", "--data-dir", _folder,
             "--score-server", server.BaseAddress, "--ad-server", DeadServer);
         Assert.True(code == 0, err);
-        Assert.Equal(sentForm, Assert.Single(server.Received).Body);
+        Assert.Equal(sentForm, Assert.Single(server.Saves).Body);
         Assert.Empty(PendingFiles());
     }
 }

@@ -44,7 +44,7 @@ public sealed class FrozenNamesTests
     /// <summary>The texts of the shared name classes: stored keys (as docs/data-folder.md lists them), modes and tags.</summary>
     public static TheoryData<Type, string[]> SharedNames => new()
     {
-        { typeof(StoredKeys), ["isPrivacyAccepted", "language_select", "muzic", "NameId", "Score", "ScoreId", "Sound", "Total_gem", "Total_money"] },
+        { typeof(StoredKeys), ["FullScreenGameOvers", "FullScreenGameOversSinceAd", "FullScreenRunMsSinceAd", "isPrivacyAccepted", "language_select", "muzic", "NameId", "Score", "ScoreId", "Sound", "Total_gem", "Total_money"] },
         { typeof(GameModes), ["Easy", "Hard", "Medium"] },
         { typeof(ObjectTags), ["Ground", "Jack", "JumpPoint"] },
     };

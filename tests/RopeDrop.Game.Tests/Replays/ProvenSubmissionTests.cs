@@ -10,6 +10,7 @@ using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Gameplay;
 using RopeDrop.Game.Tests.Support;
 using RopeDrop.Server;
+using RopeDrop.Server.Tickets;
 
 namespace RopeDrop.Game.Tests.Replays;
 
@@ -25,7 +26,11 @@ public sealed class ProvenSubmissionTests : IAsyncLifetime
     private readonly GameTimeClock _clock = new();
     private EmbeddedServers _servers = null!;
 
-    public async Task InitializeAsync() => _servers = await EmbeddedServers.StartAsync(_store, new GameReplayVerifier(), _clock);
+    private int _lastSeed;
+
+    // Tickets' seeds in a fixed order, so that each case plays the same games on every run.
+    public async Task InitializeAsync() =>
+        _servers = await EmbeddedServers.StartAsync(_store, new GameReplayVerifier(), _clock, new TicketSeeds(() => Interlocked.Increment(ref _lastSeed)));
 
     public async Task DisposeAsync()
     {

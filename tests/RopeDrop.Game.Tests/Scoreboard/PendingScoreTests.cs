@@ -44,7 +44,7 @@ public sealed class PendingScoreTests : IDisposable
 
     private static void SentOnce(ScoreServerStub server, IReadOnlyList<(string, string)> form)
     {
-        var sent = Assert.Single(server.Received);
+        var sent = Assert.Single(server.Saves);
         Assert.Equal("/games/savescore.aspx", sent.Path);
         Assert.Equal(form, sent.Form);
     }
@@ -66,7 +66,7 @@ public sealed class PendingScoreTests : IDisposable
         using (game)
         using (server)
         {
-            Assert.True(game.WaitUntil(() => server.Received.Count > 0 && Files(game).Length == 0, 10), "the kept score was not sent");
+            Assert.True(game.WaitUntil(() => server.Saves.Count > 0 && Files(game).Length == 0, 10), "the kept score was not sent");
             game.Wait(0.5);
             SentOnce(server, form);
         }
@@ -87,7 +87,7 @@ public sealed class PendingScoreTests : IDisposable
         Assert.Equal(SubmitScoreUI.SucceededText, visit.Status);
         Assert.False(visit.Game.IsShown("RetryButton"));
         Assert.Empty(Files(visit.Game));
-        Assert.Equal(2, server.Received.Count(r => r.Path == "/games/savescore.aspx"));
+        Assert.Equal(2, server.Saves.Count);
         Assert.Equal(server.Received[0].Body, server.Received[1].Body);
     }
 
@@ -101,7 +101,7 @@ public sealed class PendingScoreTests : IDisposable
         visit.Game.Click(nameof(RopeDrop.Game.Shell.MainMenu.btn_Leaderboard));
         Assert.Equal(ScreenNames.Leaderboard, visit.Game.Screen);
         Assert.True(visit.Game.WaitUntil(() => Files(visit.Game).Length == 0, 10), "the board visit did not send the kept score");
-        Assert.Equal(2, server.Received.Count(r => r.Path == "/games/savescore.aspx"));
+        Assert.Equal(2, server.Saves.Count);
     }
 
     [Fact]
@@ -111,8 +111,8 @@ public sealed class PendingScoreTests : IDisposable
         using (var visit = Submitted(hold: true))
         {
             var held = visit.Server;
-            Assert.True(visit.Game.WaitUntil(() => held.Received.Count == 1, 10), "the score was never sent");
-            form = held.Received[0].Form;
+            Assert.True(visit.Game.WaitUntil(() => held.Saves.Count == 1, 10), "the score was never sent");
+            form = held.Saves[0].Form;
             // The game ends here, with no answer: nothing it does on the way out may settle the score.
             Assert.Single(Files(visit.Game));
         }
