@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using RopeDrop.Server.Ranking;
 using RopeDrop.Server.Scores;
 using RopeDrop.Server.Tests.Support;
 
@@ -22,6 +23,14 @@ public sealed class ModerationTests
 
     private static async Task<List<string>> AnswerAsync(TestServerApp server) => ClientParse.NamesAndScores(await server.GetScoresAsync());
 
+    /// <summary>The ranked answer's top ten of today as "name:score".</summary>
+    private static async Task<List<string>> RankedAsync(TestServerApp server)
+    {
+        var (answer, _) = await server.RankAsync("dev-1");
+        var table = answer.Table(TableKind.TopTen, RankingPeriod.Today)!;
+        return table.Rows.Select(i => $"{answer.Rows[i].Name}:{answer.Rows[i].Score}").ToList();
+    }
+
     private static async Task SaveAsync(TestServerApp server, string uid, int score, string? replay = null, string? name = null)
     {
         var form = ScoreForms.Save(uid: uid, name: name ?? uid, score: score);
@@ -41,6 +50,7 @@ public sealed class ModerationTests
         await SaveAsync(server, "bob", 200);
         Assert.Equal(["ann:300", "bob:200"], await AnswerAsync(server));
         Assert.Equal(["ann:300", "bob:200"], await PageTodayAsync(server));
+        Assert.Equal(["ann:300", "bob:200"], await RankedAsync(server));
         var best = (await admin.RecordsAsync()).First();
         Assert.Equal(("ann", 300), (best.GetProperty("name").GetString(), best.GetProperty("score").GetInt32()));
         var record = best.GetProperty("record").GetInt64();
@@ -50,12 +60,14 @@ public sealed class ModerationTests
         Assert.True(hidden.GetProperty("hidden").GetBoolean());
         Assert.Equal(["bob:200", "ann:100"], await AnswerAsync(server));
         Assert.Equal(["bob:200", "ann:100"], await PageTodayAsync(server));
+        Assert.Equal(["bob:200", "ann:100"], await RankedAsync(server));
         Assert.True((await admin.RecordsAsync()).Single(r => r.GetProperty("record").GetInt64() == record).GetProperty("hidden").GetBoolean());
 
         await admin.ActAsync($"admin/records/{record}/unhide");
 
         Assert.Equal(["ann:300", "bob:200"], await AnswerAsync(server));
         Assert.Equal(["ann:300", "bob:200"], await PageTodayAsync(server));
+        Assert.Equal(["ann:300", "bob:200"], await RankedAsync(server));
         Assert.Equal([$"unhide {record}", $"hide {record}"], await admin.AuditAsync());
     }
 
@@ -74,12 +86,14 @@ public sealed class ModerationTests
         Assert.Equal(1, banned.GetProperty("records").GetInt64());
         Assert.Equal(["bob:200"], await AnswerAsync(server));
         Assert.Equal(["bob:200"], await PageTodayAsync(server));
+        Assert.Equal(["bob:200"], await RankedAsync(server));
 
         using var later = await server.PostAsync("games/savescore.aspx", ScoreForms.Save(uid: "cheat", name: "cheat", score: 900));
         Assert.Equal((HttpStatusCode.OK, "saved"), (later.StatusCode, await later.Content.ReadAsStringAsync()));
         Assert.Equal(3, await server.CountAsync());
         Assert.Equal(["bob:200"], await AnswerAsync(server));
         Assert.Equal(["bob:200"], await PageTodayAsync(server));
+        Assert.Equal(["bob:200"], await RankedAsync(server));
         // Its own get-scores shows it nothing of its own either: the answer is the same for everyone.
         Assert.Equal("200##bob##", (await server.GetScoresAsync(uid: "cheat"))[..10]);
         Assert.All((await admin.RecordsAsync()).Where(r => r.GetProperty("device").GetString() == tag),
@@ -89,6 +103,7 @@ public sealed class ModerationTests
 
         Assert.Equal(["cheat:900", "bob:200"], await AnswerAsync(server));
         Assert.Equal(["cheat:900", "bob:200"], await PageTodayAsync(server));
+        Assert.Equal(["cheat:900", "bob:200"], await RankedAsync(server));
         Assert.Equal([$"unban {tag}", $"ban {tag}"], await admin.AuditAsync());
     }
 
@@ -154,10 +169,14 @@ public sealed class ModerationTests
         await SaveAsync(first, "bob", 200);
         Assert.Equal(["ann:300", "bob:200"], await AnswerAsync(second));
 
+        Assert.Equal(["ann:300", "bob:200"], await RankedAsync(second));
+
         await admin.ActAsync($"admin/records/{await admin.RecordOfAsync("ann")}/hide");
         Assert.Equal(["bob:200"], await AnswerAsync(second));
+        Assert.Equal(["bob:200"], await RankedAsync(second));
 
         await admin.ActAsync($"admin/devices/{DeviceTag.Of("bob")}/ban");
         Assert.Equal("NA", await second.GetScoresAsync());
+        Assert.Empty(await RankedAsync(second));
     }
 }
