@@ -4,7 +4,7 @@ using RopeDrop.Server.Tests.Support;
 
 namespace RopeDrop.Server.Tests.Admin;
 
-/// <summary>GET metrics in the Prometheus text format: off unless asked for; counts this server's saves by outcome, its get-scores answers and re-plays.</summary>
+/// <summary>GET metrics in the Prometheus text format: off unless asked for; counts this server's saves by outcome, tickets, answers, re-plays and dropped connections.</summary>
 public sealed partial class MetricsTests
 {
     private static readonly KeyValuePair<string, string?> On = new("Server:Metrics", "true");
@@ -42,6 +42,7 @@ public sealed partial class MetricsTests
         using var refused = await server.PostAsync("games/savescore.aspx", ScoreForms.Save().With("score", "lots"));
         Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
         await server.GetScoresAsync();
+        await server.RankAsync("dev-1");
 
         using var response = await server.Http.GetAsync("metrics");
         var text = await response.Content.ReadAsStringAsync();
@@ -53,6 +54,7 @@ public sealed partial class MetricsTests
         Assert.Equal(1, Sample(text, "ropedrop_server_saves{outcome=\"form\"}"));
         Assert.Equal(1, Sample(text, "ropedrop_server_getscores_duration_count"));
         Assert.Equal(1, Sample(text, "ropedrop_server_tickets"));
+        Assert.Equal(1, Sample(text, "ropedrop_server_ranked_duration_count"));
         Assert.Equal(1, Sample(text, "ropedrop_server_replay_duration_count{verdict=\"proven\"}"));
         Assert.Contains("\nropedrop_server_replay_queue 0\n", text);   // one queued and one done
         Assert.Equal(0, Sample(elsewhere, "ropedrop_server_saves{outcome=\"saved\"}"));
