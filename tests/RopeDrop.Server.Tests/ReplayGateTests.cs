@@ -204,10 +204,13 @@ public sealed class ReplayGateTests
 
         var first = PostAsync(server, await Ticketed(server, 10, "a1", held: true));
         Assert.True(SpinWait.SpinUntil(() => verifier.Calls == 1, TimeSpan.FromSeconds(10)), "the worker never took the first replay");
+        var queue = server.Service<ReplayQueue>();
         var second = PostAsync(server, await Ticketed(server, 20, "a2", held: true));
+        Assert.True(SpinWait.SpinUntil(() => queue.Waiting == 1, TimeSpan.FromSeconds(10)), "the second replay never queued");
         var third = await Ticketed(server, 30, "a3");
         var thirdTurnedAway = PostAsync(server, third);
-        await Task.Delay(200); // both wait: the queue is full, all of it this range's
+        // Both wait: the queue is full, all of it this range's.
+        Assert.True(SpinWait.SpinUntil(() => queue.Waiting == 2, TimeSpan.FromSeconds(10)), "the third replay never queued");
         var fromElsewhere = PostAsync(server, await Ticketed(server, 40, "b1", client: otherRange), otherRange);
 
         // The range with the most waiting gives up its newest place to the range with none.

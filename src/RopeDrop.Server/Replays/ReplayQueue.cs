@@ -79,6 +79,9 @@ public sealed class ReplayQueue : IHostedService, IDisposable
             _workers[i] = new Thread(Work) { IsBackground = true, Name = $"replay-{i + 1}" };
     }
 
+    /// <summary>How many replays wait for a worker.</summary>
+    public int Waiting => Volatile.Read(ref _waiting);
+
     /// <summary>A verifier was handed in: replays can be checked.</summary>
     public bool HasVerifier => _verifier is not null;
 
