@@ -65,7 +65,7 @@ public sealed class ReplayQueue : IHostedService, IDisposable
     {
         var o = options.Value;
         _metrics = metrics;
-        metrics.ReplayQueueIs(() => Volatile.Read(ref _waiting));
+        metrics.ReplayQueueIs(() => Waiting);
         _verifier = services.GetService<IReplayVerifier>();
         _clock = clock;
         _required = o.RequireReplay;
