@@ -197,8 +197,10 @@ public sealed class ReplayGateTests
     public async Task Re_plays_wait_in_turns_per_address_range_while_reads_and_plain_saves_go_on()
     {
         await using var store = TestStore.Create(TestStore.Sqlite);
+        // The held re-plays must not reach their run time however slowly a busy machine gets through the rest.
         await using var server = await TestServerApp.StartAsync(store,
-            [new("Scores:ReplayWorkers", "1"), new("Scores:ReplayQueueLength", "2"), new("Scores:ReplayQueuePerRange", "2"), new("Scores:SavesPerMinute", "0")]);
+            [new("Scores:ReplayWorkers", "1"), new("Scores:ReplayQueueLength", "2"), new("Scores:ReplayQueuePerRange", "2"), new("Scores:SavesPerMinute", "0"),
+             new("Scores:ReplayRunSeconds", "120")]);
         var verifier = (TextReplayVerifier)server.Service<IReplayVerifier>();
         using var otherRange = server.Client(IPAddress.Parse("127.0.1.1"));
 
