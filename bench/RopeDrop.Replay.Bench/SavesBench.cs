@@ -2,16 +2,22 @@ using System.Buffers.Text;
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
 using RopeDrop.Game.Replays;
+using RopeDrop.Server.Bench;
 using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Replays;
+using RopeDrop.Server.Tickets;
 
 namespace RopeDrop.Replay.Bench;
 
 /// <summary>
 /// Saves per second on one score server (SQLite, loopback, 16 connections): the original protocol's saves,
-/// then saves that each carry a replay of its own (short autoplay games, two landings), re-played by the game's verifier.
+/// then saves that each carry a replay of its own (short autoplay games, two landings) and the ticket it was
+/// played on, re-played by the game's verifier. The bench hands the server each ticket's seed (the recorded
+/// game's) and moves the server's clock a minute on after the tickets, as if the games had been played; all
+/// saves come from one address, so its range may queue them all.
 /// </summary>
 internal static class SavesBench
 {
@@ -32,6 +38,8 @@ internal static class SavesBench
     {
         var games = Enumerable.Range(1, Replays + Warm).Select(seed => RecordedGames.Record("Easy", seed, 2)).ToList();
         var data = Path.Combine(Path.GetTempPath(), "ropedrop-replay-bench-" + Guid.NewGuid().ToString("N"));
+        var ahead = new AheadClock();
+        var nextSeed = 0;
         var app = LoopbackHost.Build(new Dictionary<string, string?>
         {
             ["Store:Kind"] = "Sqlite",
@@ -39,16 +47,32 @@ internal static class SavesBench
             ["Scores:SavesPerMinute"] = "0",
             ["Scores:RequireReplay"] = "false",           // both kinds of save on one server
             ["Scores:ReplayQueueLength"] = Replays.ToString(CultureInfo.InvariantCulture),
-        }, LogLevel.Warning, s => s.AddSingleton<IReplayVerifier>(new GameReplayVerifier()));
+            ["Scores:ReplayQueuePerRange"] = Replays.ToString(CultureInfo.InvariantCulture),
+            ["Scores:ReplaySecondsPerRange"] = "0",
+            ["Scores:TicketsPerMinute"] = "0",
+        }, LogLevel.Warning, s =>
+        {
+            s.AddSingleton<IReplayVerifier>(new GameReplayVerifier());
+            s.Replace(ServiceDescriptor.Singleton<TimeProvider>(ahead));
+            s.Replace(ServiceDescriptor.Singleton(new TicketSeeds(() => Volatile.Read(ref nextSeed))));
+        });
         await app.StartAsync();
         try
         {
             using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Connections }) { BaseAddress = new Uri(LoopbackHost.Address(app) + "/") };
+            var tickets = new List<string>();
+            foreach (var game in games)
+            {
+                Volatile.Write(ref nextSeed, game.Seed);
+                using var issued = await client.PostAsync("games/ticket.aspx", new FormUrlEncodedContent([new("gameid", "1131"), new("uid", $"proven-{tickets.Count}")]));
+                tickets.Add(await issued.Content.ReadAsStringAsync());
+            }
+            ahead.Ahead = TimeSpan.FromMinutes(1);
             // Warm: the endpoint, the store and every replay worker's sandbox.
-            await Post(client, Form("warm", games[0].Score, null));
-            await Task.WhenAll(games.Skip(Replays).Select((g, n) => Post(client, Form($"warm-{n}", g.Score, g))));
-            var (plain, plainSeconds, _) = await Load(client, n => Form($"plain-{n}", 100, null), int.MaxValue, plainDuration);
-            var (proven, provenSeconds, refused) = await Load(client, n => Form($"proven-{n}", games[n].Score, games[n]), Replays, TimeSpan.FromMinutes(5));
+            await Post(client, Form("warm", games[0].Score, null, null));
+            await Task.WhenAll(games.Skip(Replays).Select((g, n) => Post(client, Form($"proven-{Replays + n}", g.Score, g, tickets[Replays + n]))));
+            var (plain, plainSeconds, _) = await Load(client, n => Form($"plain-{n}", 100, null, null), int.MaxValue, plainDuration);
+            var (proven, provenSeconds, refused) = await Load(client, n => Form($"proven-{n}", games[n].Score, games[n], tickets[n]), Replays, TimeSpan.FromMinutes(5));
             return new Result(plain / plainSeconds, plain, proven / provenSeconds, proven, refused);
         }
         finally
@@ -59,7 +83,8 @@ internal static class SavesBench
         }
     }
 
-    private static List<KeyValuePair<string, string>> Form(string uid, int score, Game.Replays.Replay? replay)
+
+    private static List<KeyValuePair<string, string>> Form(string uid, int score, Game.Replays.Replay? replay, string? ticket)
     {
         var form = new List<KeyValuePair<string, string>>
         {
@@ -67,6 +92,7 @@ internal static class SavesBench
             new("iconid", "1"), new("star", "1"), new("uid", uid), new("date", "03/15/2024 12:00:00"),
         };
         if (replay is not null) form.Add(new("replay", Base64Url.EncodeToString(ReplayFormat.Write(replay))));
+        if (ticket is not null) form.Add(new("ticket", ticket));
         return form;
     }
 

@@ -49,7 +49,7 @@ internal static class BoardBench
             var pace = readsPerSecond > 0 ? $"at {readsPerSecond}/s" : "closed loop";
             Console.WriteLine($"{connections} read connections {pace}, saves {savesPerSecond}/s, {duration.TotalSeconds:0} s a phase, {runs} runs, {Environment.ProcessorCount} cores");
             Task<LoadRun.Result> Reads(string label) => readsPerSecond > 0
-                ? SteadyAsync(reads, Get, readsPerSecond, duration)
+                ? LoadRun.SteadyAsync(reads, Get, readsPerSecond, duration)
                 : LoadRun.MeasureAsync(label, reads, Get, connections, duration, long.MaxValue);
 
             var alive = new List<LoadRun.Result>();
@@ -62,7 +62,7 @@ internal static class BoardBench
                 quiet.Add(await Reads("getscore"));
                 var scores = new Random(run);
                 var prefix = $"r{run}";
-                var saving = SteadyAsync(writes, n => Forms.Save(Game, $"{prefix}-{n}", scores.Next(100_000)), savesPerSecond, duration);
+                var saving = LoadRun.SteadyAsync(writes, n => Forms.Save(Game, $"{prefix}-{n}", scores.Next(100_000)), savesPerSecond, duration);
                 mixed.Add(await Reads("getscore + saves"));
                 saves.Add(await saving);
             }
@@ -83,25 +83,6 @@ internal static class BoardBench
             await app.StopAsync();
             await app.DisposeAsync();
         }
-    }
-
-    /// <summary>Requests at a steady rate whatever the answers take, each on its own (open loop); latency per request, body read.</summary>
-    private static async Task<LoadRun.Result> SteadyAsync(HttpClient client, Func<long, HttpRequestMessage> request, int perSecond, TimeSpan duration)
-    {
-        var sent = new List<Task<(long Ticks, bool Ok)>>();
-        var clock = Stopwatch.StartNew();
-        var interval = TimeSpan.FromSeconds(1.0 / perSecond);
-        for (var n = 0; clock.Elapsed < duration; n++)
-        {
-            var due = interval * n;
-            if (due > clock.Elapsed + TimeSpan.FromMilliseconds(1))
-                await Task.Delay(due - clock.Elapsed);
-            sent.Add(LoadRun.SendAsync(client, request(n)));
-        }
-        var done = await Task.WhenAll(sent);
-        var latencies = done.Select(d => d.Ticks).Order().ToArray();
-        return new LoadRun.Result("steady", latencies.Length, done.Count(d => !d.Ok), clock.Elapsed.TotalSeconds,
-            LoadRun.Percentile(latencies, 0.50), LoadRun.Percentile(latencies, 0.99));
     }
 
     /// <summary>Device i of each day is "seed-i"; day 0 is today (UTC), spread over the day's seconds.</summary>

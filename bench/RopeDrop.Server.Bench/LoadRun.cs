@@ -8,6 +8,9 @@ namespace RopeDrop.Server.Bench;
 /// </summary>
 internal static class LoadRun
 {
+    /// <summary>Set on a request whose right answer is 400 (a refusal measured as such); any other answer counts as failed.</summary>
+    public static readonly HttpRequestOptionsKey<bool> Expect400 = new("expect-400");
+
     public sealed record Result(string Label, long Requests, long Failures, double Seconds, double P50Ms, double P99Ms)
     {
         public double PerSecond => Requests / Seconds;
@@ -40,6 +43,25 @@ internal static class LoadRun
         return new Result(label, all.Length, failures, seconds, Percentile(all, 0.50), Percentile(all, 0.99));
     }
 
+    /// <summary>Requests at a steady rate whatever the answers take, each on its own (open loop); latency per request, body read.</summary>
+    public static async Task<LoadRun.Result> SteadyAsync(HttpClient client, Func<long, HttpRequestMessage> request, int perSecond, TimeSpan duration)
+    {
+        var sent = new List<Task<(long Ticks, bool Ok)>>();
+        var clock = Stopwatch.StartNew();
+        var interval = TimeSpan.FromSeconds(1.0 / perSecond);
+        for (var n = 0; clock.Elapsed < duration; n++)
+        {
+            var due = interval * n;
+            if (due > clock.Elapsed + TimeSpan.FromMilliseconds(1))
+                await Task.Delay(due - clock.Elapsed);
+            sent.Add(LoadRun.SendAsync(client, request(n)));
+        }
+        var done = await Task.WhenAll(sent);
+        var latencies = done.Select(d => d.Ticks).Order().ToArray();
+        return new LoadRun.Result("steady", latencies.Length, done.Count(d => !d.Ok), clock.Elapsed.TotalSeconds,
+            LoadRun.Percentile(latencies, 0.50), LoadRun.Percentile(latencies, 0.99));
+    }
+
     /// <summary>One request, disposed after: its latency in stopwatch ticks, answer body included, and whether it succeeded.</summary>
     public static async Task<(long Ticks, bool Ok)> SendAsync(HttpClient client, HttpRequestMessage request)
     {
@@ -48,7 +70,8 @@ internal static class LoadRun
         {
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
             await response.Content.CopyToAsync(Stream.Null);
-            return (Stopwatch.GetTimestamp() - started, response.IsSuccessStatusCode);
+            var refusal = request.Options.TryGetValue(Expect400, out var expected) && expected;
+            return (Stopwatch.GetTimestamp() - started, refusal ? (int)response.StatusCode == 400 : response.IsSuccessStatusCode);
         }
         catch (HttpRequestException)
         {

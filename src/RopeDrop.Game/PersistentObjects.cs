@@ -11,7 +11,7 @@ namespace RopeDrop.Game;
 /// <summary>
 /// The objects that live for the whole run, made before the first screen starts, whichever screen
 /// that is: the ad network stand-ins, then the ad engine, the placement front-end and the
-/// analytics object, each kept across screen loads. They are made outside any screen build, so
+/// analytics object, the ad prompts and the sender of pending scores, each kept across screen loads. They are made outside any screen build, so
 /// each wakes at once and the ad engine is reachable before the first screen's objects start.
 /// </summary>
 public static class PersistentObjects
@@ -39,6 +39,7 @@ public static class PersistentObjects
         Keep(runtime, AnalyticsName).AddComponent<Game_Analytics>();
         // The ad prompts answer the ad engine's events: one for the whole run, made after it.
         AdPrompts.Create(runtime);
+        Scoreboard.Pending.ScoreSender.Create(runtime);
     }
 
     private static void InstallAdNetworks(GameRuntime runtime, GameConfig config)

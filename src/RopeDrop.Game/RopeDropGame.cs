@@ -6,7 +6,7 @@ namespace RopeDrop.Game;
 
 /// <summary>
 /// The game's composition root: hands the build settings to the runtime, makes the art, registers
-/// the screens and templates, keeps the replays of finished games, and creates the objects that live for the whole run (the ad engine
+/// the screens and templates, keeps the replays of finished games and the ticket for the next one, and creates the objects that live for the whole run (the ad engine
 /// first, then the placement front-end and the analytics object) before any screen starts.
 /// </summary>
 public static class RopeDropGame
@@ -17,6 +17,7 @@ public static class RopeDropGame
     {
         runtime.Services.Add(config);
         runtime.Services.Add(new Replays.ReplayShelf(runtime.DataDirectory, runtime.Log));
+        runtime.Services.Add(new Scoreboard.GameTickets(runtime));
         // The wall clock for dates shown and sent (the scoreboard); tests hand in their own first.
         if (runtime.Services.Find<TimeProvider>() is null) runtime.Services.Add(TimeProvider.System);
         GameArt.Install(runtime);

@@ -3,6 +3,7 @@ using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Options;
 using RopeDrop.Server.Replays;
 using RopeDrop.Server.Storage;
+using RopeDrop.Server.Tickets;
 
 namespace RopeDrop.Server;
 
@@ -28,7 +29,11 @@ public sealed class EmbeddedServers : IAsyncDisposable
     public static string StorePath(string dataDirectory) => Path.Combine(dataDirectory, new StoreOptions().SqliteFileName);
 
     /// <summary>Starts both servers on 127.0.0.1 on a free port, SQLite store in <paramref name="dataDirectory"/>.</summary>
-    public static Task<EmbeddedServers> StartAsync(string dataDirectory, IReplayVerifier verifier, CancellationToken cancellationToken = default)
+    /// <param name="clock">the servers' clock (tickets' times, days); the system's unless a test hands in its own</param>
+    /// <param name="seeds">where tickets' seeds come from; the cryptographic source unless a test hands in its own</param>
+    public static Task<EmbeddedServers> StartAsync(
+        string dataDirectory, IReplayVerifier verifier, TimeProvider? clock = null, TicketSeeds? seeds = null,
+        CancellationToken cancellationToken = default)
         => StartAsync(
             new Dictionary<string, string?>
             {
@@ -36,7 +41,12 @@ public sealed class EmbeddedServers : IAsyncDisposable
                 ["Store:DataDirectory"] = Path.GetFullPath(dataDirectory),
                 ["Scores:ReplayWorkers"] = "1", // one player's saves: one copy of the game's code to re-play with
             },
-            services => services.AddSingleton(verifier),
+            services =>
+            {
+                services.AddSingleton(verifier);
+                if (clock is not null) services.Replace(ServiceDescriptor.Singleton(clock));
+                if (seeds is not null) services.Replace(ServiceDescriptor.Singleton(seeds));
+            },
             cancellationToken);
 
     /// <summary>Starts both servers with no score store: the ad configuration works, every score request

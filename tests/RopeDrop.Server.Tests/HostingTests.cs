@@ -62,8 +62,8 @@ public sealed class HostingTests
             {
                 Assert.Matches(@"^http://127\.0\.0\.1:\d+/$", servers.ScoreBaseAddress.ToString());
                 Assert.Matches(@"^http://127\.0\.0\.1:\d+$", servers.AdBaseAddress.OriginalString);
-                var save = ScoreForms.Save().Append(new("replay", TextReplayVerifier.Earning(100)));
-                using var saved = await http.PostAsync(servers.ScoreBaseAddress + "games/savescore.aspx", new FormUrlEncodedContent(save));
+                using var scores = new HttpClient { BaseAddress = servers.ScoreBaseAddress };
+                using var saved = await scores.PostAsync("games/savescore.aspx", new FormUrlEncodedContent(await TicketedSave.FormAsync(scores)));
                 Assert.Equal(HttpStatusCode.OK, saved.StatusCode);
                 Assert.Equal("https://play.example.com/store/apps/dev?id=RopeDropStudio",
                     await http.GetStringAsync(servers.AdBaseAddress.OriginalString + "/android/jsads1.aspx"));
@@ -138,8 +138,13 @@ public sealed class HostingTests
     [InlineData("Countries:Ranges:0:Prefix", "10.0.0.0/33", "is not a CIDR prefix")]
     [InlineData("AdConfig:Default:Inter", "3#4#6", "AdConfig:Default:Inter")]
     [InlineData("AdConfig:Apps:7:Banner", "3,4", "AdConfig:Apps:7:Banner")]
+    [InlineData("AdConfig:Apps:7:FullScreenEvery", "0", "AdConfig:Apps:7:FullScreenEvery must be 1 to 1000")]
+    [InlineData("AdConfig:Default:FullScreenSecondsApart", "-1", "AdConfig:Default:FullScreenSecondsApart must be 0 to 86400")]
+    [InlineData("AdConfig:Apps:7:FullScreenGraceGameOvers", "1001", "AdConfig:Apps:7:FullScreenGraceGameOvers must be 0 to 1000")]
     [InlineData("Store:Schema", "Robert'); DROP", "Store:Schema must be a lower-case identifier")]
     [InlineData("Server:BasePath", "rd", "Server:BasePath must start with '/'")]
+    [InlineData("Server:PublicAddress", "scores.example.com", "Server:PublicAddress must be an absolute http or https address")]
+    [InlineData("Server:PublicAddress", "javascript:alert(1)", "Server:PublicAddress must be an absolute http or https address")]
     [InlineData("Server:MaxConnectionsPerAddress", "1001", "Server:MaxConnectionsPerAddress must be 1 to Server:MaxConnections")]
     [InlineData("Server:KeepAliveSeconds", "0", "Server:KeepAliveSeconds must be 1 to 600")]
     [InlineData("Server:FirstRequestSeconds", "0", "Server:FirstRequestSeconds must be 1 to 600")]

@@ -79,6 +79,29 @@ public sealed class LeaderboardBrowserTests(ITestOutputHelper output)
         output.WriteLine($"screenshots in {shots}");
     }
 
+    // A board with one row is shorter than the window: the page still fills it, its footer at the bottom.
+    [SkippableFact]
+    public async Task A_short_page_fills_the_window_with_its_footer_at_the_bottom()
+    {
+        await using var browser = await HeadlessChromium.StartAsync();
+        await using var store = TestStore.Create(TestStore.Sqlite);
+        await using var server = await TestServerApp.StartAsync(store, [new("Scores:SavesPerMinute", "0")]);
+        await server.SaveAsync(ScoreForms.Save(name: "Ann", score: 120, icon: 7, star: 3));
+        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+        foreach (var (width, height, mobile) in new[] { (1280, 900, false), (360, 1400, true) })
+        {
+            await browser.LoadAsync(server.Address + "/leaderboard/1131", width, height, mobile);
+            await browser.ScreenshotAsync(Path.Combine(shots, $"leaderboard-one-row-{width}.png"));
+            var footerBottom = (double)(await browser.EvaluateAsync("document.querySelector('footer').getBoundingClientRect().bottom"))!;
+            var windowHeight = (double)(await browser.EvaluateAsync("window.innerHeight"))!;
+            var bodyHeight = (double)(await browser.EvaluateAsync("document.body.getBoundingClientRect().height"))!;
+            Assert.True(Math.Abs(footerBottom - windowHeight) < 1, $"the footer ends at {footerBottom} of a {windowHeight} px window at {width} px");
+            Assert.True(bodyHeight >= windowHeight - 1, $"the page is {bodyHeight} px tall in a {windowHeight} px window");
+        }
+        output.WriteLine($"screenshots in {shots}");
+    }
+
     /// <summary>A board of a busy fortnight: every name plays on some days of the month, most of them today.</summary>
     private static async Task SeedAsync(TestServerApp server, DateTimeOffset start)
     {
@@ -97,8 +120,8 @@ public sealed class LeaderboardBrowserTests(ITestOutputHelper output)
         {
             server.Clock.SetUtcNow(when);
             var save = ScoreForms.Save(uid: $"device-{player}", name: names[player], score: score, icon: player % 10 + 1, star: player % 5 + 1);
-            if (player % 3 != 1)   // most players' games come with their replays
-                save.Add(new("replay", TextReplayVerifier.Earning(score, $"{player}-{when.Ticks}")));
+            if (player % 3 != 1)   // most players' games come with their tickets and replays
+                save = await server.TicketedAsync([.. save, new("replay", TextReplayVerifier.Earning(score, $"{player}-{when.Ticks}"))]);
             await server.SaveAsync(save, clients[player % clients.Length]);
         }
         server.Clock.SetUtcNow(start.AddDays(14).AddHours(6));

@@ -136,7 +136,7 @@ public sealed class LeaderboardPageTests
         {
             var save = ScoreForms.Save(uid: uid, name: uid, score: score);
             save.Add(new("replay", TextReplayVerifier.Earning(score, uid)));
-            await server.SaveAsync(save);
+            await server.SaveAsync(await server.TicketedAsync(save));
         }
         await server.SaveAsync(ScoreForms.Save(uid: "also-plain", name: "also-plain", score: 200));
         server.Clock.Advance(LeaderboardPageCache.RefreshInterval);
@@ -158,7 +158,7 @@ public sealed class LeaderboardPageTests
         await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit, new("Scores:RequireReplay", "true")]);
         var save = ScoreForms.Save(uid: "proven", name: "proven", score: 500);
         save.Add(new("replay", TextReplayVerifier.Earning(500)));
-        await server.SaveAsync(save);
+        await server.SaveAsync(await server.TicketedAsync(save));
 
         var page = await PageAsync(server);
 
@@ -353,7 +353,7 @@ public sealed class LeaderboardPageTests
         {
             var save = ScoreForms.Save(uid: $"d{n}", name: longest, score: int.MaxValue - n, star: 5, icon: 10);
             save.Add(new("replay", TextReplayVerifier.Earning(int.MaxValue - n)));   // proven rows carry their mark too
-            await server.SaveAsync(save);
+            await server.SaveAsync(await server.TicketedAsync(save));
         }
 
         using var response = await server.Http.GetAsync("leaderboard/1131");

@@ -102,8 +102,7 @@ public sealed class UidStorageTests
             await using (var servers = await EmbeddedServers.StartAsync(dir, new TextReplayVerifier()))
             {
                 using var client = new HttpClient { BaseAddress = servers.ScoreBaseAddress };
-                using var saved = await client.PostAsync("games/savescore.aspx", new FormUrlEncodedContent(
-                    ScoreForms.Save().Append(new("replay", TextReplayVerifier.Earning(100)))));
+                using var saved = await client.PostAsync("games/savescore.aspx", new FormUrlEncodedContent(await TicketedSave.FormAsync(client)));
                 Assert.Equal(HttpStatusCode.OK, saved.StatusCode);
                 AssertOwnerOnly(Path.Combine(dir, "scores.db"), "", "-wal", "-shm");
             }

@@ -15,7 +15,7 @@ namespace RopeDrop.Engine.Core;
 
 /// <summary>
 /// The running game: the object tree, the services handed in, and the frame. One frame, in order:
-/// read input (and route it to widgets; finished HTTP requests and page openings show their outcome); run the
+/// read input (and route it to widgets, the back key to the topmost open layer; finished HTTP requests and page openings show their outcome); run the
 /// physics steps that are due, with collision-begin calls; call <c>Start</c> of behaviours
 /// created since the last frame; call <c>Update</c> of every enabled behaviour on an active
 /// object, in creation order; resume timed routines whose wait is over; advance tweens; apply a
@@ -76,6 +76,8 @@ public sealed class GameRuntime : IDisposable
     public UiSystem Ui { get; }
     public ImmediateGui Gui { get; }
     public ScreenManager Screens { get; } = new();
+    /// <summary>What is open and takes the back key, topmost last.</summary>
+    public Navigation.BackStack BackStack { get; } = new();
     public ServiceBag Services { get; } = new();
     public TemplateLibrary Templates { get; } = new();
     public ResourceLibrary Resources { get; } = new();
@@ -186,6 +188,7 @@ public sealed class GameRuntime : IDisposable
         Links.Poll();
         Input.BeginFrame();
         Ui.Dispatch(Input);
+        BackStack.Dispatch(Input);
         Objects.ApplyDestroys();
 
         Physics.Advance(deltaTime);

@@ -8,7 +8,7 @@ namespace RopeDrop.Engine.Hosts;
 /// <summary>
 /// A native window: resizable, the design size letterboxed and scaled, sharp on high-DPI screens,
 /// fullscreen on F11 or Alt+Enter, measured frame time (at most 0.1 s) spent in fixed simulation
-/// steps of 1/fps with one drawing after them, game time held while minimised. Input is read before
+/// steps of 1/60 s (whatever the display's rate or the fps asked for) with one drawing after them, game time held while minimised. Input is read before
 /// each frame, every click and key press since the last one in order; screenshots are read back from
 /// the frame just drawn.
 /// Raylib has one window per process: one host at a time.
@@ -21,7 +21,8 @@ public sealed class WindowHost : GameHost
     private const int MinWidth = 320, MinHeight = 192;   // window units
     private const int MinimisedSleepMs = 30;              // without a target rate, idle gently while hidden
     private const float StepSlack = 0.25f;                // a step runs once this share of it is still to come
-    private const int DefaultStepsPerSecond = 60;
+    /// <summary>The simulation's steps a second at any display rate: a game played here re-plays the same anywhere.</summary>
+    public const int SimulationStepsPerSecond = 60;
 
     private readonly WindowHostOptions _options;
     private readonly RaylibRenderer _renderer;
@@ -42,7 +43,7 @@ public sealed class WindowHost : GameHost
     private WindowHost(WindowHostOptions options, GameRuntime runtime) : base(runtime)
     {
         _options = options;
-        StepLength = 1f / (options.Fps > 0 ? options.Fps : DefaultStepsPerSecond);
+        StepLength = 1f / SimulationStepsPerSecond;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
@@ -97,7 +98,7 @@ public sealed class WindowHost : GameHost
         return X11DisplayProbe.Connect() ?? throw new WindowUnavailableException($"the display {display} takes no connection");
     }
 
-    /// <summary>Game time of one simulation step: 1/fps, or what a replay being watched was recorded with.</summary>
+    /// <summary>Game time of one simulation step: 1/60 s, or what a replay being watched was recorded with.</summary>
     public float StepLength { get; set; }
 
     /// <summary>Called before each simulation step for its length, instead of <see cref="StepLength"/> (a replay being watched).</summary>

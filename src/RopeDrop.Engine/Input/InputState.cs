@@ -32,7 +32,8 @@ public sealed class InputState
     public bool GetKey(Key key) => _down[(int)key];
     public bool GetKeyDown(Key key) => _pressed[(int)key];
     public bool GetKeyUp(Key key) => _released[(int)key];
-    /// <summary>The back key (Escape, or the gamepad's back button) went down this frame.</summary>
+    /// <summary>The back key (Escape, or the gamepad's back button) went down this frame and no open
+    /// layer took it (see <see cref="Navigation.BackStack"/>).</summary>
     public bool BackPressed { get; private set; }
     public bool PointerDown { get; private set; }
     public bool PointerPressed { get; private set; }
@@ -48,6 +49,9 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
     /// <summary>Set by the UI when a pointer press landed on a widget or overlay this frame.</summary>
     public bool PointerConsumed { get; internal set; }
+
+    /// <summary>A layer took this frame's back key: nothing else sees it.</summary>
+    internal void TakeBack() => BackPressed = false;
 
     /// <summary>This frame's push went to the UI (a panel's default button): the game sees neither
     /// it nor, later, its release.</summary>

@@ -15,4 +15,18 @@ public sealed class WebForm
         using var reader = new StreamReader(content.ReadAsStream());
         return reader.ReadToEnd();
     }
+
+    /// <summary>The form that <see cref="Encode"/> wrote, fields in the same order.</summary>
+    public static WebForm Decode(string encoded)
+    {
+        var form = new WebForm();
+        foreach (var pair in encoded.Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = pair.Split('=', 2);
+            form.AddField(Unescape(parts[0]), parts.Length > 1 ? Unescape(parts[1]) : "");
+        }
+        return form;
+    }
+
+    private static string Unescape(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
 }

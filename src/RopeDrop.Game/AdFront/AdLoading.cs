@@ -64,4 +64,18 @@ public sealed class AdLoading : Behaviour
     }
 
     public void DisableInterAdPrompt() => InterLoadingPrompt.SetActive(false);
+
+    /// <summary>The video prompt's Cancel (and the back key on it): the video asked for is not shown when it comes.</summary>
+    public void CancelLoading()
+    {
+        AdEngine._instance?.CancelVideo();
+        DisableAdPrompt();
+    }
+
+    /// <summary>The full-screen prompt's Cancel (and the back key on it): the break goes on without its ad.</summary>
+    public void CancelInterLoading()
+    {
+        AdEngine._instance?.CancelFullAd();
+        DisableInterAdPrompt();
+    }
 }

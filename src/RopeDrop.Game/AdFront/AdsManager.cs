@@ -139,10 +139,7 @@ public sealed class AdsManager : Behaviour, IPlacementAdsInitializationListener
     public void OnBannerError(string message)
     {
         Debug_Log("Banner Error: " + message);
-        var engine = AdEngine._instance;
-        if (engine is null) return;
-        engine.bannerId = engine.change_bannerPriority();
-        engine.init_banner(engine.bannerId);
+        AdEngine._instance?.Banner_load_failed();
     }
 
     public void OnBannerClicked() { }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using RopeDrop.Game.Ads.Mediation;
 
 namespace RopeDrop.Game.Ads;
 
@@ -32,6 +33,28 @@ public static class AdAnswerParser
         kind = parsed;
         if (last < 0) return;
         ParseIdList(text[..text.IndexOf('~')], list);
+    }
+
+    /// <summary>
+    /// The frequency answer, "every=N;seconds=S;grace=G". A key that is missing, unknown, or holds
+    /// no whole number in its range leaves that part of <paramref name="current"/> as it was.
+    /// </summary>
+    internal static FullScreenFrequency ParseFrequency(string text, FullScreenFrequency current)
+    {
+        var result = current;
+        foreach (var piece in text.Split(';'))
+        {
+            var equals = piece.IndexOf('=');
+            if (equals < 0 || !TryReadInt(piece[(equals + 1)..], out var value) || value < 0) continue;
+            result = piece[..equals].Trim() switch
+            {
+                "every" when value >= 1 => result with { Every = value },
+                "seconds" => result with { SecondsApart = value },
+                "grace" => result with { Grace = value },
+                _ => result,
+            };
+        }
+        return result;
     }
 
     // A decimal integer with white space before and after and one leading sign.

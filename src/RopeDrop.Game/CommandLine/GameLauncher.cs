@@ -10,7 +10,8 @@ using RopeDrop.Server;
 namespace RopeDrop.Game.CommandLine;
 
 /// <summary>
-/// Runs the game as the command line asked: checks the data folder; starts painting the first
+/// Runs the game as the command line asked: checks the data folder and takes its lock (a second
+/// copy on the same folder is refused, see <see cref="DataFolderLock"/>); starts painting the first
 /// screen's art, making the runtime and, when no addresses were given, starting the embedded
 /// servers (see <see cref="EmbeddedServerStart"/>), all on the thread pool while the host (the
 /// window) opens; picks the browser opener; then installs the game, loads the first screen and
@@ -27,6 +28,12 @@ public static class GameLauncher
         trace.Mark("launcher");
         GameArt.PrepareFirstScreen(() => trace.Mark("first screen's art painted"));
         var dataDirectory = UsableDataFolder(options.DataDirectory, log);
+        using var folderLock = LockFolder(dataDirectory, log, out var refused);
+        if (refused)
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunningText);
+            return DataFolderLock.AlreadyRunning;
+        }
         Task<EmbeddedServers?>? starting = null;
         EmbeddedServers? servers = null;
         try
@@ -47,7 +54,7 @@ public static class GameLauncher
                 Seed = options.Seed,
                 Log = log,
                 Http = options.HttpTimeLimit is { } limit ? new HttpService(limit) : null,
-                Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless),
+                Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless, log),
             }))));
             using GameHost host = options.Headless
                 ? new HeadlessHost(OnThisThread(making).Runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
@@ -104,6 +111,25 @@ public static class GameLauncher
         catch (Exception)
         {
             return null; // the run's own failure is the one reported
+        }
+    }
+
+    // Another copy on the folder refuses this one. A folder where the lock cannot be made cannot be
+    // written either, so nothing there can be overwritten: the run goes on without the lock.
+    private static DataFolderLock? LockFolder(string? dataDirectory, GameLog log, out bool refused)
+    {
+        refused = false;
+        if (dataDirectory is null) return null;
+        try
+        {
+            var taken = DataFolderLock.TryTake(dataDirectory);
+            refused = taken is null;
+            return taken;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"data folder: {dataDirectory} cannot be locked ({e.Message})");
+            return null;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RopeDrop.Engine.Physics;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Game.Ads;
@@ -28,7 +29,11 @@ internal sealed class PlayerLanding
         var tag = collision.Tag;
         if (tag == ObjectTags.Ground || tag == ObjectTags.Jack)
         {
-            if (tag == ObjectTags.Jack) p.Runtime.Instantiate(PlayerScript.ExplosionTemplate, PlayLayout.ExplosionSpot);
+            if (tag == ObjectTags.Jack)
+            {
+                var hit = collision.GameObject.Position;
+                p.Runtime.Instantiate(PlayerScript.ExplosionTemplate, new Vector3(hit.X, hit.Y, PlayLayout.ExplosionDepth));
+            }
             p.StartRoutine(nameof(PlayerScript.IGameOver), p.IGameOver());
             p.PlayClip(p.FailSound);
             p.Audio.Loop = false;

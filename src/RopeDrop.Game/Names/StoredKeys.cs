@@ -24,4 +24,10 @@ public static class StoredKeys
     public const string Total_money = "Total_money";
     /// <summary>Integer: gems from rewarded videos.</summary>
     public const string Total_gem = "Total_gem";
+    /// <summary>Integer: game overs of this install, counted by the full-screen ad frequency.</summary>
+    public const string FullScreenGameOvers = "FullScreenGameOvers";
+    /// <summary>Integer: game overs since the last full-screen ad.</summary>
+    public const string FullScreenGameOversSinceAd = "FullScreenGameOversSinceAd";
+    /// <summary>Integer: milliseconds the game has run since the last full-screen ad; absent before the first.</summary>
+    public const string FullScreenRunMsSinceAd = "FullScreenRunMsSinceAd";
 }

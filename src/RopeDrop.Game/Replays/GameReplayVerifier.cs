@@ -11,6 +11,9 @@ public sealed class GameReplayVerifier : IReplayVerifier
 {
     private readonly ConcurrentBag<IReplayVerifier> _idle = new();
 
+    /// <summary>Cheap: decodes and checks the steps in this process, no sandbox, no re-play.</summary>
+    public ReplaySummary? Read(byte[] replay, ReplayLimits limits, out string reason) => ReplayRules.Summarise(replay, limits, out reason);
+
     public ReplayVerdict Verify(byte[] replay, ReplayLimits limits, CancellationToken cancellationToken)
     {
         if (!_idle.TryTake(out var sandbox)) sandbox = ReplaySandbox.Create();

@@ -35,14 +35,18 @@ public sealed class ReplayCheck : IReplayVerifier
         {
             return ReplayVerdict.Refused(e.Message);
         }
-        var (score, over) = Run(game, cancellationToken);
+        if (ReplayRules.Problem(game) is { } problem) return ReplayVerdict.Refused(problem);
+        var (score, over, after) = Run(game, cancellationToken);
         if (!over) return ReplayVerdict.Refused("the replay ends before its game is over");
+        if (after) return ReplayVerdict.Refused("the replay has steps after its game is over");
         if (score != game.Score) return ReplayVerdict.Refused($"the replay re-plays to {score}, not the {game.Score} it recorded");
         return ReplayVerdict.Earned(score, game.Mode);
     }
 
-    /// <summary>Re-plays every step; the score after the last one and whether the game was over by then.</summary>
-    public (int Score, bool Over) Run(Replay replay, CancellationToken cancellationToken = default)
+    public ReplaySummary? Read(byte[] replay, ReplayLimits limits, out string reason) => ReplayRules.Summarise(replay, limits, out reason);
+
+    /// <summary>Re-plays up to the game over or the last step; the score then, whether the game was over, and whether steps were left after it.</summary>
+    public (int Score, bool Over, bool StepsAfterOver) Run(Replay replay, CancellationToken cancellationToken = default)
     {
         _statics.Restore();
         using var runtime = new GameRuntime(new RuntimeOptions
@@ -66,7 +70,7 @@ public sealed class ReplayCheck : IReplayVerifier
         GameState.Changed += NoteOver;
         try
         {
-            for (var step = 1; !playback.Finished; step++)
+            for (var step = 1; !playback.Finished && !over; step++)
             {
                 if (step % StepsBetweenDeadlineChecks == 0) cancellationToken.ThrowIfCancellationRequested();
                 runtime.Simulate(playback.NextStep());
@@ -76,6 +80,6 @@ public sealed class ReplayCheck : IReplayVerifier
         {
             GameState.Changed -= NoteOver;
         }
-        return (PlayerScript.int_Score, over);
+        return (PlayerScript.int_Score, over, !playback.Finished);
     }
 }

@@ -57,6 +57,46 @@ public static class ReplayFormat
         return output.ToArray();
     }
 
+    /// <summary>
+    /// What the replay means, in one canonical form: seed, mode, start state and its steps with runs of the same
+    /// step and push-button state joined, uncompressed. Every encoding of the same game gives the same bytes; the
+    /// score it claims is not part of it.
+    /// </summary>
+    public static byte[] Meaning(Replay replay)
+    {
+        var output = new MemoryStream();
+        using (var w = new BinaryWriter(output, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(replay.Seed);
+            w.Write(replay.Mode);
+            var s = replay.Start;
+            w.Write((byte)((s.ScrollPending ? 1 : 0) | (s.Counting ? 2 : 0)));
+            WriteVector(w, s.PlayerStart);
+            WriteVector(w, s.PlayerLast);
+            w.Write(s.PhysicsAccrued);
+            ReplayRun joined = default;
+            foreach (var run in replay.Runs)
+            {
+                if (joined.Count > 0 && run.Step == joined.Step && run.Push == joined.Push)
+                {
+                    joined = joined with { Count = joined.Count + run.Count };
+                    continue;
+                }
+                if (joined.Count > 0) WriteRun(w, joined);
+                joined = run;
+            }
+            WriteRun(w, joined);
+        }
+        return output.ToArray();
+    }
+
+    private static void WriteRun(BinaryWriter w, ReplayRun run)
+    {
+        w.Write(run.Count);
+        w.Write(run.Step);
+        w.Write(run.Push);
+    }
+
     /// <exception cref="ReplayFormatException">Not a replay of this version, or beyond the limits.</exception>
     public static Replay Read(byte[] bytes, ReplayLimits limits)
     {

@@ -1,5 +1,6 @@
 using System.Buffers.Text;
 using RopeDrop.Engine.Diagnostics;
+using RopeDrop.Game.Scoreboard;
 
 namespace RopeDrop.Game.Replays;
 
@@ -32,13 +33,17 @@ public sealed class ReplayShelf
 
     private byte[]? LastBytes { get; set; }
 
+    /// <summary>The ticket the last finished game was played with; null when it had none.</summary>
+    private GameTicket? LastTicket { get; set; }
+
     public string? LastGamePath => _folder is null ? null : Path.Combine(_folder, LastGameFile);
     public string? BestGamePath => _folder is null ? null : Path.Combine(_folder, BestGameFile);
 
     /// <summary>A game has ended: its replay becomes the last game, and the best game when it scored more.</summary>
-    public void Keep(Replay replay)
+    public void Keep(Replay replay, GameTicket? ticket = null)
     {
         Last = replay;
+        LastTicket = ticket;
         LastBytes = ReplayFormat.Write(replay);
         if (_folder is null) return;
         Write(LastGamePath!, LastBytes);
@@ -53,6 +58,12 @@ public sealed class ReplayShelf
     /// <summary>The "replay" field for a save of <paramref name="score"/>: the last game's replay when that game ended on this score.</summary>
     public string? FieldFor(int score) =>
         Last is { } last && last.Score == score && LastBytes is { } bytes ? Base64Url.EncodeToString(bytes) : null;
+
+    /// <summary>The "ticket" field for a save of <paramref name="score"/>: the last game's ticket when that game ended on this score.</summary>
+    public string? TicketFor(int score) => Last is { } last && last.Score == score ? LastTicket?.Text : null;
+
+    /// <summary>The last game ended on <paramref name="score"/> and was played without a ticket: the score server will not take it.</summary>
+    public bool PlayedWithoutTicket(int score) => Last is { } last && last.Score == score && LastTicket is null;
 
     private int ReadScore(string path)
     {

@@ -1,4 +1,5 @@
 using System.Buffers;
+using RopeDrop.Server.Scores;
 
 namespace RopeDrop.Game.Scoreboard;
 
@@ -38,6 +39,15 @@ public static class ScoreAnswer
         {
             ArrayPool<char>.Shared.Return(buffer);
         }
+    }
+
+    /// <summary>How many records the server published before cutting the list (the requester's own records below
+    /// the cut follow its marker); null for a list that was not cut.</summary>
+    public static int? PublishedCount(string body)
+    {
+        var at = body.IndexOf(RecordText.CutMarker, StringComparison.Ordinal);
+        if (at < 0) return null;
+        return TryReadRecords(body[..at], out var published) ? published.Length : 0;
     }
 
     /// <summary>Replaces every occurrence, leftmost first and without overlaps (as string.Replace

@@ -54,9 +54,9 @@ public static class ScoreRecord
     public static int ReadWhole(string field, string record)
         => int.TryParse(field, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : throw Unreadable(record);
 
-    /// <summary>Field 6 when field 5 is too long for the row, else field 5.</summary>
-    public static string CountryText(string[] fields)
-        => fields[5].Length > MaxCountryDisplayLength ? fields[6] : fields[5];
+    /// <summary>The short form when the display form is too long for the row, else the display form.</summary>
+    public static string CountryText(string display, string shortForm)
+        => display.Length > MaxCountryDisplayLength ? shortForm : display;
 
     // The form the server writes, MM/dd/yyyy HH:mm:ss, read without the general parser's cost:
     // a first table walks every record of the answer.

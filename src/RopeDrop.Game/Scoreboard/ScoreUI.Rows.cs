@@ -2,15 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Widgets;
+using RopeDrop.Server.Ranking;
 
 namespace RopeDrop.Game.Scoreboard;
 
 // The rows: made once from the template when the answer arrives, each filled from one record.
 public sealed partial class ScoreUI
 {
-    // Rows made at most: a table shows ten records.
-    private const int MaxRows = 10;
-
     // The rows made, the next row's local height and the step down to the one after.
     private int DL;
     private float Initial_y = 8;
@@ -35,7 +33,7 @@ public sealed partial class ScoreUI
         Initial_y = 8;
         if (DL1 >= 1)
         {
-            DL = Math.Min(DL1, MaxRows);
+            DL = Math.Min(DL1, RankingTable.MaxRows);
             Strip = new GameObject[DL];
             for (var p = 0; p < DL; p++) Strip[p] = CreateRow(p);
         }
@@ -79,25 +77,23 @@ public sealed partial class ScoreUI
         Star_5.GameObject.SetActive(lit >= 5);
     }
 
-    private void FillRow(int r, string record, int rank)
+    private void FillRow(int r, RowText text, int rank)
     {
-        var fields = ScoreRecord.Fields(record);
         var row = Strip[r];
         Icon = Part<UISprite>(row, "Icon_", r);
-        var icon = ScoreRecord.ReadWhole(fields[3], record);
-        var iconText = icon is < 1 or > SubmitScoreUI.IconCount
+        var iconText = text.Icon is < 1 or > SubmitScoreUI.IconCount
             ? Random.Range(1, SubmitScoreUI.IconCount).ToString(CultureInfo.InvariantCulture)
-            : fields[3];
+            : text.IconText;
         Icon.SpriteName = SubmitScoreUI.CharacterSpritePrefix + iconText;
-        CheckStars(ScoreRecord.ReadWhole(fields[2], record), r);
+        CheckStars(text.Stars, r);
         Name = Part<UILabel>(row, "Name_", r);
-        Name.Text = fields[1];
+        Name.Text = text.Name;
         Number = Part<UILabel>(row, "Number_", r);
         Number.Text = rank.ToString(CultureInfo.InvariantCulture);
         Score = Part<UILabel>(row, "Score_", r);
-        Score.Text = fields[0];
+        Score.Text = text.Score;
         Country = Part<UILabel>(row, "Country_", r);
-        Country.Text = ScoreRecord.CountryText(fields);
+        Country.Text = text.Country;
     }
 
     private void HideRowsFrom(int first)

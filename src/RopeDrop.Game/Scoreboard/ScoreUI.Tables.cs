@@ -1,17 +1,18 @@
 using System.Globalization;
 using RopeDrop.Engine.Widgets;
+using RopeDrop.Server.Ranking;
 
 namespace RopeDrop.Game.Scoreboard;
 
-// The tables: which records each one shows, in server order, and from which rank (which records
-// a period holds is RankingWindow's).
+// The tables: which rows each one shows comes from the row source (the server's ranked answer, or the record
+// list ranked by the server's own table rules); the frozen walk methods forward to it and keep the walk's state.
 public sealed partial class ScoreUI
 {
-    // The world ranking's window is shown from five places above a player ranked below the first ten.
-    private const int RowsAbovePlayer = 5;
+    // The rows' source, once an answer arrived.
+    private IBoardRows? rowSource;
 
-    // The world ranking's walk: the player's place among the records of the period, and for
-    // each period whether the player has a record in it and the first record shown.
+    // The world ranking's walk: the player's place among the period's records, and for each period whether the
+    // player has a record in it and the first record shown.
     private int MyPositionIndex;
     private bool showtoday_worldranking;
     private int today_IndexPosition;
@@ -20,6 +21,30 @@ public sealed partial class ScoreUI
     private int week_PositionIndex;
     private bool ShowDataMonth;
     private int month_PositionIndex;
+
+    /// <summary>The date of the record most recently read.</summary>
+    public DateTime changeDate { get; private set; }
+
+    /// <summary>The day difference of the record most recently read, as decimal text.</summary>
+    public string caldays { get; private set; } = "";
+
+    /// <summary>The day difference of the player's own record most recently read, as decimal text.</summary>
+    public string check_caldays { get; private set; } = "";
+
+    /// <summary>Days in the month of the screen's "now".</summary>
+    public int TotalDaysInMonth { get; private set; } = 30;
+
+    /// <summary>The world ranking's week, in day differences: <see cref="StartPoint"/> ≤ d ≤ <see cref="Endpoint"/>.</summary>
+    public int StartPoint { get; private set; }
+
+    public int Endpoint { get; private set; }
+
+    /// <summary>Sets the world ranking's week from the date <paramref name="DOW"/>: back to its Sunday.</summary>
+    public void CalculateStartPoint(DateTime DOW)
+    {
+        StartPoint = 0;
+        Endpoint = RankingWindow.WorldWeekLastDay(DOW);
+    }
 
     public void SplitDataTodayWise()
     {
@@ -44,101 +69,73 @@ public sealed partial class ScoreUI
     public void SplitDataWeekWise_WorldRanking(int j, int i, string UID) => WorldRanking(RankingPeriod.Week, j, i, UID);
     public void SplitDataMonthWise_WorldRanking(int j, int i, string UID) => WorldRanking(RankingPeriod.Month, j, i, UID);
 
-    public void RemoveTodayData_WorldRanking(int j, int i, string UID) => RemoveOutsidePeriod(RankingPeriod.Today, j);
-    public void RemoveWeekData_WorldRanking(int j, int i, string UID) => RemoveOutsidePeriod(RankingPeriod.Week, j);
-    public void RemoveMonthData_WorldRanking(int j, int i, string UID) => RemoveOutsidePeriod(RankingPeriod.Month, j);
+    public void RemoveTodayData_WorldRanking(int j, int i, string UID) => KeepShown(RankingPeriod.Today, j, UID);
+    public void RemoveWeekData_WorldRanking(int j, int i, string UID) => KeepShown(RankingPeriod.Week, j, UID);
+    public void RemoveMonthData_WorldRanking(int j, int i, string UID) => KeepShown(RankingPeriod.Month, j, UID);
 
     public void SplitDataTodayWise_TopTenRanking(int j, int i) => TopTenRanking(RankingPeriod.Today, j, i);
     public void SplitDataWeekWise_TopTenRanking(int j, int i) => TopTenRanking(RankingPeriod.Week, j, i);
     public void SplitDataMonthWise_TopTenRanking(int j, int i) => TopTenRanking(RankingPeriod.Month, j, i);
 
-    /// <summary>The player's ranking in a period: the period's records from rank 1, or from five
-    /// places above a player ranked below the first ten; empty when the player has no record in it.</summary>
+    /// <summary>The player's ranking in a period, from row <paramref name="i"/>: the period's records from rank 1,
+    /// or from five places above a player ranked below the first ten; empty when the player has no record in it.</summary>
     private void WorldRanking(RankingPeriod period, int j, int i, string uid)
     {
-        ref var show = ref ShowFlag(period);
-        ref var windowStart = ref WindowStart(period);
-        show = false;
-        windowStart = 0;
-        temp_DataLine = new List<string>(DataLine?.Length ?? 0);
-        var filled = i;
-        if (DataLine is not null)
-        {
-            var own = ScoreRecord.OwnTag(uid);
-            for (var k = 0; k < DataLine.Length; k++)
-            {
-                var record = DataLine[k];
-                temp_DataLine.Add(record);
-                if (!record.Contains(own, StringComparison.Ordinal)) continue;
-                MyPositionIndex = k;
-                if (RankingWindow.InWorldRanking(ScoreRecord.ReadDate(record), currentDate, period)) show = true;
-            }
-            RemovePeriodData(period, j, i, uid);
-
-            for (var k = 0; k < temp_DataLine.Count; k++)
-            {
-                if (!temp_DataLine[k].Contains(own, StringComparison.Ordinal)) continue;
-                MyPositionIndex = k;
-                if (k >= MaxRows) windowStart = k - RowsAbovePlayer;
-            }
-            for (var k = windowStart; show && k < temp_DataLine.Count && filled < Strip.Length; k++, filled++)
-            {
-                FillRow(filled, temp_DataLine[k], k + 1);
-                if (k == MyPositionIndex) Strip[filled].GetRequiredComponent<UISprite>().SpriteName = RowSelected;
-            }
-        }
-        HideRowsFrom(filled);
-        if (show) HideNotice();
-        else ShowNotice(NoRecordText);
+        if (period == RankingPeriod.Week) CalculateStartPoint(currentDate);
+        var table = TableOf(TableKind.World, period, j, i, uid);
+        var rows = table?.Rows ?? TableRows.NotRanked;
+        ShowFlag(period) = rows.Ranked;
+        WindowStart(period) = rows.Rows.Count > 0 ? rows.Rows[0].Rank - 1 : 0;
+        if (rows.Own >= 0) MyPositionIndex = rows.Rows[rows.Own].Rank - 1;
+        var filled = Draw(rows, i);
+        if (filled > i) HideNotice();
+        else ShowNotice(table?.Notice ?? NoRecordText);
     }
 
-    private void RemovePeriodData(RankingPeriod period, int j, int i, string uid)
+    // The world ranking's shown records of the period, as a working list.
+    private void KeepShown(RankingPeriod period, int j, string uid)
     {
-        switch (period)
-        {
-            case RankingPeriod.Today: RemoveTodayData_WorldRanking(j, i, uid); break;
-            case RankingPeriod.Week: RemoveWeekData_WorldRanking(j, i, uid); break;
-            default: RemoveMonthData_WorldRanking(j, i, uid); break;
-        }
+        var rows = TableOf(TableKind.World, period, j, 0, uid)?.Rows ?? TableRows.NotRanked;
+        temp_DataLine = rowSource is RecordListRows list ? rows.Rows.Select(r => list.Records[r.Record]).ToList() : [];
     }
 
-    // Keeps, from index j on, the records inside the period, and only while the player has a
-    // record in it. (Today is judged by that flag, as week and month are: with several own
-    // records the last one in rank order need not be today's.) Every date is read even so: an
-    // unreadable record fails the table either way.
-    private void RemoveOutsidePeriod(RankingPeriod period, int j)
-    {
-        var show = ShowFlag(period);
-        var kept = j;
-        for (var k = j; k < temp_DataLine.Count; k++)
-        {
-            var record = temp_DataLine[k];
-            var date = ScoreRecord.ReadDate(record);
-            if (show && RankingWindow.InWorldRanking(date, currentDate, period)) temp_DataLine[kept++] = record;
-        }
-        temp_DataLine.RemoveRange(kept, temp_DataLine.Count - kept);
-    }
-
-    /// <summary>The first ten records of a period, in server order.</summary>
+    /// <summary>The first ten of a period, from row <paramref name="i"/>.</summary>
     private void TopTenRanking(RankingPeriod period, int j, int i)
     {
-        if (DataLine is null) return;
-        var filled = i;
-        for (var k = j; k < DataLine.Length && filled < Strip.Length; k++)
-        {
-            if (!RankingWindow.InTopTen(ScoreRecord.ReadDate(DataLine[k]), currentDate, period)) continue;
-            FillRow(filled, DataLine[k], filled + 1);
-            filled++;
-            HideNotice();
-        }
-        HideRowsFrom(filled);
+        if (TableOf(TableKind.TopTen, period, j, i, DeviceUniqueID) is not { } table) return;
+        if (Draw(table.Rows, i) > i) HideNotice();
     }
 
     /// <summary>Rows 0 to DL − 1 from the first records, ranks 1 to DL, no period test.</summary>
     public void SplitData(int DL)
     {
         if (DataLine is null) return;
-        for (var r = 0; r < DL && r < DataLine.Length && r < Strip.Length; r++) FillRow(r, DataLine[r], r + 1);
+        for (var r = 0; r < DL && r < DataLine.Length && r < Strip.Length; r++) FillRow(r, RowText.Of(DataLine[r]), r + 1);
+    }
+
+    private ShownTable? TableOf(TableKind kind, RankingPeriod period, int j, int i, string uid)
+        => rowSource?.Table(kind, period, uid, j, Math.Max(0, Strip.Length - i));
+
+    // Fills rows from row i on and hides the rest; the player's row is marked. Returns the first unfilled row.
+    private int Draw(TableRows rows, int i)
+    {
+        var filled = i;
+        for (var k = 0; k < rows.Rows.Count; k++, filled++)
+        {
+            FillRow(filled, rowSource!.Row(rows.Rows[k].Record), rows.Rows[k].Rank);
+            if (k == rows.Own) Strip[filled].GetRequiredComponent<UISprite>().SpriteName = RowSelected;
+        }
+        HideRowsFrom(filled);
+        return filled;
+    }
+
+    // The walk's record of what it read, kept as the screen's state.
+    private void NoteDate(string record, DateTime date)
+    {
+        changeDate = date;
+        var d = RankingWindow.DayDifference(date, currentDate).ToString(CultureInfo.InvariantCulture);
+        caldays = d;
+        if (record.Contains(ScoreRecord.OwnTag(DeviceUniqueID), StringComparison.Ordinal)) check_caldays = d;
     }
 
     private ref bool ShowFlag(RankingPeriod period)

@@ -9,12 +9,14 @@ namespace RopeDrop.Game.Scoreboard;
 /// <summary>
 /// The leaderboard screen: downloads the records once per visit and shows one of six tables,
 /// the player's world ranking or the top ten, for today, this week or this month. The server
-/// lists records in rank order; nothing here sorts. Every table is recomputed from the records
-/// when a tab is chosen, against the moment the screen was created. The class name and the
+/// ranks (games/rank.aspx), or lists records in rank order for a server without ranked answers;
+/// nothing here sorts. Every table is drawn anew when a tab is chosen, against the moment the
+/// screen was created. The class name and the
 /// handlers the tabs call by name are frozen (docs/names.md).
 /// <para>Lifecycle: on creation it hides the banner, takes "now" from the runtime's clock and
 /// starts the download (ScoreUI.Download.cs); on its first frame it looks up the tabs and the
-/// notice and animates the loading text. The answer makes the rows (ScoreUI.Rows.cs) and draws
+/// notice and animates the loading text. The answer (ranked tables, or a record list ranked by
+/// RecordListRows) makes the rows (ScoreUI.Rows.cs) and draws
 /// today's world ranking (ScoreUI.Tables.cs); each tab then draws its table anew (ScoreUI.Tabs.cs).
 /// OK or Back returns to the menu with the banner; "Open on the web" hands the score server's
 /// page of the same tables to the browser; leaving the screen drops a download still under way.</para>
@@ -67,6 +69,7 @@ public sealed partial class ScoreUI : Behaviour
         score_Getdata = ScoreServer.GetScoresForm(DeviceUniqueID);
         StartRoutine(nameof(getscore), getscore());
         currentDate = Runtime.Services.Get<TimeProvider>().GetLocalNow().DateTime;
+        TotalDaysInMonth = DateTime.DaysInMonth(currentDate.Year, currentDate.Month);
         // Only what the layout has already bound; the tabs are looked up when the screen starts.
         NoticeBoardText?.GameObject.SetActive(true);
         SetTab(obj_myWorldRanking, WorldOn);
@@ -84,11 +87,6 @@ public sealed partial class ScoreUI : Behaviour
         NoticeBoardText.Text = LoadingText;
         ScoreView = Lookup("Score View");
         StartRoutine(nameof(WaitForServerResponse), WaitForServerResponse());
-    }
-
-    protected override void Update()
-    {
-        if (Input.BackPressed) okButtonClick();
     }
 
     public void okButtonClick()

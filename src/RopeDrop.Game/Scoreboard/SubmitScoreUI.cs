@@ -1,12 +1,13 @@
 using System.Globalization;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Net;
-using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Gameplay;
 using RopeDrop.Game.Names;
 using RopeDrop.Game.Replays;
+using RopeDrop.Game.Scoreboard.Pending;
 using RopeDrop.Game.Screens;
+using RopeDrop.Server.Scores;
 
 namespace RopeDrop.Game.Scoreboard;
 
@@ -15,22 +16,28 @@ namespace RopeDrop.Game.Scoreboard;
 /// rating the score earns. The name is remembered, so a returning player only presses submit.
 /// One submission per visit: once sent, the entry widgets stay hidden until the screen reopens.
 /// A score of 0 is not offered for sending; the chosen icon is ringed in the chooser, and a press of
-/// submit without a name says so under the name box until a name is typed.
+/// submit without a name, or with one the score server would refuse, says so under the name box until
+/// a name it takes is typed. The score is kept on this computer until the server settles it
+/// (<see cref="ScoreSender"/>); while it cannot be reached the screen says so and offers Retry.
 /// The class name is frozen (docs/names.md).
 /// </summary>
 public sealed class SubmitScoreUI : Behaviour
 {
     public const string SubmittingText = "Submitting Score...";
     public const string SucceededText = "Submit Score Successfully!!!";
-    public const string FailedText = "Please try after sometime...";
+    public const string PendingText = "Saved on this PC — it will be sent when the score server can be reached";
+    public const string RefusedText = "The score server did not take this score.";
     public const string NameMissingText = "Please enter your name";
+    public const string NameRefusedText = "Please enter your name without hidden characters or stacked accents";
     public const string NoScoreText = "No score to submit yet";
+    /// <summary>Said instead of offering submit when the game was played without a ticket (offline, the server down).</summary>
+    public const string NoTicketText = "Played offline: this score stays on this PC";
     public const string CharacterSpritePrefix = "character_";
     public const int IconCount = 10;
     private const string RefusedScore = "0";
 
     private WebForm? score_Postdata;
-    private HttpRequest? W_submit_score;
+    private PendingScore? _submitted;
     private string DeviceUniqueID = "";
     private readonly string ApplicationID = ScoreServer.GameId;
     private string StarId = "5";
@@ -51,6 +58,7 @@ public sealed class SubmitScoreUI : Behaviour
     private GameObject? OkName;
     private GameObject? NameHint;
     private GameObject? IconMark;
+    private GameObject? RetryButton;
 
     /// <summary>The save request has ended, in success or failure.</summary>
     public bool HasResponse => Response;
@@ -89,6 +97,9 @@ public sealed class SubmitScoreUI : Behaviour
         Panel_Score = Lookup("Panel - SubmitBoard");
         OkName = Lookup("OkName");
         OkName.SetActive(false);
+        RetryButton = Lookup("RetryButton");
+        RetryButton.SetActive(false);
+        Sender.Answered += OnAnswered;
 
         var named = NameId != PlayerName.Unset;
         DefaultNameText.GameObject.SetActive(named);
@@ -99,6 +110,12 @@ public sealed class SubmitScoreUI : Behaviour
         var nothingToSend = ScoreId == RefusedScore;
         SubmitButton.SetActive(!nothingToSend);
         Lookup("NoScoreText").SetActive(nothingToSend);
+        if (!nothingToSend && Runtime.Services.Find<ReplayShelf>()?.PlayedWithoutTicket(PlayerScript.int_Score) == true)
+        {
+            SubmitButton.SetActive(false);
+            NoticeBoardText.GameObject.SetActive(true);
+            NoticeBoardText.Text = NoTicketText;
+        }
     }
 
     protected override void Update()
@@ -108,7 +125,7 @@ public sealed class SubmitScoreUI : Behaviour
         {
             // Cleaning allocates: look again only when the typed text has changed.
             _hintCheckedText = NameText.Text;
-            if (PlayerName.Clean(_hintCheckedText).Length > 0) NameHint.SetActive(false);
+            if (NameProblem(PlayerName.Clean(_hintCheckedText)) is null) NameHint.SetActive(false);
         }
     }
 
@@ -140,9 +157,9 @@ public sealed class SubmitScoreUI : Behaviour
         Settings.SetString(StoredKeys.NameId, NameId);
         Settings.SetString(StoredKeys.ScoreId, ScoreId);
         if (ScoreId == RefusedScore) return;
-        if (name.Length == 0)
+        if (NameProblem(name) is { } problem)
         {
-            ShowNameHint();
+            ShowNameHint(problem);
             return;
         }
 
@@ -169,30 +186,56 @@ public sealed class SubmitScoreUI : Behaviour
         var now = Runtime.Services.Get<TimeProvider>().GetLocalNow().DateTime;
         score_Postdata = ScoreServer.SaveScoreForm(ApplicationID, NameId, ScoreId, IconId, StarId, DeviceUniqueID, now);
         // The score server re-plays the game before the score enters its tables.
-        if (Runtime.Services.Find<ReplayShelf>()?.FieldFor(PlayerScript.int_Score) is { } replay) score_Postdata.AddField(ScoreServer.ReplayField, replay);
-        StartRoutine(nameof(submitscore), submitscore());
+        var shelf = Runtime.Services.Find<ReplayShelf>();
+        if (shelf?.FieldFor(PlayerScript.int_Score) is { } replay) score_Postdata.AddField(ScoreServer.ReplayField, replay);
+        if (shelf?.TicketFor(PlayerScript.int_Score) is { } ticket) score_Postdata.AddField(ScoreServer.TicketField, ticket);
+        // Written down before it is sent; it survives leaving the screen and quitting the game.
+        _submitted = Sender.Submit(score_Postdata);
     }
 
-    private IEnumerator<Wait> submitscore()
+    /// <summary>Sends the kept score again.</summary>
+    public void retryButtonClick()
     {
-        var address = ScoreServer.SaveAddress(Runtime.Services.Get<GameConfig>().ScoreServerBase);
-        // Leaving the screen ends the routine; the request is released with it.
-        using var request = Http.PostForm(address, score_Postdata!);
-        W_submit_score = request;
-        while (!request.IsDone) yield return Wait.NextFrame;
+        if (_submitted is null) return;
+        Response = false;
+        RetryButton!.SetActive(false);
+        NoticeBoardText!.Text = SubmittingText;
+        Sender.Retry(_submitted);
+    }
 
+    private void OnAnswered(PendingScore score, SaveOutcome outcome)
+    {
+        if (!ReferenceEquals(score, _submitted)) return;
         Response = true;
         NoticeBoardText!.GameObject.SetActive(true);
-        if (!request.Succeeded)
+        NoticeBoardText.Text = outcome switch
         {
-            NoticeBoardText.Text = FailedText;
-            yield break;
-        }
-        Log.Debug("text" + request.Text);
-        NoticeBoardText.Text = SucceededText;
+            SaveOutcome.Stored => SucceededText,
+            SaveOutcome.Refused => RefusedText,
+            _ => PendingText,
+        };
+        RetryButton!.SetActive(outcome == SaveOutcome.Kept);
     }
 
-    private void ShowNameHint() => NameHint!.SetActive(true);
+    protected override void OnDestroy()
+    {
+        if (Runtime.FindBehaviour<ScoreSender>() is { } sender) sender.Answered -= OnAnswered;
+    }
+
+    private ScoreSender Sender => Runtime.FindBehaviour<ScoreSender>() ?? throw new InvalidOperationException("no score sender runs");
+
+    /// <summary>The help the name needs before it can be sent, or null: the score server's own rules.</summary>
+    private static string? NameProblem(string cleaned)
+    {
+        if (cleaned.Length == 0) return NameMissingText;
+        return NameRules.Refusal(cleaned) is null ? null : NameRefusedText;
+    }
+
+    private void ShowNameHint(string text)
+    {
+        NameHint!.GetRequiredComponent<UILabel>().Text = text;
+        NameHint.SetActive(true);
+    }
 
     /// <summary>Shows the chosen icon large and rings it in the chooser.</summary>
     private void ShowIcon()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Navigation;
 using RopeDrop.Game.Art.Painting;
 using RopeDrop.Game.Art.ScoreScreens;
 using RopeDrop.Game.Scoreboard;
@@ -30,6 +31,7 @@ public static class LeaderboardScreen
         var screen = Root(runtime, "LeaderboardScreen", 0, 0);
         Picture(screen, "Background", ScoreboardArt.Background, 400, 240, 800, 480, Back);
         var ui = Group(screen, "Leaderboard", 0, 0).AddComponent<ScoreUI>();
+        TakesBack(screen, BackLevel.Screen, ui.okButtonClick);
 
         var title = Picture(screen, "Title", ScoreboardArt.Ribbon, LeftX, 56, 244, 56, OnBoard).GameObject;
         Caption(title, "Leaderboard", 190, 56, 26, Text);

@@ -2,6 +2,7 @@ using System.Globalization;
 using RopeDrop.Engine.Audio;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Navigation;
 using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Art.Menu;
 using RopeDrop.Game.Art.Painting;
@@ -47,6 +48,13 @@ public static class MenuScreen
             nameof(MainMenu.PrivacyClose_Btn), menu, nameof(MainMenu.PrivacyClose_Btn), MenuTexts.PrivacyClose, note: null);
         menu.obj_GameOver = BuildGameOver(root, menu);
         video.VideoAddCongoPrompt = BuildRewardPrompt(root, video);
+
+        // The back key goes to the topmost of these that is open and does what its own button does.
+        MenuWidgets.TakesBack(menu.obj_Home, BackLevel.Panel, menu.OpenExitPrompt);
+        foreach (var panel in new[] { menu.obj_ModeScreen, menu.obj_Tutorial, menu.obj_Help, menu.PrivacyPolicy_Prompt })
+            MenuWidgets.TakesBack(panel, BackLevel.Panel, menu.btn_Back);
+        // The coin is the reward's first choice: the key claims it rather than losing it.
+        MenuWidgets.TakesBack(video.VideoAddCongoPrompt, BackLevel.Prompt, video.videoOkyBtn);
     }
 
     private static GameObject BuildHome(GameRuntime runtime, GameObject root, MainMenu menu, AdCoVideoAdCalling video)
@@ -152,15 +160,20 @@ public static class MenuScreen
     private static GameObject BuildHelp(GameObject root, MainMenu menu)
     {
         var panel = Panel(root, menu, nameof(MainMenu.obj_Help), MenuArt.PanelLarge, MenuTexts.HelpTitle, -152);
-        Section(panel, "Playing", "Playing", MenuTexts.HelpPlay, -108);
-        Section(panel, "Modes", "Modes and scoring", MenuTexts.HelpModes, 30);
+        Section(panel, "Playing", "Playing", MenuTexts.HelpPlay, -110, 4);
+        Section(panel, "Controls", "Controls", MenuTexts.HelpControls, -4, 3);
+        Section(panel, "Modes", "Modes and scoring", MenuTexts.HelpModes, 82, 3);
         return panel;
     }
 
-    private static void Section(GameObject panel, string name, string heading, string text, float top)
+    // A heading over its text; the text's box is as tall as its lines, so the next heading sits below it.
+    private const float HelpLineHeight = 19;
+
+    private static void Section(GameObject panel, string name, string heading, string text, float top, int lines)
     {
-        MenuWidgets.Label(panel, name + "Heading", heading, 0, top, 560, 26, 20, Palette.PrimaryDark, PanelDepth + 1, TextAlign.Left);
-        MenuWidgets.Label(panel, name + "Text", text, 0, top + 62, 560, 96, 17, Palette.Ink, PanelDepth + 1, TextAlign.Left, wrap: true);
+        MenuWidgets.Label(panel, name + "Heading", heading, 0, top, 560, 24, 19, Palette.PrimaryDark, PanelDepth + 1, TextAlign.Left);
+        var height = lines * HelpLineHeight;
+        MenuWidgets.Label(panel, name + "Text", text, 0, top + 14 + height / 2, 560, height, 15, Palette.Ink, PanelDepth + 1, TextAlign.Left, wrap: true);
     }
 
     private static GameObject BuildGameOver(GameObject root, MainMenu menu)
@@ -206,6 +219,8 @@ public static class MenuScreen
         var gem = MenuWidgets.Group(bg, "gemBtn", 130, 98);
         MenuWidgets.Button(gem, nameof(AdCoVideoAdCalling.videoOkyBtn1), MenuIconArt.GemButton, 0, 0, MenuIconArt.Size, MenuIconArt.Size,
             video, nameof(AdCoVideoAdCalling.videoOkyBtn1), d + 2);
+        // Hidden from the start, so the menu's first frame shows no reward and takes no click on it.
+        prompt.SetActive(false);
         return prompt;
     }
 }

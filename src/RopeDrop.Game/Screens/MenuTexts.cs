@@ -10,13 +10,14 @@ public static class MenuTexts
     // What the game really keeps and sends; keep it in step with the code when that changes.
     public const string PrivacyStoredHeading = "Kept on this computer";
     public const string PrivacyStored =
-        "Your settings (sound, this consent), a random device id made at the first start, your best score, your coins " +
-        "and a log of game events (screens opened, ad steps) for our own statistics.";
+        "Your settings, best score and coins; the name you type for the online scores; scores waiting to be sent; " +
+        "the replays of your last and best games; a random device id made at the first start; a log of game events " +
+        "for our statistics; and your computer's user name, which the sign-in shows as your player name.";
     public const string PrivacySentHeading = "Sent to our servers";
     public const string PrivacySent =
-        "To our score server, only when you submit a score: your name, score, icon, stars, the device id and the date. " +
-        "To our ad configuration server at each start: the device id, the game and system versions, the device model " +
-        "and the language, to choose which ads to show. Nothing else leaves your computer.";
+        "Only when you submit a score, to our score server: your name, score, icon, stars, the device id, the date " +
+        "and that game's replay. At each start, to our ad server: the device id, the game and system versions, the " +
+        "device model and the language. Nothing else leaves your computer.";
     public const string PrivacyAccept = "Accept";
     public const string PrivacyClose = "Close";
     public const string PrivacyAskConsent = "Please accept to start playing.";
@@ -41,6 +42,9 @@ public static class MenuTexts
         "Hold to travel right along the rope, let go to fall. Each landing on the target platform scores 10 points " +
         "and lifts you back up; after every second landing the stage rolls on to the next platform. " +
         "Falling on the ground or on an obstacle ends the game.";
+    public const string HelpControls =
+        "The push button: hold Space, hold a click on the round button at the bottom right, or hold the gamepad's " +
+        "A (Cross) button. Esc or the gamepad's B (Circle) button goes back.";
     public const string HelpModes =
         "Easy starts at 20 m/s, Medium at 40 m/s, Hard at 60 m/s. After each landing the speed is drawn anew " +
         "between 10 and 90 m/s: watch the speed label. Obstacles drop more often on Medium, and two drop on Hard.";
@@ -67,6 +71,7 @@ public static class MenuTexts
     public const string SorryTitle = "Sorry!";
     public const string SorryText = "No video can be shown right now. Please try again later.";
     public const string Ok = "OK";
+    public const string Cancel = "Cancel";
 
     public const string RewardTitle = "Rewards!";
     public const string RewardReceived = "You have received";

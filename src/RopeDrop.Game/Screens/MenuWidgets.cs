@@ -1,6 +1,7 @@
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Navigation;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Art.Painting;
 using RopeDrop.Platform.Ads.Views;
@@ -106,4 +107,12 @@ public static class MenuWidgets
         l.Effect = TextEffect.Outline(new Color32(0, 0, 0, 90));
         return l;
     }
+
+    /// <summary>Makes <paramref name="layer"/> something the back key closes while it is shown, by
+    /// <paramref name="onBack"/> (the handler of its own back or close button).</summary>
+    public static BackLayer TakesBack(GameObject layer, BackLevel level, Action onBack) => layer.AddComponent<BackLayer>(l =>
+    {
+        l.Level = level;
+        l.OnBack = onBack;
+    });
 }

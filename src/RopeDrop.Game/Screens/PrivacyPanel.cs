@@ -20,8 +20,8 @@ public static class PrivacyPanel
         MenuWidgets.Picture(card, "Bg", MenuArt.PanelLarge, 0, 0, MenuWidgets.PanelWidth, MenuWidgets.PanelHeight, Depth + 1);
         MenuWidgets.Picture(card, "Icon", MenuIconArt.Privacy, -150, -156, 52, 52, Depth + 2);
         MenuWidgets.Title(card, "Title", MenuTexts.PrivacyTitle, 20, -156, 360, 30, Depth + 2);
-        Section(card, "Stored", MenuTexts.PrivacyStoredHeading, MenuTexts.PrivacyStored, -118, 3);
-        Section(card, "Sent", MenuTexts.PrivacySentHeading, MenuTexts.PrivacySent, -28, 5);
+        Section(card, "Stored", MenuTexts.PrivacyStoredHeading, MenuTexts.PrivacyStored, -120, 4);
+        Section(card, "Sent", MenuTexts.PrivacySentHeading, MenuTexts.PrivacySent, -12, 4);
         if (note is not null) MenuWidgets.Label(card, "Note", note, 0, 100, 560, 22, 16, Palette.InkSoft, Depth + 2);
         MenuWidgets.Default(MenuWidgets.Button(card, buttonName, MenuArt.ButtonGreen, 0, 144, MenuArt.ButtonWidth, MenuArt.ButtonHeight, target, method, Depth + 2, caption));
         panel.SetActive(false);

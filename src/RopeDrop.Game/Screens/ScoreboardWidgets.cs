@@ -9,9 +9,9 @@ public static class ScoreboardWidgets
 {
     /// <summary>A label over a backing plate that shows and hides with it.</summary>
     public static UILabel PlatedLabel(GameObject parent, string name, float x, float y, float width, float height,
-        string plate, string text, float size, Color32 color, int depth)
+        string plate, string text, float size, Color32 color, int depth, bool wrap = false)
     {
-        var label = MenuWidgets.Label(parent, name, text, x, y, width - 24, height, size, color, depth + 1);
+        var label = MenuWidgets.Label(parent, name, text, x, y, width - 24, height, size, color, depth + 1, wrap: wrap);
         MenuWidgets.Picture(label.GameObject, "Plate", plate, 0, 0, width, height, depth);
         return label;
     }

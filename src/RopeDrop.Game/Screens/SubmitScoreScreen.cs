@@ -1,4 +1,5 @@
 using RopeDrop.Engine.Core;
+using RopeDrop.Engine.Navigation;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Game.Art.Painting;
 using RopeDrop.Game.Art.ScoreScreens;
@@ -17,7 +18,7 @@ public static class SubmitScoreScreen
     private const float LeftX = 232, RightX = 528;
     private const float NameBoxY = 132, NameHintY = 172;
     private const float IconGridY = 278, IconSize = 54, IconStep = 60, IconMarkSize = 66;
-    private const float SubmitY = 378;
+    private const float SubmitY = 378, RetryY = 328;
     private const int IconsPerRow = 5;
     // Draw order: backdrop, panel, what sits on the panel, lettering.
     private const int Back = 0, Board = 1, OnBoard = 2, Text = 4;
@@ -28,6 +29,7 @@ public static class SubmitScoreScreen
         var screen = Root(runtime, "SubmitScoreScreen", 0, 0);
         Picture(screen, "Background", ScoreboardArt.Background, 400, 240, 800, 480, Back);
         var ui = Group(screen, "SubmitScore", 0, 0).AddComponent<SubmitScoreUI>();
+        TakesBack(screen, BackLevel.Screen, ui.closeButtonClick);
 
         Picture(screen, "Panel - SubmitBoard", ScoreboardArt.SubmitPanel, 400, 252,
             ScoreboardArt.SubmitPanelWidth, ScoreboardArt.SubmitPanelHeight, Board);
@@ -93,12 +95,16 @@ public static class SubmitScoreScreen
                 IconSize, IconSize, ui, nameof(SubmitScoreUI.character_id), OnBoard);
         }
 
-        ScoreboardWidgets.PlatedLabel(screen, "NoticeBoardText", RightX, IconGridY - 8, 340, 60, ScoreboardArt.Notice, "", 22, Palette.Ink, OnBoard);
+        // Room for the longest notice, the one about a score kept on this computer.
+        ScoreboardWidgets.PlatedLabel(screen, "NoticeBoardText", RightX, IconGridY - 14, 340, 80, ScoreboardArt.Notice, "", 18, Palette.Ink, OnBoard, wrap: true);
 
         Default(Button(screen, "SubmitButton", ScoreboardArt.OrangeButton, RightX, SubmitY, ScoreboardArt.ButtonWidth, ScoreboardArt.ButtonHeight,
             ui, nameof(SubmitScoreUI.submitButtonClick), OnBoard, "Submit", 28));
         Default(Button(screen, "OkName", ScoreboardArt.GreenButton, RightX, SubmitY, ScoreboardArt.ButtonWidth, ScoreboardArt.ButtonHeight,
             ui, nameof(SubmitScoreUI.okButtonClick), OnBoard, "OK", 28));
+        // Between the notice and OK while the score waits on this computer.
+        Button(screen, "RetryButton", ScoreboardArt.OrangeButton, RightX, RetryY, 150, 44, ui, nameof(SubmitScoreUI.retryButtonClick), OnBoard, "Retry", 22)
+            .SetActive(false);
         // In the submit button's place when there is no score to send.
         Label(screen, "NoScoreText", SubmitScoreUI.NoScoreText, RightX, SubmitY, 320, 40, 19, Palette.InkSoft, Text, wrap: true).GameObject.SetActive(false);
     }

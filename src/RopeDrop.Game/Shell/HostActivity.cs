@@ -1,5 +1,6 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
+using RopeDrop.Game.Names;
 using RopeDrop.Game.Screens;
 using RopeDrop.Platform.HostActivity;
 
@@ -25,6 +26,11 @@ public static class HostActivity
         var options = LoadOptions(runtime);
         // The splash shows the menu's own character.
         var activity = ZidiDevidUvuzidoz.Start(runtime, options, Art.Menu.MenuSceneArt.Character1);
+        // The board of this computer shows the best score from the moment of signing in, not from the next menu.
+        activity.SignedIn += _ =>
+        {
+            if (runtime.Settings.GetInt(StoredKeys.Score) is var best and > 0) submitScoreOnGBoard(best, GameBoards.BestScore);
+        };
         void FirstScreen(string name)
         {
             runtime.Screens.ScreenLoaded -= FirstScreen;

@@ -15,7 +15,8 @@ namespace RopeDrop.Game.Shell;
 /// <summary>
 /// The main menu's controller: switches its panels, sets the difficulty mode and starts a game,
 /// keeps the sound switch, animates the character, hands the best score to the game services and
-/// answers the back key (on the home panel it raises the exit prompt) and the panels' back buttons.
+/// answers the panels' back buttons, which the back key presses (on the bare home panel it raises
+/// the exit prompt; see <see cref="Engine.Navigation.BackStack"/>).
 /// Every visit asks for the bottom banner.
 /// The class name is frozen (docs/names.md).
 /// </summary>
@@ -26,6 +27,8 @@ public sealed class MainMenu : Behaviour
     public const string PlayerSprite1 = "green-1";
     public const string PlayerSprite2 = "green-2";
     public const float AnimSeconds = 0.5f;
+    /// <summary>How often the menu looks whether the next game's ticket needs fetching, seconds.</summary>
+    private const float TicketCheckSeconds = 60;
 
     public GameObject obj_Home = null!;
     public GameObject obj_GameOver = null!;
@@ -82,6 +85,7 @@ public sealed class MainMenu : Behaviour
         obj_Tutorial.SetActive(false);
         PrivacyPolicy_Prompt.SetActive(false);
         StartRoutine(nameof(PlayerAnim), PlayerAnim());
+        StartRoutine(nameof(KeepNextGameTicket), KeepNextGameTicket());
         // With nothing stored sound plays, so the switch shows "on" and its first press mutes.
         _IsSound = !Settings.HasKey(StoredKeys.Sound) || Settings.GetInt(StoredKeys.Sound) != 0;
         ShowSoundSwitch();
@@ -97,6 +101,17 @@ public sealed class MainMenu : Behaviour
         Settings.SetInt(StoredKeys.ScoreId, score);
         is_login = HostActivity.isLogin();
         if (is_login) HostActivity.submitScoreOnGBoard(High_Score, GameBoards.BestScore);
+    }
+
+    /// <summary>While the menu shows (the game-over panel too), the next game's ticket is fetched and kept fresh; no one waits for it.</summary>
+    private IEnumerator<Wait> KeepNextGameTicket()
+    {
+        if (Runtime.Services.Find<Scoreboard.GameTickets>() is not { } tickets) yield break;
+        while (true)
+        {
+            tickets.Fetch();
+            yield return Wait.ForSeconds(TicketCheckSeconds);
+        }
     }
 
     public IEnumerator<Wait> PlayerAnim()
@@ -124,13 +139,6 @@ public sealed class MainMenu : Behaviour
             obj_Home.SetActive(true);
             AdEngine._instance?.UnHideAds();
         }
-        if (obj_Home.ActiveSelf && Input.BackPressed)
-        {
-            AdEngine._instance?.HideAds();
-            veltro_engine.is_show_prompt = true;
-            advt_Screen = true;
-            obj_Home.SetActive(false);
-        }
         if (_gameOverDue)
         {
             _gameOverDue = false;
@@ -139,7 +147,15 @@ public sealed class MainMenu : Behaviour
             ShowGameOverScores();
             GameState.BackToMenu();
         }
-        if (Input.BackPressed) btn_Back();
+    }
+
+    /// <summary>The back key on the bare home panel: the exit prompt takes its place.</summary>
+    public void OpenExitPrompt()
+    {
+        AdEngine._instance?.HideAds();
+        advt_Screen = true;
+        obj_Home.SetActive(false);
+        veltro_engine.ShowPrompt(Runtime);
     }
 
     /// <summary>The panels' back button, and the back key on a panel: help, mode and privacy lead
@@ -171,6 +187,8 @@ public sealed class MainMenu : Behaviour
     {
         if (obj_GameOver.Find("lbl_Score")?.GetComponent<UILabel>() is { } score) score.Text = PlayerScript.int_Score.ToString(CultureInfo.InvariantCulture);
         if (obj_GameOver.Find("lbl_Best")?.GetComponent<UILabel>() is { } best) best.Text = "Best " + Settings.GetInt(StoredKeys.Score).ToString(CultureInfo.InvariantCulture);
+        // A score of 0 would be refused: it is not offered for sending.
+        obj_GameOver.Find(nameof(btn_SubmitScore))?.SetActive(PlayerScript.int_Score > 0);
     }
 
     public void btn_Play()

@@ -1,6 +1,7 @@
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
 using RopeDrop.Engine.Gui;
+using RopeDrop.Engine.Navigation;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Game.Ads;
 using RopeDrop.Game.Names;
@@ -47,11 +48,20 @@ public sealed class veltro_engine : Behaviour
     public Sprite? txt_bg, txt_back, txt_exit, _txt_rateus, txt_exit_text, more_games, download_games, game_bg;
     public Sprite? games;
     public float _size = 15;
+    // Open while the exit prompt is: the back key then presses its Back button and reaches nothing under it.
+    private GameObject _promptLayer = null!;
 
     protected override void Awake()
     {
         Runtime.KeepAcrossLoads(GameObject);
         PrivacyPolicy_Prompt.SetActive(false);
+        _promptLayer = GameObject.CreateChild("ExitPrompt");
+        _promptLayer.AddComponent<BackLayer>(layer =>
+        {
+            layer.Level = BackLevel.ExitPrompt;
+            layer.OnBack = BackToMenu;
+        });
+        _promptLayer.SetActive(is_show_prompt);
         if (!Settings.HasKey(StoredKeys.isPrivacyAccepted)) Settings.SetInt(StoredKeys.isPrivacyAccepted, 0);
     }
 
@@ -134,19 +144,29 @@ public sealed class veltro_engine : Behaviour
         }
         if (PictureButton(txt_exit, ExitX, RowY, ExitPromptCaptions.Exit))
         {
-            is_show_prompt = false;
-            is_active_menu = true;
+            BackToMenu();
             Runtime.Quit();
         }
         if (PictureButton(_txt_rateus, RateX, RowY, ExitPromptCaptions.Rate)) Runtime.Links.Open(config.StorePageUrl);
-        if (PictureButton(txt_back, BackX, RowY, ExitPromptCaptions.Back))
-        {
-            is_show_prompt = false;
-            is_active_menu = true;
-        }
+        if (PictureButton(txt_back, BackX, RowY, ExitPromptCaptions.Back)) BackToMenu();
         var gamesCaption = ReferenceEquals(games, download_games) ? ExitPromptCaptions.Download : ExitPromptCaptions.MoreGames;
         if (PictureButton(games, GamesX, GamesY, gamesCaption, GamesIconShare)) Runtime.Links.Open(config.DeveloperPageUrl);
         Gui.Skin = null;
+    }
+
+    /// <summary>Raises the exit prompt, drawn by the launch controller when the run has one.</summary>
+    public static void ShowPrompt(GameRuntime runtime)
+    {
+        is_show_prompt = true;
+        runtime.FindBehaviour<veltro_engine>()?._promptLayer.SetActive(true);
+    }
+
+    /// <summary>The prompt's Back button: the menu shows its home panel again one frame later.</summary>
+    public void BackToMenu()
+    {
+        is_show_prompt = false;
+        is_active_menu = true;
+        _promptLayer.SetActive(false);
     }
 
     /// <summary>A picture enlarged by <see cref="_size"/> percent, both sides following the width

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Navigation;
 using RopeDrop.Engine.Routines;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Platform.Views;
@@ -41,6 +42,9 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
     /// <summary>The game's character picture the splash shows hanging from its rope; none leaves the rope bare.</summary>
     public string? SplashCharacter { get; private set; }
     public GameServicesStore Store { get; private set; } = null!;
+
+    /// <summary>The player has just signed in, with the name signed in.</summary>
+    public event Action<string>? SignedIn;
 
     public bool SplashShown => _splash.ActiveSelf;
     public bool SignInShown => _signIn.ActiveSelf;
@@ -157,6 +161,7 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
         Store.SignIn(Options.PlayerName);
         _signIn.SetActive(false);
         ShowToast("Signed in as " + Options.PlayerName);
+        SignedIn?.Invoke(Options.PlayerName);
     }
 
     public void btn_NotNow() => _signIn.SetActive(false);
@@ -205,6 +210,7 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
             OverlayWidgets.Ink, d, this, nameof(btn_NotNow));
         OverlayWidgets.Button(_signIn, "SignInButton", Centre + new Vector2(95, 80), new Vector2(160, 44), "Sign in", OverlayWidgets.Accent,
             Color32.White, d, this, nameof(btn_SignIn));
+        TakesBack(_signIn, btn_NotNow);
         _signIn.SetActive(false);
     }
 
@@ -236,8 +242,16 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
             "No scores yet. Play a game!", 18, OverlayWidgets.InkSoft, d);
         OverlayWidgets.Button(_leaderboard, "LeaderboardClose", Centre + new Vector2(0, BoardCloseY), new Vector2(160, 42), "Close", OverlayWidgets.Accent,
             Color32.White, d, this, nameof(btn_CloseLeaderboard)).IsDefault = true;
+        TakesBack(_leaderboard, btn_CloseLeaderboard);
         _leaderboard.SetActive(false);
     }
+
+    // The views stand over the game: while one shows, the back key presses its way out and nothing under it.
+    private static void TakesBack(GameObject view, Action onBack) => view.AddComponent<BackLayer>(layer =>
+    {
+        layer.Level = BackLevel.PlatformView;
+        layer.OnBack = onBack;
+    });
 
     /// <summary>The board's rows; a score of 0 is no result, so it is not listed.</summary>
     private void FillLeaderboard()

@@ -4,7 +4,9 @@ namespace RopeDrop.Server.AdConfig;
 
 /// <summary>
 /// The ad configuration server: GET android/jsads1.aspx answers the reference text; POST sdk/banner.aspx,
-/// sdk/inter.aspx and sdk/reward.aspx answer the priority list for the form's "AppId".
+/// sdk/inter.aspx and sdk/reward.aspx answer the priority list for the form's "AppId", and
+/// POST sdk/frequency.aspx how often its full-screen ads may show (a request of its own, so the
+/// three lists stay as every client reads them).
 /// </summary>
 public static class AdConfigApi
 {
@@ -18,6 +20,7 @@ public static class AdConfigApi
         sdk.MapPost("banner.aspx", (HttpContext http, AdAnswers answers) => AnswerAsync(http, answers, set => set.Banner));
         sdk.MapPost("inter.aspx", (HttpContext http, AdAnswers answers) => AnswerAsync(http, answers, set => set.Inter));
         sdk.MapPost("reward.aspx", (HttpContext http, AdAnswers answers) => AnswerAsync(http, answers, set => set.Reward));
+        sdk.MapPost("frequency.aspx", (HttpContext http, AdAnswers answers) => AnswerAsync(http, answers, set => set.Frequency));
         return root;
     }
 

@@ -3,8 +3,10 @@ using Microsoft.Extensions.Options;
 using RopeDrop.Server.AdConfig;
 using RopeDrop.Server.Health;
 using RopeDrop.Server.Options;
+using RopeDrop.Server.Ranking;
 using RopeDrop.Server.Scores;
 using RopeDrop.Server.Storage;
+using RopeDrop.Server.Tickets;
 using RopeDrop.Server.WebPage;
 
 namespace RopeDrop.Server.Hosting;
@@ -20,6 +22,8 @@ public static class ServerParts
         services.TryAddSingleton(TimeProvider.System);      // tests swap in a fake clock
         services.AddScoreStore();                           // Storage/: SQLite or PostgreSQL, schema made at start
         services.AddScores();                               // Scores/: validation, group commit, cached answers, rate limit
+        services.AddTickets();                              // Tickets/: a ticket for each game, its seed chosen here
+        services.AddRanks();                                // Ranking/: the six tables per device, ranked on the server
         services.AddAdConfig();                             // AdConfig/: priority lists per app id
         services.AddLeaderboardPage();                      // WebPage/: the leaderboard as an HTML page
         return builder;
@@ -33,6 +37,8 @@ public static class ServerParts
         app.UseRateLimiter();
         var root = app.MapGroup(app.Services.GetRequiredService<IOptions<ServerOptions>>().Value.RoutePrefix);
         root.MapScoresApi();
+        root.MapTicketsApi();
+        root.MapRanksApi();
         root.MapAdConfigApi();
         root.MapHealthApi();
         root.MapLeaderboardPageApi();
@@ -42,8 +48,8 @@ public static class ServerParts
     private static IServiceCollection AddScoreStore(this IServiceCollection services)
     {
         services.TryAddSingleton(sp => ScoreStoreFactory.Create(sp.GetRequiredService<IOptions<StoreOptions>>().Value));
-        services.TryAddSingleton(sp => sp.GetRequiredService<IScoreStore>() as IUsedReplays
-            ?? throw new InvalidOperationException("the score store keeps no used replays"));
+        services.TryAddSingleton(sp => sp.GetRequiredService<IScoreStore>() as IReplayLedger
+            ?? throw new InvalidOperationException("the score store keeps no ledger of tickets and replays"));
         return services.AddHostedService<SchemaStartup>();
     }
 }

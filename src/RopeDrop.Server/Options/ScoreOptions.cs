@@ -47,7 +47,25 @@ public sealed class ScoreOptions : IValidatedOptions
     public int ReplayWorkers { get; set; } = Math.Max(1, Environment.ProcessorCount / 2);
 
     /// <summary>Replays waiting for a worker; a save whose replay finds the queue full is answered 503.</summary>
-    public int ReplayQueueLength { get; set; } = 64;
+    public int ReplayQueueLength { get; set; } = 1024;
+
+    /// <summary>Replays one client address range (/24, /64) may have waiting; more are answered 503.</summary>
+    public int ReplayQueuePerRange { get; set; } = 4;
+
+    /// <summary>Seconds of re-play one client address range gets a minute (a bucket of this size, refilled evenly); 0 turns it off.</summary>
+    public double ReplaySecondsPerRange { get; set; } = 2;
+
+    /// <summary>How much later than its ticket a game may start: game time may fall short of the wall time since issue by this much.</summary>
+    public double StartWindowSeconds { get; set; } = 900;
+
+    /// <summary>Tickets issued per client address range per minute; 0 turns the limit off.</summary>
+    public int TicketsPerMinute { get; set; } = 60;
+
+    /// <summary>Tickets issued per uid per minute; 0 turns the limit off.</summary>
+    public int TicketsPerUidPerMinute { get; set; } = 20;
+
+    /// <summary>How long a ticket is good for: the longest game and the start window.</summary>
+    public TimeSpan TicketLifetime => TimeSpan.FromSeconds(MaxReplaySeconds + StartWindowSeconds);
 
     public IReadOnlyList<string> GameIds => KnownGameIds is { Length: > 0 } ids ? ids : DefaultGameIds;
 
@@ -77,6 +95,14 @@ public sealed class ScoreOptions : IValidatedOptions
             yield return "Scores:ReplayWorkers must be 1 to 256";
         if (ReplayQueueLength < 1)
             yield return "Scores:ReplayQueueLength must be at least 1";
+        if (ReplayQueuePerRange < 1)
+            yield return "Scores:ReplayQueuePerRange must be at least 1";
+        if (!(ReplaySecondsPerRange >= 0))
+            yield return "Scores:ReplaySecondsPerRange must be 0 (off) or more";
+        if (!(StartWindowSeconds > 0))
+            yield return "Scores:StartWindowSeconds must be above 0";
+        if (TicketsPerMinute < 0 || TicketsPerUidPerMinute < 0)
+            yield return "Scores:TicketsPerMinute and Scores:TicketsPerUidPerMinute must be 0 (off) or more";
         foreach (var id in GameIds.Where(id => string.IsNullOrWhiteSpace(id) || id.Length > 32))
             yield return $"Scores:KnownGameIds holds an unusable id \"{id}\"";
     }

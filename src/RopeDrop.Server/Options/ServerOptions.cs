@@ -8,6 +8,13 @@ public sealed class ServerOptions : IValidatedOptions
     /// <summary>Path under which every endpoint is mapped; "/" serves them at the root.</summary>
     public string BasePath { get; set; } = "/";
 
+    /// <summary>
+    /// The address the servers are reached at from outside, e.g. "https://scores.example.com/" (with its base
+    /// path); the leaderboard page's link-preview tags name their picture with it. Never taken from a request's
+    /// Host header, which anyone may set. Empty: the tags give the picture's path alone.
+    /// </summary>
+    public string PublicAddress { get; set; } = "";
+
     /// <summary>Largest accepted form body in bytes; larger bodies are answered 413.</summary>
     public int MaxFormBytes { get; set; } = 4096;
 
@@ -35,6 +42,9 @@ public sealed class ServerOptions : IValidatedOptions
             yield return $"Server:BasePath must start with '/' (got \"{BasePath}\")";
         if (BasePath.Contains('?') || BasePath.Contains('#') || BasePath.Contains(' '))
             yield return "Server:BasePath must be a plain path";
+        if (PublicAddress.Length > 0 && !(Uri.TryCreate(PublicAddress, UriKind.Absolute, out var pub)
+                && pub.Scheme is "http" or "https" && pub.Query.Length == 0 && pub.Fragment.Length == 0))
+            yield return $"Server:PublicAddress must be an absolute http or https address (got \"{PublicAddress}\")";
         if (MaxFormBytes < 256)
             yield return "Server:MaxFormBytes must be at least 256";
         if (MaxConnections < 1)

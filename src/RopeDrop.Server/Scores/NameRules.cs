@@ -6,10 +6,22 @@ namespace RopeDrop.Server.Scores;
 /// <summary>
 /// Refuses names that would show as nothing, or as something else than they hold, on every player's board:
 /// blank after trimming, invisible or direction-control characters (which also reorder the text after them),
-/// and marks stacked on one letter.
+/// and marks stacked on one letter. The game checks a name with the same rules before it sends it.
 /// </summary>
-internal static class NameRules
+public static class NameRules
 {
+    public const int MaxNameLength = 32;
+
+    /// <summary>Every rule a saved name must pass: the reason it is refused, or null when the server takes it.</summary>
+    public static string? Refusal(string name)
+    {
+        if (name.EnumerateRunes().Count() is 0 or > MaxNameLength)
+            return $"name must be 1 to {MaxNameLength} characters";
+        if (!RecordText.IsSafe(name))
+            return "name must not hold ',', '#' or control characters";
+        return Problem(name);
+    }
+
     /// <summary>Combining marks allowed on one letter in a row: enough for any script's real diacritics.</summary>
     public const int MaxMarksInARow = 3;
 

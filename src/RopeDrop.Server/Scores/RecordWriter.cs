@@ -10,6 +10,7 @@ internal static class RecordWriter
     private static readonly byte[] FieldSeparator = Encoding.UTF8.GetBytes(RecordText.FieldSeparator);
     private static readonly byte[] RecordSeparator = Encoding.UTF8.GetBytes(RecordText.RecordSeparator);
     private static readonly byte[] NoRecords = Encoding.UTF8.GetBytes(RecordText.NoRecords);
+    private static readonly byte[] Cut = Encoding.UTF8.GetBytes(RecordText.CutMarker);
 
     /// <summary>The whole answer for <paramref name="records"/> and where each record's field 4 starts.</summary>
     public static (byte[] Utf8, int[] DeviceOffsets) Answer(IReadOnlyList<RankedRecord> records)
@@ -51,6 +52,9 @@ internal static class RecordWriter
     }
 
     public static void Separator(ArrayBufferWriter<byte> output) => output.Write(RecordSeparator);
+
+    /// <summary>The separator before the first record below the published list.</summary>
+    public static void CutMarker(ArrayBufferWriter<byte> output) => output.Write(Cut);
 
     private static void Number(ArrayBufferWriter<byte> output, int value)
     {

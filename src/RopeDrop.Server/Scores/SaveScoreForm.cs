@@ -8,8 +8,6 @@ namespace RopeDrop.Server.Scores;
 /// </summary>
 internal sealed record SaveScoreForm(string GameId, string Name, int Score, int Icon, int Star, string Uid, string DateText, DateTime DateValue)
 {
-    public const int MaxNameLength = 32;
-
     /// <summary>The invariant culture's general date-and-time form, e.g. 08/14/2019 17:05:09.</summary>
     public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
 
@@ -28,12 +26,8 @@ internal sealed record SaveScoreForm(string GameId, string Name, int Score, int 
 
         if (!FormFields.CheckGameId(gameId, knownGameIds, out reason))
             return null;
-        if (name.EnumerateRunes().Count() is 0 or > MaxNameLength)
-            return Refuse($"name must be 1 to {MaxNameLength} characters", out reason);
-        if (!RecordText.IsSafe(name))
-            return Refuse("name must not hold ',', '#' or control characters", out reason);
-        if (NameRules.Problem(name) is { } unshowable)
-            return Refuse(unshowable, out reason);
+        if (NameRules.Refusal(name) is { } badName)
+            return Refuse(badName, out reason);
         if (!FormFields.TryDigits(scoreText, 0, int.MaxValue, out var score))
             return Refuse("score must be decimal digits no larger than 2147483647", out reason);
         if (!FormFields.TryDigits(iconText, 1, 10, out var icon))

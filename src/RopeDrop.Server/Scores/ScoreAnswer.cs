@@ -6,8 +6,8 @@ namespace RopeDrop.Server.Scores;
 /// <summary>
 /// One device's get-scores answer, written without copying the shared part: the published answer as it is,
 /// except that the device's own records carry its uid in field 4 in place of its pseudonym, then its records
-/// ranked below the published ones. (Records below exist only when the published list is full, so "NA" is
-/// never followed by a tail.)
+/// ranked below the published ones after <see cref="RecordText.CutMarker"/>. (Records below exist only when the
+/// published list is full, so "NA" is never followed by a tail.)
 /// </summary>
 internal sealed class ScoreAnswer : IResult
 {
@@ -24,10 +24,12 @@ internal sealed class ScoreAnswer : IResult
         if (below.Count == 0)
             return;
         var tail = new ArrayBufferWriter<byte>(below.Count * 96);
-        foreach (var record in below)
+        RecordWriter.CutMarker(tail);
+        for (var i = 0; i < below.Count; i++)
         {
-            RecordWriter.Separator(tail);
-            RecordWriter.Write(tail, record, uid);
+            if (i > 0)
+                RecordWriter.Separator(tail);
+            RecordWriter.Write(tail, below[i], uid);
         }
         _tail = tail.WrittenSpan.ToArray();
     }

@@ -31,7 +31,7 @@ public static partial class ScoresApi
 
     private static async Task<IResult> SaveAsync(HttpContext http, ScoreBoard board, ReplayGate gate, ILogger<ScoreBoard> logger)
     {
-        var (body, refusal) = await FormBody.ReadAsync(http, ReplayField.MaxTextLength(board.MaxReplayBytes));
+        var (body, refusal) = await FormBody.ReadAsync(http, ReplayField.MaxTextLength(board.MaxReplayBytes) + Tickets.TicketField.MaxLength);
         if (body is null)
             return refusal!;
         if (SaveScoreForm.Read(body, board.KnownGameIds, out var reason) is not { } form)
@@ -42,7 +42,7 @@ public static partial class ScoresApi
         ReplayGate.Check check;
         try
         {
-            check = await gate.CheckAsync(body, form, http.RequestAborted);
+            check = await gate.CheckAsync(body, form, http.Connection.RemoteIpAddress, http.RequestAborted);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

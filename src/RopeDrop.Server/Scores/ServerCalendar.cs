@@ -11,6 +11,10 @@ public sealed class ServerCalendar(IOptions<ScoreOptions> options, TimeProvider 
 
     public DateOnly Today => DayOf(clock.GetUtcNow().UtcDateTime);
 
+    /// <summary>The wall-clock time now in the server zone: the "now" of the ranked tables.</summary>
+    public DateTime LocalNow => DateTime.SpecifyKind(
+        TimeZoneInfo.ConvertTimeFromUtc(clock.GetUtcNow().UtcDateTime, _zone), DateTimeKind.Unspecified);
+
     public DateOnly DayOf(DateTime utc) =>
         DateOnly.FromDateTime(TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), _zone));
 

@@ -26,6 +26,8 @@ public sealed class PostgresScoreStore : SqlScoreStore
     protected override string Versions => $"{_schema}.game_versions";
     protected override string Secrets => $"{_schema}.server_secrets";
     protected override string UsedReplays => $"{_schema}.used_replays";
+    protected override string SpentTickets => $"{_schema}.spent_tickets";
+    protected override string RefusedReplays => $"{_schema}.refused_replays";
 
     protected override async ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellationToken) =>
         await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellationToken);

@@ -8,7 +8,7 @@ namespace RopeDrop.Server.Storage;
 /// The statements both relational stores share. Every value travels as a parameter; the only text spliced
 /// into statements is the table names, which come from a validated schema name.
 /// </summary>
-public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
+public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
 {
     protected const string Columns =
         "game_id, name, score, icon, star, uid, date_text, date_value, received_at, country_display, country_short, proven";
@@ -19,6 +19,8 @@ public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
     protected abstract string Versions { get; }
     protected abstract string Secrets { get; }
     protected abstract string UsedReplays { get; }
+    protected abstract string SpentTickets { get; }
+    protected abstract string RefusedReplays { get; }
 
     /// <summary>The table as the read of appended rows names it; a store may steer its planner to the id order here.</summary>
     protected virtual string AppendedSource => Submissions;
@@ -51,6 +53,13 @@ public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
             value TEXT NOT NULL);
         CREATE TABLE IF NOT EXISTS {UsedReplays} (
             hash        TEXT PRIMARY KEY,
+            received_at {utcTime} NOT NULL);
+        CREATE TABLE IF NOT EXISTS {SpentTickets} (
+            id          TEXT PRIMARY KEY,
+            received_at {utcTime} NOT NULL);
+        CREATE TABLE IF NOT EXISTS {RefusedReplays} (
+            hash        TEXT PRIMARY KEY,
+            reason      TEXT NOT NULL,
             received_at {utcTime} NOT NULL);
         """;
 
@@ -180,31 +189,77 @@ public abstract partial class SqlScoreStore : IScoreStore, IUsedReplays
         return Convert.ToInt64(await count.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture);
     }
 
-    public async Task<bool> IsUsedAsync(string hash, CancellationToken cancellationToken)
+    public const string SpentReason = "this ticket was spent already";
+    public const string UsedReason = "this replay was used already";
+
+    public async Task<string?> FindObstacleAsync(string ticketId, string meaning, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(forWriting: false, cancellationToken);
-        await using var select = Command(connection, null, $"SELECT COUNT(*) FROM {UsedReplays} WHERE hash = @h");
-        AddParameters(select, "@h")[0].Value = hash;
-        return Convert.ToInt64(await select.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture) > 0;
+        await using var select = Command(connection, null,
+            $"SELECT 3, reason FROM {RefusedReplays} WHERE hash = @h " +
+            $"UNION ALL SELECT 2, CAST('' AS TEXT) FROM {UsedReplays} WHERE hash = @h " +
+            $"UNION ALL SELECT 1, CAST('' AS TEXT) FROM {SpentTickets} WHERE id = @t");
+        var p = AddParameters(select, "@h", "@t");
+        p[0].Value = meaning;
+        p[1].Value = ticketId;
+        await using var reader = await select.ExecuteReaderAsync(cancellationToken);
+        var (worst, refusal) = (0, "");
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            var kind = Convert.ToInt32(reader.GetValue(0), CultureInfo.InvariantCulture);
+            if (kind > worst)
+                (worst, refusal) = (kind, reader.GetString(1));
+        }
+        return worst switch { 3 => refusal, 2 => UsedReason, 1 => SpentReason, _ => null };
     }
 
-    public async Task<bool> TryClaimAsync(string hash, DateTime utcNow, CancellationToken cancellationToken)
+    public async Task<string?> TryClaimAsync(string ticketId, string meaning, DateTime utcNow, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(forWriting: true, cancellationToken);
-        await using var insert = Command(connection, null,
-            $"INSERT INTO {UsedReplays} (hash, received_at) VALUES (@h, @t) ON CONFLICT (hash) DO NOTHING");
-        var p = AddParameters(insert, "@h", "@t");
-        p[0].Value = hash;
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        if (!await InsertAsync(connection, transaction, SpentTickets, "id", ticketId, null, utcNow, cancellationToken))
+            return SpentReason;
+        if (!await InsertAsync(connection, transaction, UsedReplays, "hash", meaning, null, utcNow, cancellationToken))
+            return UsedReason;
+        await transaction.CommitAsync(cancellationToken);
+        return null;
+    }
+
+    public async Task ReleaseAsync(string ticketId, string meaning, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(forWriting: true, cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        foreach (var (table, column, key) in new[] { (SpentTickets, "id", ticketId), (UsedReplays, "hash", meaning) })
+        {
+            await using var delete = Command(connection, transaction, $"DELETE FROM {table} WHERE {column} = @k");
+            AddParameters(delete, "@k")[0].Value = key;
+            await delete.ExecuteNonQueryAsync(cancellationToken);
+        }
+        await transaction.CommitAsync(cancellationToken);
+    }
+
+    public async Task RememberRefusalAsync(string ticketId, string meaning, string reason, DateTime utcNow, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(forWriting: true, cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await InsertAsync(connection, transaction, SpentTickets, "id", ticketId, null, utcNow, cancellationToken);
+        await InsertAsync(connection, transaction, RefusedReplays, "hash", meaning, reason, utcNow, cancellationToken);
+        await transaction.CommitAsync(cancellationToken);
+    }
+
+    /// <summary>One unique-key insert (with a reason for the refused replays); false when the key is there already.</summary>
+    private async Task<bool> InsertAsync(DbConnection connection, DbTransaction transaction, string table, string keyColumn, string key,
+        string? reason, DateTime utcNow, CancellationToken cancellationToken)
+    {
+        var (reasonColumn, reasonValue) = reason is null ? ("", "") : (", reason", ", @r");
+        await using var insert = Command(connection, transaction,
+            $"INSERT INTO {table} ({keyColumn}{reasonColumn}, received_at) VALUES (@k{reasonValue}, @t) ON CONFLICT ({keyColumn}) DO NOTHING");
+        var p = AddParameters(insert, reason is null ? ["@k", "@t"] : ["@k", "@t", "@r"]);
+        p[0].Value = key;
         p[1].Value = ToDbTime(DateTime.SpecifyKind(utcNow, DateTimeKind.Utc));
+        if (reason is not null)
+            p[2].Value = reason;
         return await insert.ExecuteNonQueryAsync(cancellationToken) == 1;
-    }
-
-    public async Task ReleaseAsync(string hash, CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(forWriting: true, cancellationToken);
-        await using var delete = Command(connection, null, $"DELETE FROM {UsedReplays} WHERE hash = @h");
-        AddParameters(delete, "@h")[0].Value = hash;
-        await delete.ExecuteNonQueryAsync(cancellationToken);
     }
 
     public async Task PingAsync(CancellationToken cancellationToken)

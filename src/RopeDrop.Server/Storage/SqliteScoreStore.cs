@@ -38,6 +38,8 @@ public sealed class SqliteScoreStore : SqlScoreStore
     protected override string Versions => "game_versions";
     protected override string Secrets => "server_secrets";
     protected override string UsedReplays => "used_replays";
+    protected override string SpentTickets => "spent_tickets";
+    protected override string RefusedReplays => "refused_replays";
 
     // Left alone, the planner walks the (game_id, received_at) index, every row of the game; by rowid it reads only the new ones.
     protected override string AppendedSource => "submissions NOT INDEXED";

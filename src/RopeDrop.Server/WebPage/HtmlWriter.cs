@@ -21,12 +21,19 @@ internal sealed class HtmlWriter
         return this;
     }
 
-    public HtmlWriter Text(string text)
+    public HtmlWriter Text(string text) => Encoded(text, attribute: false);
+
+    /// <summary>An outside text inside a quoted attribute value: as <see cref="Text"/>, and "=" written as an entity
+    /// too, so the value never even reads like an attribute of its own.</summary>
+    public HtmlWriter Attribute(string text) => Encoded(text, attribute: true);
+
+    private HtmlWriter Encoded(string text, bool attribute)
     {
         foreach (var c in text)
         {
             switch (c)
             {
+                case '=' when attribute: _html.Append("&#61;"); break;
                 case '&': _html.Append("&amp;"); break;
                 case '<': _html.Append("&lt;"); break;
                 case '>': _html.Append("&gt;"); break;

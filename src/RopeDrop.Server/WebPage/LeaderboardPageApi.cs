@@ -4,9 +4,10 @@ using RopeDrop.Server.Http;
 namespace RopeDrop.Server.WebPage;
 
 /// <summary>
-/// The leaderboard on the web: GET leaderboard/{gameid}[?page=n], one HTML page per game, and GET
-/// leaderboard/art/{file}, the pictures and style sheet it links to. The page runs no script and the policy sent
-/// with it forbids any, so a name that got through as markup still could not act.
+/// The leaderboard on the web: GET leaderboard/{gameid}[?page=n], one HTML page per game, GET
+/// leaderboard/{gameid}/top-player.svg, the icon of the board's top player for link previews, and GET
+/// leaderboard/art/{file}, the pictures and style sheet it links to. HEAD is answered as GET without the body.
+/// The page runs no script and the policy sent with it forbids any, so a name that got through as markup still could not act.
 /// </summary>
 public static partial class LeaderboardPageApi
 {
@@ -17,6 +18,11 @@ public static partial class LeaderboardPageApi
     private const string PageCaching = "public, max-age=60";
     private const string ArtCaching = "public, max-age=31536000, immutable";
     private const string HtmlType = "text/html; charset=utf-8";
+    // A link checker or a chat app's preview asks with HEAD first; the server leaves the body out of the answer itself.
+    private static readonly string[] GetAndHead = [HttpMethods.Get, HttpMethods.Head];
+
+    /// <summary>The picture a shared link's preview shows: the icon of the board's top player, as SVG.</summary>
+    public const string TopPlayerFile = "top-player.svg";
 
     public static IServiceCollection AddLeaderboardPage(this IServiceCollection services) =>
         services.AddSingleton<LeaderboardPageCache>();
@@ -24,8 +30,9 @@ public static partial class LeaderboardPageApi
     public static RouteGroupBuilder MapLeaderboardPageApi(this RouteGroupBuilder root)
     {
         var pages = root.MapGroup("leaderboard");
-        pages.MapGet("art/{file}", Art);
-        pages.MapGet("{gameid}", PageAsync);
+        pages.MapMethods("art/{file}", GetAndHead, Art);
+        pages.MapMethods("{gameid}", GetAndHead, PageAsync);
+        pages.MapMethods("{gameid}/" + TopPlayerFile, GetAndHead, TopPlayerAsync);
         return root;
     }
 
@@ -51,6 +58,26 @@ public static partial class LeaderboardPageApi
             return PlainText.Status(StatusCodes.Status404NotFound, "the leaderboard has fewer pages");
         http.Response.Headers.CacheControl = PageCaching;
         return Results.Bytes(html, HtmlType);
+    }
+
+    private static async Task<IResult> TopPlayerAsync(
+        string gameid, HttpContext http, LeaderboardPageCache cache, ILogger<LeaderboardPageCache> logger)
+    {
+        Protect(http.Response);
+        if (!cache.KnownGameIds.Contains(gameid, StringComparer.Ordinal))
+            return PlainText.Status(StatusCodes.Status404NotFound, "no leaderboard for this game");
+        PageArt.File picture;
+        try
+        {
+            picture = await cache.GetTopPlayerPictureAsync(gameid, http.RequestAborted);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            LogNotBuilt(logger, gameid, e.Message);
+            return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
+        }
+        http.Response.Headers.CacheControl = PageCaching;
+        return Results.Bytes(picture.Content, picture.ContentType);
     }
 
     private static IResult Art(string file, HttpContext http, LeaderboardPageCache cache)

@@ -53,7 +53,7 @@ public sealed partial class LeaderboardPageCache : IDisposable
         _calendar = calendar;
         _listed = listed;
         _clock = clock;
-        _html = new LeaderboardPageHtml(Art, server.Value.RoutePrefix, scores.Value.TimeZone);
+        _html = new LeaderboardPageHtml(Art, server.Value.RoutePrefix, server.Value.PublicAddress, scores.Value.TimeZone);
         KnownGameIds = scores.Value.GameIds;
     }
 
@@ -73,6 +73,14 @@ public sealed partial class LeaderboardPageCache : IDisposable
         if (page > KeptPages)
             return _html.Render(built.Standings, page);
         return built.Pages.GetOrAdd(page, p => _html.Render(built.Standings, p));
+    }
+
+    /// <summary>The icon of the board's top player: today's leader, else this week's, else this month's; the
+    /// game's own climber while the board is empty.</summary>
+    internal async Task<PageArt.File> GetTopPlayerPictureAsync(string gameId, CancellationToken cancellationToken)
+    {
+        var built = await CurrentAsync(gameId, cancellationToken);
+        return Art.Find(Art.Icon(built.Standings.Leader?.Row.Icon ?? 1))!;
     }
 
     private async Task<Built> CurrentAsync(string gameId, CancellationToken cancellationToken)

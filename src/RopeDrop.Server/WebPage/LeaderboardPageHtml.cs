@@ -1,3 +1,4 @@
+using System.Globalization;
 using RopeDrop.Server.Storage;
 
 namespace RopeDrop.Server.WebPage;
@@ -8,16 +9,18 @@ namespace RopeDrop.Server.WebPage;
 /// other pages. No script; pictures and style come from the
 /// art folder. Device identifiers are never written.
 /// </summary>
-internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, string zoneName)
+internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, string publicAddress, string zoneName)
 {
     private readonly string _pages = routePrefix + "/leaderboard/";
     private readonly string _art = routePrefix + "/leaderboard/art/";
+    // Link previews want whole addresses; without a configured one, the paths alone.
+    private readonly string _previewPages = publicAddress.Length == 0 ? routePrefix + "/leaderboard/" : publicAddress.TrimEnd('/') + "/leaderboard/";
 
     /// <summary>Page <paramref name="page"/> (1 to <see cref="PageStandings.PageCount"/>) as UTF-8.</summary>
     public byte[] Render(PageStandings standings, int page)
     {
         var html = new HtmlWriter();
-        Head(html);
+        Head(html, standings);
         html.Markup("<body><header><div class=\"ribbon\"><img src=\"").Markup(_art).Markup(art.Icon(1))
             .Markup("\" alt=\"\"><h1>RopeDrop</h1></div><p>World leaderboard</p></header><nav class=\"tabs\">");
         foreach (var table in standings.Tables)
@@ -36,11 +39,31 @@ internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, strin
         return html.ToUtf8();
     }
 
-    private void Head(HtmlWriter html) => html
-        .Markup("<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\">")
-        .Markup("<meta name=\"viewport\" content=\"width=device-width,initial-scale=1\">")
-        .Markup("<title>RopeDrop leaderboard</title><link rel=\"stylesheet\" href=\"").Markup(_art).Markup(art.Style)
-        .Markup("\"><link rel=\"icon\" href=\"").Markup(_art).Markup(art.Icon(1)).Markup("\"></head>");
+    private void Head(HtmlWriter html, PageStandings standings)
+    {
+        html.Markup("<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\">")
+            .Markup("<meta name=\"viewport\" content=\"width=device-width,initial-scale=1\">")
+            .Markup("<title>").Text(Title).Markup("</title><link rel=\"stylesheet\" href=\"").Markup(_art).Markup(art.Style)
+            .Markup("\"><link rel=\"icon\" href=\"").Markup(_art).Markup(art.Icon(1)).Markup("\">");
+        // What a chat app shows for a shared link: the board's name, who leads it and that player's icon.
+        var page = _previewPages + Uri.EscapeDataString(standings.GameId);
+        html.Markup("<meta name=\"description\" content=\"").Attribute(Description(standings)).Markup("\">")
+            .Markup("<meta property=\"og:type\" content=\"website\"><meta property=\"og:site_name\" content=\"RopeDrop\">")
+            .Markup("<meta property=\"og:title\" content=\"").Text(Title).Markup("\">")
+            .Markup("<meta property=\"og:description\" content=\"").Attribute(Description(standings)).Markup("\">")
+            .Markup("<meta property=\"og:url\" content=\"").Attribute(page).Markup("\">")
+            .Markup("<meta property=\"og:image\" content=\"").Attribute(page + "/" + LeaderboardPageApi.TopPlayerFile).Markup("\">")
+            .Markup("<meta property=\"og:image:type\" content=\"image/svg+xml\"><meta property=\"og:image:alt\" content=\"")
+            .Attribute(standings.Leader is { } top ? "The icon of " + top.Row.Name : "The RopeDrop climber").Markup("\">")
+            .Markup("<meta name=\"twitter:card\" content=\"summary\"></head>");
+    }
+
+    private const string Title = "RopeDrop leaderboard";
+
+    private static string Description(PageStandings standings) => standings.Leader is { } top
+        ? $"{top.Row.Name} leads {top.Period.Title.ToLowerInvariant()} with {top.Row.Score.ToString("N0", CultureInfo.InvariantCulture)} points. " +
+          "Hold, let go, land: see who is on top today, this week and this month."
+        : "No scores yet. Hold, let go, land: see who is on top today, this week and this month.";
 
     /// <returns>whether a row shown is proven</returns>
     private bool Table(HtmlWriter html, PeriodTable table, int page, DateOnly today)

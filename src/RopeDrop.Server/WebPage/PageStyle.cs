@@ -3,7 +3,8 @@ namespace RopeDrop.Server.WebPage;
 /// <summary>
 /// The leaderboard page's style sheet, in the game's colours: sky, cream panels with an amber edge, an orange
 /// title ribbon, blue tabs and white row strips. One column on a phone, the three tables side by side when
-/// there is room. Long names wrap inside their cell, so the page never scrolls sideways.
+/// there is room. Long names wrap inside their cell, so the page never scrolls sideways. The page is at least
+/// as tall as the window, its footer at the bottom of a short one.
 /// </summary>
 internal static class PageStyle
 {
@@ -15,7 +16,7 @@ internal static class PageStyle
         :root{--ink:#3a2e2a;--soft:#7a665c;--panel:#fff6e5;--edge:#e0a95b;--strip:#f0dfc4;--orange:#ff8a3d;--orange-dark:#d9662a;--blue:#3da5ff;--blue-dark:#2a7fd1;--grass:#6cc04a;--grass-dark:#4a9a34}
         *{box-sizing:border-box}
         html{background:var(--grass-dark)}
-        body{margin:0;min-height:100vh;color:var(--ink);font:15px/1.35 system-ui,-apple-system,"Segoe UI",Roboto,"Noto Sans",sans-serif;background:linear-gradient(#5ec8f2,#bdebff 520px,#d9f3ff)}
+        body{margin:0;min-height:100vh;display:flex;flex-direction:column;color:var(--ink);font:15px/1.35 system-ui,-apple-system,"Segoe UI",Roboto,"Noto Sans",sans-serif;background:linear-gradient(#5ec8f2,#bdebff 520px,#d9f3ff)}
         header{text-align:center;padding:22px 12px 6px}
         .ribbon{display:inline-flex;align-items:center;gap:10px;padding:6px 24px 6px 8px;border-radius:30px;background:var(--orange);color:#fff;box-shadow:0 5px 0 var(--orange-dark),0 8px 18px rgba(0,0,0,.18)}
         .ribbon img{width:48px;height:48px}
@@ -26,7 +27,7 @@ internal static class PageStyle
         nav a{background:var(--blue);color:#fff;box-shadow:0 3px 0 var(--blue-dark)}
         nav a:hover,nav a:focus{background:var(--blue-dark)}
         nav span{color:var(--ink)}
-        main{display:grid;grid-template-columns:repeat(auto-fit,minmax(300px,1fr));align-items:start;gap:18px;max-width:1340px;margin:0 auto;padding:8px 12px 16px}
+        main{flex:1 0 auto;width:100%;display:grid;grid-template-columns:repeat(auto-fit,minmax(300px,1fr));align-items:start;align-content:start;gap:18px;max-width:1340px;margin:0 auto;padding:8px 12px 16px}
         section{min-width:0;padding:14px 12px 12px;border:3px solid var(--edge);border-radius:20px;background:var(--panel);box-shadow:0 6px 16px rgba(0,40,70,.16)}
         h2{margin:0;font-size:21px}
         .sub{margin:2px 0 8px;color:var(--soft);font-size:13px}

@@ -61,6 +61,24 @@ public sealed class BrowserTests : IDisposable
         Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, "pwned")));
     }
 
+    // A browser's complaints (running as root, a shell's errors) are the log's business, at debug level, not the terminal's.
+    [SkippableFact]
+    public async Task What_the_command_prints_goes_to_the_log_at_debug_level()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "the noisy browser is a shell script");
+        var noisy = Path.Combine(_folder.Path, "noisy");
+        File.WriteAllText(noisy, "#!/bin/sh\necho 'Running as root without --no-sandbox'\necho 'sh: 1: gio: not found' >&2\nexit 0\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(noisy, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var log = new RopeDrop.Engine.Diagnostics.GameLog();
+        var browser = SystemBrowser.FromEnvironment(name => name == SystemBrowser.BrowserVariable ? noisy : null, window: false, log)!;
+
+        Assert.True(await browser.Open(Page));
+
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (log.Lines.Count < 2 && DateTime.UtcNow < until) await Task.Delay(20);
+        Assert.Equal(["debug: browser noisy: Running as root without --no-sandbox", "debug: browser noisy: sh: 1: gio: not found"], log.Lines.Order());
+    }
+
     [SkippableFact]
     public async Task A_command_that_cannot_start_or_fails_hands_the_address_to_the_next()
     {

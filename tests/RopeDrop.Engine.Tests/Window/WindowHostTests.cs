@@ -39,6 +39,36 @@ public sealed class WindowHostTests : IDisposable
 
     private static RectF LabelRow(float y) => new(WindowScene.LabelX, y - WindowScene.LabelHeight / 2, WindowScene.LabelWidth, WindowScene.LabelHeight);
 
+    /// <summary>Counts the simulation steps (updates, with their length) and the drawings (GUI passes).</summary>
+    private sealed class StepCounter : Behaviour
+    {
+        public readonly List<float> Steps = new();
+        public int Drawings;
+
+        protected internal override void Update() => Steps.Add(Time.DeltaTime);
+
+        protected internal override void OnGUI() => Drawings++;
+    }
+
+    [SkippableTheory]
+    [InlineData(30)]
+    [InlineData(120)]
+    public void The_simulation_steps_sixty_times_a_second_whatever_the_frame_rate(int fps)
+    {
+        NeedDisplay();
+        var runtime = new GameRuntime(new RuntimeOptions { Settings = new MemoryStoredSettings(), Seed = 3 });
+        using var host = new WindowHost(runtime, new WindowHostOptions { Width = 400, Height = 240, Fps = fps, VSync = false, Title = "RopeDrop step test", Audio = false });
+        var counter = runtime.CreateObject("counter").AddComponent<StepCounter>();
+
+        host.Run(new RunLimits { Seconds = 2 });
+
+        Assert.All(counter.Steps, step => Assert.Equal(1f / 60, step));
+        Assert.InRange(counter.Steps.Count, 115, 121);
+        // The drawing follows the display's rate, not the simulation's (a loaded machine may fall short of 120).
+        Assert.True(fps < 60 ? counter.Drawings < counter.Steps.Count * 0.75 : counter.Drawings > counter.Steps.Count * 1.1,
+            $"{counter.Drawings} drawings for {counter.Steps.Count} steps at {fps} fps");
+    }
+
     [SkippableFact]
     public void Screenshot_shows_the_sprite_the_nine_slice_panel_and_text_in_every_script()
     {

@@ -45,7 +45,7 @@ public sealed class AdConfigurationTests
         var info = game.Harness.Runtime.SystemInfo;
         string[] paths;
         lock (server.Requests) paths = server.Requests.Where(r => r.Path.StartsWith("/sdk/", StringComparison.Ordinal)).Select(r => r.Path).ToArray();
-        Assert.Equal(new[] { "/sdk/banner.aspx", "/sdk/inter.aspx", "/sdk/reward.aspx" }, paths.Order());
+        Assert.Equal(new[] { "/sdk/banner.aspx", "/sdk/frequency.aspx", "/sdk/inter.aspx", "/sdk/reward.aspx" }, paths.Order());
         string body;
         lock (server.Requests) body = server.Requests.First(r => r.Path == "/sdk/banner.aspx").Body;
         var fields = body.Split('&').Select(p => p.Split('=')).Select(kv => (WebUtility.UrlDecode(kv[0]), WebUtility.UrlDecode(kv[1]))).ToArray();

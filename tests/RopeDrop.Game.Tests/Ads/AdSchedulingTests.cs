@@ -1,4 +1,5 @@
 using RopeDrop.Engine.Services;
+using RopeDrop.Game.AdFront;
 using RopeDrop.Game.Ads;
 using RopeDrop.Platform.Ads.Views;
 
@@ -99,6 +100,22 @@ public sealed class AdSchedulingTests
         game.Engine.videoAd();
         game.Harness.Wait(4);
         Assert.Equal(new[] { Loading, Loaded, Sorry }, game.Events);
+    }
+
+    // The player cancelled the wait: the fill that comes later shows nothing and earns nothing.
+    [Fact]
+    public void A_cancelled_video_wait_shows_nothing_when_the_fill_comes()
+    {
+        using var game = Game("3~1", "3", "latency=1");
+        game.Engine.videoAd();
+        Assert.True(game.Shown(nameof(AdLoading.LoadingPrompt)));
+        game.Harness.Click(nameof(AdLoading.CancelLoading));
+        Assert.False(game.Shown(nameof(AdLoading.LoadingPrompt)));
+        game.Harness.Wait(3);
+        Assert.False(game.Shown("PlacementRewardedVideo"));
+        Assert.Equal(new[] { Loading }, game.Events);
+        Assert.False(game.Engine.rewardedAd);
+        Assert.False(AdEngine.startappReward);
     }
 
     [Fact]

@@ -10,6 +10,16 @@ public static class GameProcess
 
     public static (int Code, string Out, string Err) Run(IDictionary<string, string?>? env, params string[] args)
     {
+        using var process = Start(env, args);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000)) { process.Kill(entireProcessTree: true); throw new TimeoutException("the game did not stop"); }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The game started and left running; the caller reads its output and ends it.</summary>
+    public static Process Start(IDictionary<string, string?>? env, params string[] args)
+    {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(typeof(RopeDropGame).Assembly.Location);
@@ -18,11 +28,7 @@ public static class GameProcess
             info.Environment.Remove(name);
         if (env is not null)
             foreach (var (k, v) in env) info.Environment[k] = v;
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000)) { process.Kill(entireProcessTree: true); throw new TimeoutException("the game did not stop"); }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(info)!;
     }
 
     public static JsonElement Dump(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;

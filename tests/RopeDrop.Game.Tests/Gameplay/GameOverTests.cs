@@ -39,7 +39,7 @@ public sealed class GameOverTests
     [Theory]
     [InlineData("Obstacle")]
     [InlineData("Obstacle1")]
-    public void An_obstacle_ends_the_game_with_the_explosion_at_its_fixed_place(string obstacleName)
+    public void An_obstacle_ends_the_game_with_the_explosion_where_it_was_hit(string obstacleName)
     {
         using var play = new PlayScreen("Hard", seed: 3);
         play.ClearTarget();
@@ -47,7 +47,9 @@ public sealed class GameOverTests
         Assert.Equal(6.5f, obstacle.Position.Y, 3); // in "Hard" both obstacles drop
         play.TravelTo(obstacle.Position.X);
         Assert.True(play.Game.WaitUntil(() => play.Game.Runtime.Find("Explosion") is not null, 3));
-        Assert.Equal(new Vector3(4.44f, 3.43f, -4.12f), play.Game.Object("Explosion").Position);
+        var burst = play.Game.Object("Explosion").Position;
+        Assert.Equal((obstacle.Position.X, obstacle.Position.Y), (burst.X, burst.Y));
+        Assert.Equal(PlayLayout.ExplosionDepth, burst.Z);
         Assert.Equal("BOOM!", play.Game.LabelText("ExplosionText"));
         Assert.Equal("GameOver", MainMenu.str_GameState);
         Assert.True(play.Game.WaitUntil(() => play.Game.Screen == ScreenNames.Menu, 0.2));
@@ -62,9 +64,13 @@ public sealed class GameOverTests
     [InlineData(10, 20, true, 20, true)]         // above: stored and submitted
     public void The_best_score_is_stored_only_when_above_and_submitted_only_when_signed_in(int? stored, int score, bool signedIn, int? expected, bool submitted)
     {
-        using var play = new PlayScreen(before: g => { if (stored is { } s) g.Runtime.Settings.SetInt("Score", s); });
+        // Signed in before the game: signing in during it hands the stored best to the board at once.
+        using var play = new PlayScreen(before: g =>
+        {
+            if (stored is { } s) g.Runtime.Settings.SetInt("Score", s);
+            if (signedIn) Shell.ShellFixture.SignIn(g);
+        });
         PlayerScript.int_Score = score; // as if the game had reached it
-        if (signedIn) SignIn(play.Game);
         play.TravelTo(BeforeThePads);
         Assert.True(play.Game.WaitUntil(() => play.Game.Screen == ScreenNames.Menu, 3));
 
@@ -162,8 +168,8 @@ public sealed class GameOverTests
     [Fact]
     public void A_game_after_a_submitted_score_starts_at_zero_and_the_best_stays_the_score_reached()
     {
-        using var server = new ScoreServerStub("saved");
-        using var play = new PlayScreen(configure: c => c.ScoreServerBase = server.BaseAddress);
+        using var server = new ScoreServerStub("saved") { TicketAnswer = ScoreServerStub.SomeTicket() };
+        using var play = new PlayScreen(configure: c => c.ScoreServerBase = server.BaseAddress, ticketed: true);
         play.ClearTarget();
         play.ClearTarget();
         play.LandOn(play.CurrentPad(left: true));
@@ -181,7 +187,9 @@ public sealed class GameOverTests
         play.Game.Type("Robin");
         play.Game.Click("SubmitButton");
         Assert.True(play.Game.WaitUntil(() => play.Game.Behaviour<SubmitScoreUI>().HasResponse), "the save request never ended");
-        Assert.Contains(("score", "50"), Assert.Single(server.Received).Form);
+        var save = Assert.Single(server.Received, r => r.Path == "/" + ScoreServer.SavePath).Form;
+        Assert.Contains(("score", "50"), save);
+        Assert.Contains(("ticket", ScoreServerStub.SomeTicket()), save);
         play.Game.Click("OkName");
         play.Game.Frames(1);
 

@@ -15,12 +15,14 @@ namespace RopeDrop.Game.Tests.Gameplay;
 /// </summary>
 internal sealed class PlayScreen : IDisposable
 {
-    public PlayScreen(string mode = "Easy", int seed = 1, Action<GameHarness>? before = null, Action<GameConfig>? configure = null)
+    /// <param name="ticketed">the game is played with a ticket from the configured score server, fetched first as the menu does</param>
+    public PlayScreen(string mode = "Easy", int seed = 1, Action<GameHarness>? before = null, Action<GameConfig>? configure = null, bool ticketed = false)
     {
         Game = new GameHarness(seed, configure: configure);
         MainMenu.str_Mode = mode;
         before?.Invoke(Game);
-        Game.Start(ScreenNames.Main);
+        if (ticketed) Game.StartWithTicket(ScreenNames.Main);
+        else Game.Start(ScreenNames.Main);
     }
 
     public GameHarness Game { get; }

@@ -17,11 +17,11 @@ public sealed class FrozenNamesTests
     /// <summary>The clickable widgets every screen offers by name (a button is named after its handler).</summary>
     public static TheoryData<string, string[]> Buttons => new()
     {
-        { "Launch", ["LeaderboardClose", "Privacy_Accept_Btn", "SignInButton", "SignInNotNow", "SorryOk"] },
-        { "Menu", ["btn_Back", "btn_Easy", "btn_Hard", "btn_Help", "btn_Leaderboard", "btn_MainMenu", "btn_Medium", "btn_Play", "btn_Replay", "btn_Share", "btn_Sound", "btn_SubmitScore", "btn_Winner", "LeaderboardClose", "onVideoAddCalling", "Privacy_Btn", "PrivacyClose_Btn", "SignInButton", "SignInNotNow", "SorryOk", "TabTopaly", "videoOkyBtn", "videoOkyBtn1"] },
-        { "Main", ["LeaderboardClose", "PushButton", "SignInButton", "SignInNotNow", "SorryOk"] },
-        { "SubmitScore", ["CloseButton", "EditName", "Icon_1", "Icon_10", "Icon_2", "Icon_3", "Icon_4", "Icon_5", "Icon_6", "Icon_7", "Icon_8", "Icon_9", "LeaderboardClose", "OkName", "SignInButton", "SignInNotNow", "SorryOk", "SubmitButton"] },
-        { "Leaderboard", ["LeaderboardClose", "MonthSprite", "MyWorldRanking", "OkButton", "OpenOnTheWeb", "SignInButton", "SignInNotNow", "SorryOk", "TodaySprite", "Top10Players", "WeekSprite"] },
+        { "Launch", ["CancelInterLoading", "CancelLoading", "LeaderboardClose", "Privacy_Accept_Btn", "SignInButton", "SignInNotNow", "SorryOk"] },
+        { "Menu", ["CancelInterLoading", "CancelLoading", "btn_Back", "btn_Easy", "btn_Hard", "btn_Help", "btn_Leaderboard", "btn_MainMenu", "btn_Medium", "btn_Play", "btn_Replay", "btn_Share", "btn_Sound", "btn_SubmitScore", "btn_Winner", "LeaderboardClose", "onVideoAddCalling", "Privacy_Btn", "PrivacyClose_Btn", "SignInButton", "SignInNotNow", "SorryOk", "TabTopaly", "videoOkyBtn", "videoOkyBtn1"] },
+        { "Main", ["CancelInterLoading", "CancelLoading", "LeaderboardClose", "PushButton", "SignInButton", "SignInNotNow", "SorryOk"] },
+        { "SubmitScore", ["CancelInterLoading", "CancelLoading", "CloseButton", "EditName", "Icon_1", "Icon_10", "Icon_2", "Icon_3", "Icon_4", "Icon_5", "Icon_6", "Icon_7", "Icon_8", "Icon_9", "LeaderboardClose", "OkName", "RetryButton", "SignInButton", "SignInNotNow", "SorryOk", "SubmitButton"] },
+        { "Leaderboard", ["CancelInterLoading", "CancelLoading", "LeaderboardClose", "MonthSprite", "MyWorldRanking", "OkButton", "OpenOnTheWeb", "SignInButton", "SignInNotNow", "SorryOk", "TodaySprite", "Top10Players", "WeekSprite"] },
     };
 
     [Theory, MemberData(nameof(Buttons))]
@@ -44,7 +44,7 @@ public sealed class FrozenNamesTests
     /// <summary>The texts of the shared name classes: stored keys (as docs/data-folder.md lists them), modes and tags.</summary>
     public static TheoryData<Type, string[]> SharedNames => new()
     {
-        { typeof(StoredKeys), ["isPrivacyAccepted", "language_select", "muzic", "NameId", "Score", "ScoreId", "Sound", "Total_gem", "Total_money"] },
+        { typeof(StoredKeys), ["FullScreenGameOvers", "FullScreenGameOversSinceAd", "FullScreenRunMsSinceAd", "isPrivacyAccepted", "language_select", "muzic", "NameId", "Score", "ScoreId", "Sound", "Total_gem", "Total_money"] },
         { typeof(GameModes), ["Easy", "Hard", "Medium"] },
         { typeof(ObjectTags), ["Ground", "Jack", "JumpPoint"] },
     };

@@ -9,9 +9,11 @@ namespace RopeDrop.Game.Tests.Replays;
 internal static class FinishedGame
 {
     /// <summary>Plays the play screen of <paramref name="play"/> to a game over after <paramref name="landings"/> landings.</summary>
-    public static Replay Play(PlayScreen play, int landings)
+    public static Replay Play(PlayScreen play, int landings) => Play(play.Game, landings);
+
+    /// <summary>Plays the play screen <paramref name="game"/> shows to a game over after <paramref name="landings"/> landings.</summary>
+    public static Replay Play(Support.GameHarness game, int landings)
     {
-        var game = play.Game;
         var bot = new AutoplayBot(game.Runtime, game.Driver, landings);
         var until = game.Runtime.Clock.Time + 30 + landings * 10;
         while (game.Screen == ScreenNames.Main && game.Runtime.Clock.Time < until)

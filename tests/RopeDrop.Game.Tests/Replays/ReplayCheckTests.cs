@@ -67,10 +67,13 @@ public sealed class ReplayCheckTests
 
     public static TheoryData<string, string> Changed => new()
     {
-        { "score", "re-plays to 70, not the 80 it recorded" },
+        { "score", "re-plays to 70, not the 60 it recorded" },
+        { "score beyond its drops", "the replay has too few drops to score 80 and end" },
         { "inputs", "the replay " },   // re-plays to less, or ends before its game is over
-        { "mode", "re-plays to" },
-        { "seed", "re-plays to" },
+        { "mode", "the replay " },   // re-plays to less, or its game is over before its last step
+        { "seed", "the replay " },
+        { "steps after the game over", "the replay has steps after its game is over" },
+        { "a step of another length", "the replay's steps must be the simulation's step of 1/60 s" },
         { "cut steps", "ends before its game is over" },
         { "cut bytes", "damaged or cut short" },
         { "version", "replay version 2 is not known" },
@@ -89,11 +92,14 @@ public sealed class ReplayCheckTests
         byte[] bytes;
         switch (change)
         {
-            case "score": bytes = ReplayFormat.Write(replay with { Score = 80 }); break;
+            case "score": bytes = ReplayFormat.Write(replay with { Score = 60 }); break;
+            case "score beyond its drops": bytes = ReplayFormat.Write(replay with { Score = 80 }); break;
+            case "steps after the game over": bytes = ReplayFormat.Write(replay with { Runs = [.. runs, new ReplayRun(2, ReplayRules.Step, false)] }); break;
+            case "a step of another length": bytes = ReplayFormat.Write(replay with { Runs = [.. runs.Select(r => r with { Step = 1f / 30 })] }); break;
             case "inputs": bytes = ReplayFormat.Write(FinishedGame.WithLongerHold(replay)); break;
             case "mode": bytes = ReplayFormat.Write(replay with { Mode = "Easy" }); break;
             case "seed": bytes = ReplayFormat.Write(replay with { Seed = replay.Seed + 1 }); break;
-            case "cut steps": bytes = ReplayFormat.Write(replay with { Runs = runs.Take(runs.Count * 2 / 3).ToList() }); break;
+            case "cut steps": bytes = ReplayFormat.Write(replay with { Runs = [.. runs.SkipLast(1), runs[^1] with { Count = 1 }] }); break;
             case "cut bytes": bytes = ReplayFormat.Write(replay)[..^6]; break;
             case "version": bytes = ReplayFormat.Write(replay); bytes[0] = 2; break;
             case "no mode": bytes = ReplayFormat.Write(replay with { Mode = "" }); break;

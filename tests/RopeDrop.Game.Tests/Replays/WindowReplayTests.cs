@@ -14,8 +14,8 @@ namespace RopeDrop.Game.Tests.Replays;
 
 /// <summary>
 /// A game played in the window, where frames take what the display gives them: it steps as headless does,
-/// so its replay re-plays headless to the same score, and the score server takes it through the submission
-/// screen. Skipped without a display; the screenshot stays in the temp folder ("ropedrop-replay-shots").
+/// so its replay re-plays headless to the same score, and the score server (on the wall clock) takes it, on the
+/// ticket the menu fetched, through the submission screen and lists it as proven. Skipped without a display; the screenshot stays in the temp folder ("ropedrop-replay-shots").
 /// </summary>
 public sealed class WindowReplayTests
 {
@@ -35,7 +35,7 @@ public sealed class WindowReplayTests
         harness.Config.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri;
         RopeDropGame.Install(runtime, harness.Config);
         MainMenu.str_Mode = "Easy";
-        runtime.LoadScreenNow(ScreenNames.Main);
+        runtime.LoadScreenNow(ScreenNames.Menu); // where the ticket for the game is fetched
 
         var player = new WindowPlayer(runtime, host);
         host.Run(new RunLimits
@@ -47,6 +47,9 @@ public sealed class WindowReplayTests
 
         Assert.Equal(WindowPlayer.Phase.Done, player.At);
         Assert.Equal(SubmitScoreUI.SucceededText, runtime.Find("NoticeBoardText")!.GetRequiredComponent<Engine.Widgets.UILabel>().Text);
+        // Played in real time on the server's ticket: listed, with the mark of a proven score.
+        using (var http = new HttpClient())
+            Assert.Contains("<tr class=\"v g1\"><td>1<td>", await http.GetStringAsync(ScoreServer.WebPageAddress(servers.ScoreBaseAddress.AbsoluteUri)));
         var replay = runtime.Services.Get<ReplayShelf>().Last!;
         Assert.Equal(Landings * 10, replay.Score);
         // Whatever the display did, every step of the game had the same length.
@@ -60,7 +63,7 @@ public sealed class WindowReplayTests
     /// <summary>The autoplay bot lands, then a short press drops the player through its used pad; then the submission screen, as a player clicks it.</summary>
     private sealed class WindowPlayer(GameRuntime runtime, WindowHost host)
     {
-        public enum Phase { Playing, Dropping, Falling, Submitting, Done }
+        public enum Phase { Ticketing, Playing, Dropping, Falling, Submitting, Done }
 
         private readonly AutoplayBot _bot = new(runtime, host.Driver);
         private double _since;
@@ -73,7 +76,11 @@ public sealed class WindowReplayTests
             var now = runtime.Clock.Time;
             switch (At)
             {
+                case Phase.Ticketing:
+                    if (runtime.Services.Get<GameTickets>().Ready is not null) Next(Phase.Playing, () => runtime.Screens.Load(ScreenNames.Main));
+                    break;
                 case Phase.Playing:
+                    if (runtime.Screens.CurrentName != ScreenNames.Main) break;
                     _bot.BeforeFrame();
                     if (PlayerScript.int_Score >= Landings * 10 && Hanging()) Next(Phase.Dropping, () => host.Driver.Press());
                     break;

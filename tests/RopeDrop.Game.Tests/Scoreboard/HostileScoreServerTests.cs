@@ -17,7 +17,7 @@ public sealed class HostileScoreServerTests
     {
         using var visit = new SubmitVisit(120, body: "moved", status: status);
         visit.TypeName("Ann").Submit().Answered();
-        Assert.Equal(SubmitScoreUI.FailedText, visit.Status);
+        Assert.Equal(SubmitScoreUI.PendingText, visit.Status);
     }
 
     [Theory]

@@ -110,13 +110,16 @@ public class LeaderboardStateTests
     }
 
     [Fact]
-    public void The_request_names_the_game_and_the_device()
+    public void The_requests_name_the_game_and_the_device_the_ranked_one_first()
     {
         using var visit = new LeaderboardVisit(Ranked(3, Now, 1)).Arrived();
-        var request = Assert.Single(visit.Server.Received);
-        Assert.Equal(("POST", "/games/getscore.aspx"), (request.Method, request.Path));
-        Assert.StartsWith("application/x-www-form-urlencoded", request.ContentType);
-        Assert.Equal([("gameid", "1131"), ("uid", Me)], request.Form);
+        Assert.Equal(["/games/rank.aspx", "/games/getscore.aspx"], visit.Server.Received.Select(r => r.Path));
+        foreach (var request in visit.Server.Received)
+        {
+            Assert.Equal("POST", request.Method);
+            Assert.StartsWith("application/x-www-form-urlencoded", request.ContentType);
+            Assert.Equal([("gameid", "1131"), ("uid", Me)], request.Form);
+        }
     }
 
     [Fact]

@@ -12,9 +12,11 @@ public sealed class LeaderboardVisit : IDisposable
 {
     public static readonly DateTime Wednesday = new(2024, 3, 13, 12, 0, 0);
 
-    public LeaderboardVisit(string body, DateTime? now = null, int status = 200, bool hold = false, string? serverBase = null)
+    /// <param name="rankAnswer">the stub's answer to the ranked request; by default a 404, so the screen asks for the record list</param>
+    public LeaderboardVisit(string body, DateTime? now = null, int status = 200, bool hold = false, string? serverBase = null, StubAnswer? rankAnswer = null)
     {
         Server = new ScoreServerStub(body, status, hold);
+        if (rankAnswer is not null) Server.RankAnswer = rankAnswer;
         Game = new GameHarness(configure: c => c.ScoreServerBase = serverBase ?? Server.BaseAddress);
         // A held answer is looked at while it is held: frames go on without it.
         Game.Host.WaitsForRequests = !hold;

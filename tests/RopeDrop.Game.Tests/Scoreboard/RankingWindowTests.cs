@@ -1,5 +1,5 @@
-using RopeDrop.Game.Scoreboard;
-using static RopeDrop.Game.Scoreboard.RankingPeriod;
+using RopeDrop.Server.Ranking;
+using static RopeDrop.Server.Ranking.RankingPeriod;
 
 namespace RopeDrop.Game.Tests.Scoreboard;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using RopeDrop.Game.Scoreboard;
 
 namespace RopeDrop.Game.Tests.Scoreboard;
 
@@ -30,10 +31,28 @@ public sealed class ScoreServerStub : IDisposable
     public string Body { get; set; }
     public int Status { get; set; }
     public string ContentType { get; set; } = "text/plain; charset=utf-8";
+    /// <summary>When set, ticket requests get this answer with 200, every other request the fixed one.</summary>
+    public string? TicketAnswer { get; set; }
+
+    /// <summary>A ticket as the score server writes one (version 1, seed 42); the stub's own MAC bytes are zero.</summary>
+    public static string SomeTicket()
+    {
+        var bytes = new byte[45];
+        bytes[0] = 1;
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(1), 42);
+        return System.Buffers.Text.Base64Url.EncodeToString(bytes);
+    }
+
+    /// <summary>The answer to the ranked request (games/rank.aspx): by default a 404, as a server written to the protocol alone gives.</summary>
+    public StubAnswer RankAnswer { get; set; } = new(404, "");
+
     /// <summary>How long each answer takes, in wall time.</summary>
     public TimeSpan Delay { get; set; }
     public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
     public IReadOnlyList<ReceivedRequest> Received => _received.ToArray();
+
+    /// <summary>The saves received, without the ticket requests the menu sends beside them.</summary>
+    public IReadOnlyList<ReceivedRequest> Saves => [.. _received.ToArray().Where(r => r.Path == "/" + ScoreServer.SavePath)];
 
     /// <summary>Lets the held requests be answered.</summary>
     public void Release() => _released.TrySetResult();
@@ -58,10 +77,15 @@ public sealed class ScoreServerStub : IDisposable
                 var stream = client.GetStream();
                 var request = await ReadRequest(stream);
                 _received.Enqueue(request);
-                await _released.Task.WaitAsync(_stop.Token);
+                // A held stub still hands out tickets: only the other answers wait.
+                var ticketed = TicketAnswer is not null && request.Path == "/" + ScoreServer.TicketPath;
+                if (!ticketed) await _released.Task.WaitAsync(_stop.Token);
                 await Task.Delay(Delay, _stop.Token);
-                var body = Encoding.UTF8.GetBytes(Body);
-                var head = $"HTTP/1.1 {Status} Stub\r\nContent-Type: {ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                var (status, text, type) = ticketed ? new StubAnswer(200, TicketAnswer!, ContentType)
+                    : request.Path.EndsWith("/" + ScoreServer.RankPath, StringComparison.Ordinal) ? RankAnswer
+                    : new StubAnswer(Status, Body, ContentType);
+                var body = Encoding.UTF8.GetBytes(text);
+                var head = $"HTTP/1.1 {status} Stub\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
             }
@@ -108,6 +132,9 @@ public sealed class ScoreServerStub : IDisposable
         _listener.Stop();
     }
 }
+
+/// <summary>What the stub answers to one path.</summary>
+public sealed record StubAnswer(int Status, string Body, string ContentType = "text/plain; charset=utf-8");
 
 /// <summary>One request as the stub received it.</summary>
 public sealed record ReceivedRequest(string Method, string Path, string? ContentType, string Body)

@@ -3,6 +3,7 @@ using RopeDrop.Game.Scoreboard;
 using RopeDrop.Game.Screens;
 using RopeDrop.Game.Tests.Gameplay;
 using RopeDrop.Game.Tests.Replays;
+using RopeDrop.Game.Tests.Support;
 using RopeDrop.Server;
 
 namespace RopeDrop.Game.Tests.Scoreboard;
@@ -14,9 +15,11 @@ public class ScoreboardEndToEndTests
     public async Task A_submitted_score_is_found_highlighted_in_todays_world_ranking_and_in_the_top_ten()
     {
         var store = Path.Combine(Path.GetTempPath(), "ropedrop-e2e-" + Guid.NewGuid().ToString("N"));
-        await using var servers = await EmbeddedServers.StartAsync(store, new GameReplayVerifier());
-        // The server takes only scores that a replay proves: a real game of 17 landings.
-        using var play = new PlayScreen("Easy", before: ProvenSubmissionTests.Submitting(servers));
+        var clock = new GameTimeClock();
+        await using var servers = await EmbeddedServers.StartAsync(store, new GameReplayVerifier(), clock);
+        // The server takes only scores that a replay proves: a real game of 17 landings, on its ticket, as long to the server as to the game.
+        using var play = new PlayScreen("Easy", before: ProvenSubmissionTests.Submitting(servers), ticketed: true);
+        clock.Game = play.Game.Runtime;
         var game = play.Game;
         FinishedGame.Play(play, 17);
         game.Runtime.Screens.Load(ScreenNames.SubmitScore);

@@ -244,16 +244,24 @@ public class SubmitScoreTests
         Assert.Equal(ScreenNames.Menu, visit.Game.Screen);
     }
 
+    // Only the server's refusal of the form settles a save it did not store; anything else is kept to be sent again.
     [Theory]
-    [InlineData(500, false)]
-    [InlineData(404, false)]
-    [InlineData(200, true)]
-    public void A_failed_save_asks_to_try_later(int status, bool deadServer)
+    [InlineData(500, false, SubmitScoreUI.PendingText)]
+    [InlineData(503, false, SubmitScoreUI.PendingText)]
+    [InlineData(429, false, SubmitScoreUI.PendingText)]
+    [InlineData(404, false, SubmitScoreUI.PendingText)]
+    [InlineData(200, true, SubmitScoreUI.PendingText)]
+    [InlineData(400, false, SubmitScoreUI.RefusedText)]
+    [InlineData(409, false, SubmitScoreUI.RefusedText)]
+    public void A_save_that_was_not_stored_is_kept_with_a_retry_unless_it_was_refused(int status, bool deadServer, string shown)
     {
         using var visit = new SubmitVisit(120, status: status, serverBase: deadServer ? GameHarness.DeadServer : null);
         visit.TypeName("Ann").Submit().Answered();
-        Assert.Equal(SubmitScoreUI.FailedText, visit.Status);
+        Assert.Equal(shown, visit.Status);
         Assert.False(visit.Game.IsShown("SubmitButton"));
+        var kept = shown == SubmitScoreUI.PendingText;
+        Assert.Equal(kept, visit.Game.IsShown("RetryButton"));
+        Assert.Equal(kept ? 1 : 0, PendingScoreTests.Files(visit.Game).Length);
     }
 
     [Fact]

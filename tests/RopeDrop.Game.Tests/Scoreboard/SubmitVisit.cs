@@ -10,10 +10,11 @@ public sealed class SubmitVisit : IDisposable
 {
     public static readonly DateTime Now = new(2024, 3, 13, 17, 5, 9);
 
-    public SubmitVisit(int score, string body = "saved", int status = 200, string? serverBase = null, Action<GameHarness>? before = null)
+    public SubmitVisit(int score, string body = "saved", int status = 200, string? serverBase = null, Action<GameHarness>? before = null,
+        string? dataDirectory = null, bool hold = false)
     {
-        Server = new ScoreServerStub(body, status);
-        Game = new GameHarness(configure: c => c.ScoreServerBase = serverBase ?? Server.BaseAddress);
+        Server = new ScoreServerStub(body, status, hold);
+        Game = new GameHarness(dataDirectory: dataDirectory, configure: c => c.ScoreServerBase = serverBase ?? Server.BaseAddress);
         Game.Runtime.Services.Add<TimeProvider>(new FixedClock(Now));
         Game.Runtime.SystemInfo.DeviceUniqueIdentifier = ScoreRecords.Me;
         before?.Invoke(Game);

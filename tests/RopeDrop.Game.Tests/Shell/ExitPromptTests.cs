@@ -108,20 +108,22 @@ public class ExitPromptTests
         Assert.True(veltro_engine.is_show_prompt);
     }
 
-    [Fact]
-    public void Back_closes_the_prompt_and_the_menu_shows_home_again()
+    // The back key presses the prompt's Back button: the one rule for every layer that is open.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Back_closes_the_prompt_and_the_menu_shows_home_again(bool byKey)
     {
         var (h, screen, _) = OpenPrompt(800, 480);
         using var closedAtEnd = h;
         Assert.False(h.IsShown(nameof(MainMenu.obj_Home)));
-        h.Back(); // the back key does nothing while the prompt is up
-        Assert.True(veltro_engine.is_show_prompt);
-        Assert.False(h.IsShown(nameof(MainMenu.obj_Home)));
         h.Frames(1);
-        ClickScreen(h, screen.ScreenRectOf(MenuPromptArt.BackButton)!.Value, new Vector2(10, 10));
+        if (byKey) h.Back();
+        else ClickScreen(h, screen.ScreenRectOf(MenuPromptArt.BackButton)!.Value, new Vector2(10, 10));
         Assert.False(veltro_engine.is_show_prompt);
-        Assert.True(veltro_engine.is_active_menu);
-        Assert.False(h.IsShown(nameof(MainMenu.obj_Home)));
+        // the button is drawn after the menu's step, so the menu shows home in the next frame; the key comes before it
+        Assert.Equal(!byKey, veltro_engine.is_active_menu);
+        Assert.Equal(byKey, h.IsShown(nameof(MainMenu.obj_Home)));
         h.Frames(1);
         Assert.False(veltro_engine.is_active_menu);
         Assert.True(h.IsShown(nameof(MainMenu.obj_Home)));
@@ -158,9 +160,9 @@ public class ExitPromptTests
                 else runs.Add((download, 1));
             }
         }
-        // the launch controller runs before the menu in a frame: counting starts the frame after the back key
-        Record(30 + 22 + 29 + 22);
-        Assert.Equal(new[] { (true, 30), (false, 22), (true, 29), (false, 22) }, runs);
+        // the prompt opens as the back key is read, so the back key's frame was its first with the download picture
+        Record(29 + 22 + 29 + 22);
+        Assert.Equal(new[] { (true, 29), (false, 22), (true, 29), (false, 22) }, runs);
 
         veltro_engine.is_show_prompt = false;
         var counter = engine.temp;
@@ -178,6 +180,7 @@ public class ExitPromptTests
         h.Runtime.LoadScreenNow(Screens.ScreenNames.Launch);
         h.Frames(2);
         Assert.Null(veltro_engine.ads_skin);
+        ShellFixture.DeclineSignIn(h);
         h.Back();
         h.Frames(1);
         Assert.True(veltro_engine.is_show_prompt);

@@ -57,7 +57,7 @@ public class MenuTests
     [InlineData("gameover back", "obj_GameOver")]
     [InlineData("gameover btn_MainMenu", "obj_Home")]
     [InlineData("back", null)]
-    [InlineData("back back", null)]
+    [InlineData("back back", "obj_Home")]
     public void The_panels_follow_the_state_table(string path, string? shown)
     {
         using var h = ShellFixture.Menu();
@@ -363,5 +363,32 @@ public class MenuTests
             seen.Add(sprite.SpriteName);
         }
         Assert.Equal(new[] { "green-1", "green-2", "green-1", "green-2" }, seen);
+    }
+
+    // A score of 0 would be refused by the server: the game-over panel does not offer it.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(10, true)]
+    public void The_game_over_panel_offers_submit_only_for_a_score(int score, bool offered)
+    {
+        using var h = ShellFixture.Menu();
+        PlayerScript.int_Score = score;
+        Play(h, "gameover");
+        Assert.True(h.IsShown(nameof(MainMenu.obj_GameOver)));
+        Assert.Equal(offered, h.IsShown(nameof(MainMenu.btn_SubmitScore)));
+    }
+
+    [Fact]
+    public void Signing_in_from_the_menu_puts_the_best_score_on_the_board_of_this_computer_at_once()
+    {
+        using var h = ShellFixture.Launch(1, before: g => g.Runtime.Settings.SetInt(StoredKeys.Score, 40));
+        h.WaitUntil(() => !ShellFixture.Activity.SplashShown, 2);
+        h.Click("SignInNotNow");
+        h.Click(nameof(MainMenu.btn_Winner));
+        h.Click("SignInButton");
+        h.Click(nameof(MainMenu.btn_Winner));
+        Assert.True(ShellFixture.Activity.LeaderboardShown);
+        Assert.Equal("40", h.LabelText("LeaderboardScore1"));
+        Assert.False(h.IsShown("LeaderboardEmpty"));
     }
 }

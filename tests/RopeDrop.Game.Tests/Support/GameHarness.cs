@@ -46,6 +46,22 @@ public sealed class GameHarness : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// As <see cref="Start"/>, with the ticket for the next game fetched first, as the menu does: the game played
+    /// on <paramref name="screen"/> is the ticket's. Fails when the score server gave none.
+    /// </summary>
+    public GameHarness StartWithTicket(string screen)
+    {
+        RopeDropGame.Install(Runtime, Config);
+        var tickets = Runtime.Services.Get<RopeDrop.Game.Scoreboard.GameTickets>();
+        tickets.Fetch();
+        Frames(1); // the answer lands at the next frame's start
+        if (tickets.Ready is null) throw new InvalidOperationException("the score server gave no ticket; log:\n" + string.Join("\n", Runtime.Log.Lines));
+        Runtime.LoadScreenNow(screen);
+        Frames(1);
+        return this;
+    }
+
     // ---- input, as a player gives it ----
     public void Press() { Driver.Press(); Frames(1); }
     public void Release() { Driver.Release(); Frames(1); }

@@ -7,7 +7,9 @@ public static class ScoreForms
 {
     public static readonly DateTimeOffset Start = new(2024, 3, 15, 12, 0, 0, TimeSpan.Zero);
 
-    public static string DeviceDate(DateTimeOffset local) => local.ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
+    public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
+
+    public static string DeviceDate(DateTimeOffset local) => local.ToString(DateFormat, CultureInfo.InvariantCulture);
 
     public static List<KeyValuePair<string, string>> Save(
         string uid = "dev-1", int score = 100, string name = "Ann", int icon = 1, int star = 1,

@@ -7,6 +7,7 @@ using Microsoft.Extensions.Time.Testing;
 using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Replays;
 using RopeDrop.Server.Storage;
+using RopeDrop.Server.Tickets;
 
 namespace RopeDrop.Server.Tests.Support;
 
@@ -14,6 +15,7 @@ namespace RopeDrop.Server.Tests.Support;
 /// The real server on 127.0.0.1 and a free port, on a given store and a fake clock, reached over real HTTP.
 /// Replays are checked by <see cref="TextReplayVerifier"/> and not required unless a test says
 /// "Scores:RequireReplay" = "true": most tests are about other things and post the original protocol's saves.
+/// Tickets carry the seed <see cref="TextReplayVerifier.Seed"/>; their limits are off unless a test sets them.
 /// </summary>
 public sealed class TestServerApp : IAsyncDisposable
 {
@@ -43,12 +45,16 @@ public sealed class TestServerApp : IAsyncDisposable
     {
         clock ??= new FakeTimeProvider(ScoreForms.Start);
         var all = store.Settings.Concat(settings ?? []).ToList();
-        if (!all.Any(s => s.Key == "Scores:RequireReplay"))
-            all.Add(new("Scores:RequireReplay", "false"));
+        foreach (var (key, value) in new[] { ("Scores:RequireReplay", "false"), ("Scores:TicketsPerMinute", "0"), ("Scores:TicketsPerUidPerMinute", "0") })
+        {
+            if (!all.Any(s => s.Key == key))
+                all.Add(new(key, value));
+        }
         var app = LoopbackHost.Build(all, LogLevel.Warning, s =>
         {
             s.Replace(ServiceDescriptor.Singleton<TimeProvider>(clock));
-            s.AddSingleton<IReplayVerifier>(new TextReplayVerifier());
+            s.AddSingleton<IReplayVerifier>(new TextReplayVerifier { Clock = clock });
+            s.Replace(ServiceDescriptor.Singleton(new TicketSeeds(() => TextReplayVerifier.Seed)));
             services?.Invoke(s);
         });
         await app.StartAsync();
@@ -86,6 +92,19 @@ public sealed class TestServerApp : IAsyncDisposable
         Assert.Equal("text/plain; charset=utf-8", response.Content.Headers.ContentType?.ToString());
         return body;
     }
+
+    /// <summary>A ticket for <paramref name="uid"/>'s next game, after checking the answer is 200.</summary>
+    public async Task<string> TicketAsync(string uid = "dev-1", HttpClient? client = null)
+    {
+        using var response = await PostAsync("games/ticket.aspx", ScoreForms.Get(uid), client);
+        var body = await response.Content.ReadAsStringAsync();
+        Assert.True(response.StatusCode == HttpStatusCode.OK, $"ticket answered {(int)response.StatusCode}: {body}");
+        return body;
+    }
+
+    /// <summary>The save with a ticket for its uid added.</summary>
+    public async Task<List<KeyValuePair<string, string>>> TicketedAsync(List<KeyValuePair<string, string>> save) =>
+        [.. save, new("ticket", await TicketAsync(save.Single(f => f.Key == "uid").Value))];
 
     /// <summary>What other readers see in field 4 for the device <paramref name="uid"/>.</summary>
     public string PseudonymOf(string uid) => Service<Scores.Pseudonyms>().Of(Service<IScoreStore>().StoredUid(uid));

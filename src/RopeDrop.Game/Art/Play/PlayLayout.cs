@@ -59,7 +59,7 @@ public static class PlayLayout
     public const float ObstacleWaitY = 10f;
     public const float ObstacleDrop = 3.5f;        // dropped, they stand at 6.5
     public static readonly Vector2 ObstacleColliderSize = new(0.8f, 0.8f);
-    public static readonly Vector3 ExplosionSpot = new(4.44f, 3.43f, -4.12f);
+    public const float ExplosionDepth = -4.12f;  // the burst stands where the obstacle was hit, in front of it
     public const float ExplosionSize = 3.4f;
 
     // ---- scenery: the three pieces of a group join end to end, so a piece's width is its group's gap ----

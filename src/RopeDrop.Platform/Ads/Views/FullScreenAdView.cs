@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Navigation;
 using RopeDrop.Engine.Widgets;
 using RopeDrop.Platform.Views;
 
@@ -56,6 +57,12 @@ public sealed class FullScreenAdView : Behaviour
             v._seconds = seconds;
         });
         view.Lay();
+        // Over everything: the back key reaches nothing under the ad while it shows.
+        root.AddComponent<BackLayer>(layer =>
+        {
+            layer.Level = BackLevel.PlatformView;
+            layer.OnBack = view.BackPressed;
+        });
         return view;
     }
 
@@ -110,8 +117,12 @@ public sealed class FullScreenAdView : Behaviour
             if (_kind == FullScreenKind.Video) Completed?.Invoke();
         }
         Refresh();
-        // As on phones, the back key does what a shown close button does.
-        if (Input.BackPressed && _kind == FullScreenKind.Interstitial && _closeButton!.ActiveSelf) Close();
+    }
+
+    // As on phones, the back key does what an interstitial's shown close button does.
+    private void BackPressed()
+    {
+        if (!_closed && _kind == FullScreenKind.Interstitial && _closeButton!.ActiveSelf) Close();
     }
 
     private void Refresh()

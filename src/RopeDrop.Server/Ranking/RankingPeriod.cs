@@ -1,4 +1,4 @@
-namespace RopeDrop.Game.Scoreboard;
+namespace RopeDrop.Server.Ranking;
 
 /// <summary>The three periods of the leaderboard tables.</summary>
 public enum RankingPeriod

@@ -1,0 +1,275 @@
+using RopeDrop.Server.Scores;
+using RopeDrop.Server.Storage;
+
+namespace RopeDrop.Server.Ranking;
+
+/// <summary>
+/// One game's ranking: every row read since <see cref="FirstDay"/>, each device's best per table span kept in
+/// rank order (<see cref="PeriodStanding"/>), so a rank, a player count and the rows around a rank are found
+/// without walking the board. Rows are only ever added to the store, so the index grows by the rows appended
+/// since its last read; "now" moves the spans, and only the rows whose dates they crossed are looked at again.
+/// A record's date is the one the game's tables read (the receive time in the submitter's zone).
+/// Lifecycle: filled by a window read from <see cref="FirstDay"/> and <see cref="Took"/> its mark; then rows
+/// appended since are added with <see cref="Take"/>, and each <see cref="Answer"/> first moves the spans to its
+/// "now" when that is later than the last. Changes take the write lock; answers between them read side by side.
+/// </summary>
+internal sealed class RankIndex : IStoredRowSink, IDisposable
+{
+    private struct Entry
+    {
+        public int Score;
+        public int Star;
+        public int Icon;
+        public bool Proven;
+        public long ReceivedTicks;
+        public long Id;
+        public long DateTicks;
+        public int Device;
+        public int NextOfDevice;
+        public string Name;
+        public string CountryDisplay;
+        public string CountryShort;
+    }
+
+    // The four spans the six tables draw on: today's and the month's serve both kinds of table.
+    private static readonly (RankingPeriod Period, TableKind Kind)[] Spans =
+    [
+        (RankingPeriod.Today, TableKind.World),
+        (RankingPeriod.Week, TableKind.World),
+        (RankingPeriod.Week, TableKind.TopTen),
+        (RankingPeriod.Month, TableKind.World),
+    ];
+
+    private readonly Dictionary<string, int> _devices = new(StringComparer.Ordinal);
+    private readonly List<int> _lastRowOfDevice = [];
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly RankedSet _byDate;
+    private readonly PeriodStanding[] _standings;
+    private readonly bool _provenOnly;
+    private readonly ReaderWriterLockSlim _lock = new();
+    private Entry[] _entries = new Entry[1024];
+    private int _count;
+    private DateTime _movedTo;
+
+    /// <param name="provenOnly">only rows whose score a replay proved count (while replays are required)</param>
+    public RankIndex(DateOnly firstDay, DateTime now, bool provenOnly)
+    {
+        FirstDay = firstDay;
+        _provenOnly = provenOnly;
+        var byRank = Comparer<int>.Create(CompareRows);
+        _byDate = new RankedSet(Comparer<int>.Create((a, b) =>
+            _entries[a].DateTicks != _entries[b].DateTicks ? _entries[a].DateTicks.CompareTo(_entries[b].DateTicks) : a.CompareTo(b)));
+        _standings = Spans.Select(s => new PeriodStanding(s.Period, s.Kind, byRank) { Span = RankingWindow.Span(now, s.Period, s.Kind) }).ToArray();
+        _movedTo = now;
+    }
+
+    /// <summary>The first server-zone day whose rows were read.</summary>
+    public DateOnly FirstDay { get; }
+
+    /// <summary>The store's counter as of the last read.</summary>
+    public long Version { get; private set; } = -1;
+
+    /// <summary>The highest row id read so far; the next read asks for rows above it.</summary>
+    public long LastId { get; private set; }
+
+    /// <summary>Rows held.</summary>
+    public int Count => _count;
+
+    public void Add(in StoredRow row)
+    {
+        if (!Admits(row))
+            return;
+        if (!_devices.TryGetValue(row.Uid, out var device))
+        {
+            device = _devices.Count;
+            _devices.Add(row.Uid, device);
+            _lastRowOfDevice.Add(-1);
+        }
+        if (_count == _entries.Length)
+            Array.Resize(ref _entries, _count * 2);
+        var at = _count++;
+        var date = SubmitterClock.LocalTime(row.DateValue, row.ReceivedUtc).Ticks;
+        _entries[at] = new Entry
+        {
+            Score = row.Score,
+            Star = row.Star,
+            Icon = row.Icon,
+            Proven = row.Proven,
+            ReceivedTicks = row.ReceivedUtc.Ticks,
+            Id = row.Id,
+            DateTicks = date,
+            Device = device,
+            NextOfDevice = _lastRowOfDevice[device],
+            Name = row.Name,
+            CountryDisplay = Intern(row.CountryDisplay),
+            CountryShort = Intern(row.CountryShort),
+        };
+        _lastRowOfDevice[device] = at;
+        _byDate.Add(at);
+        foreach (var standing in _standings)
+        {
+            if (standing.Span.From <= date && date < standing.Span.Until)
+                standing.Offer(device, at);
+        }
+    }
+
+    /// <summary>Takes the mark of the read that filled the index.</summary>
+    public void Took(ReadMark mark)
+    {
+        Version = mark.Version;
+        LastId = Math.Max(LastId, mark.LastId);
+        Settle();
+    }
+
+    /// <summary>Adds the rows of an appended read and takes its mark.</summary>
+    public void Take(IReadOnlyList<StoredRow> rows, ReadMark mark)
+    {
+        _lock.EnterWriteLock();
+        try
+        {
+            foreach (var row in rows)
+                Add(row);
+            Took(mark);
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
+        }
+    }
+
+    /// <summary>The six tables for the device <paramref name="uid"/> at <paramref name="now"/> (or the index's later "now").</summary>
+    public RankAnswer Answer(DateTime now, string uid)
+    {
+        _lock.EnterReadLock();
+        try
+        {
+            if (now <= _movedTo)
+                return Tables(uid);
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+        _lock.EnterWriteLock();
+        try
+        {
+            if (now > _movedTo)
+                MoveTo(now);
+            return Tables(uid);
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
+        }
+    }
+
+    public void Dispose() => _lock.Dispose();
+
+    // Moves every span to now, looking again only at the devices of the rows it crossed.
+    private void MoveTo(DateTime now)
+    {
+        _movedTo = now;
+        foreach (var standing in _standings)
+        {
+            var from = standing.Span;
+            var to = RankingWindow.Span(now, standing.Period, standing.Kind);
+            if (from == to)
+                continue;
+            standing.Span = to;
+            var devices = new HashSet<int>();
+            Crossed(Math.Min(from.From, to.From), Math.Max(from.From, to.From), devices);
+            Crossed(Math.Min(from.Until, to.Until), Math.Max(from.Until, to.Until), devices);
+            foreach (var device in devices)
+                standing.Recompute(device, RowsOf(device), row => _entries[row].DateTicks);
+        }
+        Settle();
+    }
+
+    private void Settle()
+    {
+        _byDate.Settle();
+        foreach (var standing in _standings)
+            standing.Ranked.Settle();
+    }
+
+    private RankAnswer Tables(string uid)
+    {
+        var device = _devices.GetValueOrDefault(uid, -1);
+        var rows = new List<RankRow>();
+        var pooled = new Dictionary<int, int>();
+        var tables = new List<RankTable>(6);
+        foreach (var kind in new[] { TableKind.World, TableKind.TopTen })
+        {
+            foreach (var period in new[] { RankingPeriod.Today, RankingPeriod.Week, RankingPeriod.Month })
+                tables.Add(Table(StandingOf(period, kind), kind, period, device, rows, pooled));
+        }
+        return new RankAnswer(tables, rows);
+    }
+
+    private RankTable Table(PeriodStanding standing, TableKind kind, RankingPeriod period, int device, List<RankRow> rows, Dictionary<int, int> pooled)
+    {
+        var ranked = standing.Ranked;
+        var best = device < 0 ? -1 : standing.BestOf(device);
+        var own = best < 0 ? -1 : ranked.PlaceOf(best);
+        var kindName = RankTable.KindName(kind);
+        var periodName = RankTable.PeriodName(period);
+        if (kind == TableKind.World && own < 0)
+            return new RankTable(kindName, periodName, ranked.Count, Ranked: false, First: 0, Own: null, Rows: []);
+        var start = kind == TableKind.World ? RankingTable.WorldStart(own) : 0;
+        var shown = new int[Math.Max(0, Math.Min(RankingTable.MaxRows, ranked.Count - start))];
+        ranked.CopyTo(start, shown);
+        for (var i = 0; i < shown.Length; i++)
+            shown[i] = Pool(shown[i], rows, pooled);
+        int? ownRow = own >= start && own < start + shown.Length ? own - start : null;
+        return new RankTable(kindName, periodName, ranked.Count, own >= 0, start + 1, ownRow, shown);
+    }
+
+    private int Pool(int row, List<RankRow> rows, Dictionary<int, int> pooled)
+    {
+        if (pooled.TryGetValue(row, out var at))
+            return at;
+        ref var e = ref _entries[row];
+        rows.Add(new RankRow(e.Name, e.Score, e.Star, e.Icon, e.CountryDisplay, e.CountryShort, e.Proven));
+        pooled.Add(row, rows.Count - 1);
+        return rows.Count - 1;
+    }
+
+    private PeriodStanding StandingOf(RankingPeriod period, TableKind kind) =>
+        _standings.First(s => s.Period == period && (s.Kind == kind || period != RankingPeriod.Week));
+
+    // The one place a row is let into the ranking.
+    private bool Admits(in StoredRow row) => !_provenOnly || row.Proven;
+
+    private void Crossed(long from, long until, HashSet<int> devices)
+    {
+        if (from >= until)
+            return;
+        foreach (var row in _byDate.From(_byDate.FirstPlaceNotBefore(row => _entries[row].DateTicks < from)))
+        {
+            if (_entries[row].DateTicks >= until)
+                break;
+            devices.Add(_entries[row].Device);
+        }
+    }
+
+    private IEnumerable<int> RowsOf(int device)
+    {
+        for (var row = _lastRowOfDevice[device]; row >= 0; row = _entries[row].NextOfDevice)
+            yield return row;
+    }
+
+    private int CompareRows(int a, int b)
+    {
+        ref var x = ref _entries[a];
+        ref var y = ref _entries[b];
+        return RankOrder.Compare(x.Score, x.ReceivedTicks, x.Id, y.Score, y.ReceivedTicks, y.Id);
+    }
+
+    private string Intern(string text)
+    {
+        if (_texts.TryGetValue(text, out var kept))
+            return kept;
+        _texts.Add(text, text);
+        return text;
+    }
+}
