@@ -197,17 +197,22 @@ public sealed class ReplayGateTests
     public async Task Re_plays_wait_in_turns_per_address_range_while_reads_and_plain_saves_go_on()
     {
         await using var store = TestStore.Create(TestStore.Sqlite);
+        // The held re-plays must not reach their run time however slowly a busy machine gets through the rest.
         await using var server = await TestServerApp.StartAsync(store,
-            [new("Scores:ReplayWorkers", "1"), new("Scores:ReplayQueueLength", "2"), new("Scores:ReplayQueuePerRange", "2"), new("Scores:SavesPerMinute", "0")]);
+            [new("Scores:ReplayWorkers", "1"), new("Scores:ReplayQueueLength", "2"), new("Scores:ReplayQueuePerRange", "2"), new("Scores:SavesPerMinute", "0"),
+             new("Scores:ReplayRunSeconds", "120")]);
         var verifier = (TextReplayVerifier)server.Service<IReplayVerifier>();
         using var otherRange = server.Client(IPAddress.Parse("127.0.1.1"));
 
         var first = PostAsync(server, await Ticketed(server, 10, "a1", held: true));
         Assert.True(SpinWait.SpinUntil(() => verifier.Calls == 1, TimeSpan.FromSeconds(10)), "the worker never took the first replay");
+        var queue = server.Service<ReplayQueue>();
         var second = PostAsync(server, await Ticketed(server, 20, "a2", held: true));
+        Assert.True(SpinWait.SpinUntil(() => queue.Waiting == 1, TimeSpan.FromSeconds(10)), "the second replay never queued");
         var third = await Ticketed(server, 30, "a3");
         var thirdTurnedAway = PostAsync(server, third);
-        await Task.Delay(200); // both wait: the queue is full, all of it this range's
+        // Both wait: the queue is full, all of it this range's.
+        Assert.True(SpinWait.SpinUntil(() => queue.Waiting == 2, TimeSpan.FromSeconds(10)), "the third replay never queued");
         var fromElsewhere = PostAsync(server, await Ticketed(server, 40, "b1", client: otherRange), otherRange);
 
         // The range with the most waiting gives up its newest place to the range with none.

@@ -123,6 +123,21 @@ public sealed class UidStorageTests
         Assert.All(stored, uid => Assert.Matches("^[A-Za-z0-9_-]{43}$", uid));
     }
 
+    [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task An_older_stores_rows_get_their_devices_log_tags_as_their_uids_are_hashed_so_a_ban_reaches_them(string kind)
+    {
+        await using var store = TestStore.Create(kind);
+        await MakeOlderStoreAsync(store, ("dev-a", 300), ("dev-b", 200));
+        await using var server = await TestServerApp.StartAsync(store, [AdminClient.On]);
+        using var admin = new AdminClient(server);
+
+        await admin.ActAsync($"admin/devices/{Scores.DeviceTag.Of("dev-a")}/ban");
+
+        Assert.Equal(["old:200"], ClientParse.NamesAndScores(await server.GetScoresAsync("dev-b")));
+        Assert.Equal([Scores.DeviceTag.Of("dev-a"), Scores.DeviceTag.Of("dev-b")],
+            (await admin.RecordsAsync()).Select(r => r.GetProperty("device").GetString()));
+    }
+
     [UnsupportedOSPlatform("windows")]
     private static void AssertOwnerOnly(string path, params string[] endings)
     {

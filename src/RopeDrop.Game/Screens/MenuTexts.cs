@@ -10,14 +10,13 @@ public static class MenuTexts
     // What the game really keeps and sends; keep it in step with the code when that changes.
     public const string PrivacyStoredHeading = "Kept on this computer";
     public const string PrivacyStored =
-        "Your settings, best score and coins; the name you type for the online scores; scores waiting to be sent; " +
-        "the replays of your last and best games; a random device id made at the first start; a log of game events " +
-        "for our statistics; and your computer's user name, which the sign-in shows as your player name.";
+        "Your settings, best score and coins; the name you type; scores waiting to be sent; the replays of your " +
+        "last and best games; a random device id; a log of game events; your computer's user name, shown at sign-in.";
     public const string PrivacySentHeading = "Sent to our servers";
     public const string PrivacySent =
-        "Only when you submit a score, to our score server: your name, score, icon, stars, the device id, the date " +
-        "and that game's replay. At each start, to our ad server: the device id, the game and system versions, the " +
-        "device model and the language. Nothing else leaves your computer.";
+        "To our score server: the device id before each game and with the online scores; with a score you submit, " +
+        "your name, score, icon, stars, the date and the game's replay. To our ad server at each start: an id made " +
+        "from the device id, the game and system versions, the model and the language. Nothing else leaves your computer.";
     public const string PrivacyAccept = "Accept";
     public const string PrivacyClose = "Close";
     public const string PrivacyAskConsent = "Please accept to start playing.";

@@ -20,8 +20,8 @@ public static class PrivacyPanel
         MenuWidgets.Picture(card, "Bg", MenuArt.PanelLarge, 0, 0, MenuWidgets.PanelWidth, MenuWidgets.PanelHeight, Depth + 1);
         MenuWidgets.Picture(card, "Icon", MenuIconArt.Privacy, -150, -156, 52, 52, Depth + 2);
         MenuWidgets.Title(card, "Title", MenuTexts.PrivacyTitle, 20, -156, 360, 30, Depth + 2);
-        Section(card, "Stored", MenuTexts.PrivacyStoredHeading, MenuTexts.PrivacyStored, -120, 4);
-        Section(card, "Sent", MenuTexts.PrivacySentHeading, MenuTexts.PrivacySent, -12, 4);
+        Section(card, "Stored", MenuTexts.PrivacyStoredHeading, MenuTexts.PrivacyStored, -120, 3);
+        Section(card, "Sent", MenuTexts.PrivacySentHeading, MenuTexts.PrivacySent, -34, 5);
         if (note is not null) MenuWidgets.Label(card, "Note", note, 0, 100, 560, 22, 16, Palette.InkSoft, Depth + 2);
         MenuWidgets.Default(MenuWidgets.Button(card, buttonName, MenuArt.ButtonGreen, 0, 144, MenuArt.ButtonWidth, MenuArt.ButtonHeight, target, method, Depth + 2, caption));
         panel.SetActive(false);
@@ -35,6 +35,6 @@ public static class PrivacyPanel
     {
         MenuWidgets.Label(card, name + "Heading", heading, 0, top, 560, 22, 18, Palette.PrimaryDark, Depth + 2, TextAlign.Left);
         var height = lines * LineHeight;
-        MenuWidgets.Label(card, name + "Text", text, 0, top + 14 + height / 2, 560, height, 15, Palette.Ink, Depth + 2, TextAlign.Left, wrap: true);
+        MenuWidgets.Label(card, name + "Text", text, 0, top + 16 + height / 2, 560, height, 15, Palette.Ink, Depth + 2, TextAlign.Left, wrap: true);
     }
 }

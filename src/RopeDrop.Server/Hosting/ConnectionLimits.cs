@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Options;
+using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Options;
 
 namespace RopeDrop.Server.Hosting;
@@ -22,10 +23,12 @@ internal static partial class ConnectionLimits
         services.AddSingleton(sp => new ConnectionsPerAddress(
             sp.GetRequiredService<IOptions<ServerOptions>>().Value.MaxConnectionsPerAddress,
             sp.GetRequiredService<TimeProvider>(),
+            sp.GetRequiredService<ServerMetrics>(),
             sp.GetRequiredService<ILogger<ConnectionsPerAddress>>()));
         services.AddSingleton(sp => new FirstRequestDeadline(
             TimeSpan.FromSeconds(sp.GetRequiredService<IOptions<ServerOptions>>().Value.FirstRequestSeconds),
-            sp.GetRequiredService<TimeProvider>()));
+            sp.GetRequiredService<TimeProvider>(),
+            sp.GetRequiredService<ServerMetrics>()));
         services.AddOptions<KestrelServerOptions>()
             .Configure<IOptions<ServerOptions>, ConnectionsPerAddress, FirstRequestDeadline, ILoggerFactory>((kestrel, options, perAddress, firstRequest, logs) =>
             {

@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.AspNetCore.Connections;
 using RopeDrop.Server.Http;
+using RopeDrop.Server.Monitoring;
 
 namespace RopeDrop.Server.Hosting;
 
@@ -10,7 +11,7 @@ namespace RopeDrop.Server.Hosting;
 /// or many of its block, cannot take every slot of the server-wide limit. Refusals are logged at most once a
 /// minute per range, with how many there were since its last line. Lifecycle: one per server, put in front of every endpoint.
 /// </summary>
-internal sealed partial class ConnectionsPerAddress(int limit, TimeProvider clock, ILogger<ConnectionsPerAddress> logger)
+internal sealed partial class ConnectionsPerAddress(int limit, TimeProvider clock, ServerMetrics metrics, ILogger<ConnectionsPerAddress> logger)
 {
     /// <summary>The least time between two lines about one range's refusals.</summary>
     public static readonly TimeSpan RefusalLogInterval = TimeSpan.FromMinutes(1);
@@ -37,6 +38,7 @@ internal sealed partial class ConnectionsPerAddress(int limit, TimeProvider cloc
         var range = AddressRange.Of(address);
         if (!TryEnter(range))
         {
+            metrics.ConnectionRefused("per_range");
             connection.Abort(new ConnectionAbortedException("too many connections from this address range"));
             return;
         }

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Connections;
+using RopeDrop.Server.Monitoring;
 
 namespace RopeDrop.Server.Hosting;
 
@@ -9,7 +10,7 @@ namespace RopeDrop.Server.Hosting;
 /// Lifecycle: <see cref="Wrap"/> arms a deadline on each new connection; <see cref="UseFirstRequestDeadline"/>
 /// disarms it when the connection's first request reaches the application.
 /// </summary>
-internal sealed class FirstRequestDeadline(TimeSpan wait, TimeProvider clock)
+internal sealed class FirstRequestDeadline(TimeSpan wait, TimeProvider clock, ServerMetrics metrics)
 {
     /// <summary>One connection's deadline, kept in its features so its requests find it.</summary>
     private sealed class Armed(ITimer timer)
@@ -19,12 +20,16 @@ internal sealed class FirstRequestDeadline(TimeSpan wait, TimeProvider clock)
 
     public ConnectionDelegate Wrap(ConnectionDelegate next) => async connection =>
     {
-        using var timer = clock.CreateTimer(
-            static state => ((ConnectionContext)state!).Abort(new ConnectionAbortedException("no request in time")),
-            connection, wait, Timeout.InfiniteTimeSpan);
+        using var timer = clock.CreateTimer(Drop, connection, wait, Timeout.InfiniteTimeSpan);
         connection.Features.Set(new Armed(timer));
         await next(connection);
     };
+
+    private void Drop(object? connection)
+    {
+        metrics.ConnectionRefused("no_first_request");
+        ((ConnectionContext)connection!).Abort(new ConnectionAbortedException("no request in time"));
+    }
 
     /// <summary>First in the request pipeline: the request's headers are in, so its connection's deadline is met.</summary>
     public static IApplicationBuilder UseFirstRequestDeadline(IApplicationBuilder app) => app.Use((http, next) =>

@@ -1,7 +1,9 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using RopeDrop.Server.AdConfig;
+using RopeDrop.Server.Admin;
 using RopeDrop.Server.Health;
+using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Options;
 using RopeDrop.Server.Ranking;
 using RopeDrop.Server.Scores;
@@ -26,6 +28,8 @@ public static class ServerParts
         services.AddRanks();                                // Ranking/: the six tables per device, ranked on the server
         services.AddAdConfig();                             // AdConfig/: priority lists per app id
         services.AddLeaderboardPage();                      // WebPage/: the leaderboard as an HTML page
+        services.AddServerMetrics();                        // Monitoring/: meters, hourly save counts, GET metrics
+        services.AddAdmin();                                // Admin/: moderation, audit, dashboard (with Server:AdminToken)
         return builder;
     }
 
@@ -42,6 +46,8 @@ public static class ServerParts
         root.MapAdConfigApi();
         root.MapHealthApi();
         root.MapLeaderboardPageApi();
+        root.MapMetricsApi();
+        root.MapAdminApi();
         return app;
     }
 
@@ -50,6 +56,8 @@ public static class ServerParts
         services.TryAddSingleton(sp => ScoreStoreFactory.Create(sp.GetRequiredService<IOptions<StoreOptions>>().Value));
         services.TryAddSingleton(sp => sp.GetRequiredService<IScoreStore>() as IReplayLedger
             ?? throw new InvalidOperationException("the score store keeps no ledger of tickets and replays"));
+        services.TryAddSingleton(sp => sp.GetRequiredService<IScoreStore>() as IModerationStore
+            ?? throw new InvalidOperationException("the score store keeps no moderation"));
         return services.AddHostedService<SchemaStartup>();
     }
 }

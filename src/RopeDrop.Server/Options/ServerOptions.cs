@@ -5,6 +5,9 @@ public sealed class ServerOptions : IValidatedOptions
 {
     public const string Section = "Server";
 
+    /// <summary>Shortest admin token taken: a guessable one would make the failure limit the only guard.</summary>
+    public const int MinAdminTokenLength = 16;
+
     /// <summary>Path under which every endpoint is mapped; "/" serves them at the root.</summary>
     public string BasePath { get; set; } = "/";
 
@@ -33,6 +36,24 @@ public sealed class ServerOptions : IValidatedOptions
     /// <summary>Seconds a client has to send a request's headers once it started.</summary>
     public int RequestHeadersSeconds { get; set; } = 10;
 
+    /// <summary>
+    /// The operator's secret: while set, the admin routes answer requests that carry it as a Bearer token or hold a
+    /// session signed in with it; while unset, everything under admin/ is 404. Never logged.
+    /// </summary>
+    public string? AdminToken { get; set; }
+
+    /// <summary>Wrong tokens one client address may send to the admin routes per <see cref="AdminFailureMinutes"/> before it is answered 429.</summary>
+    public int AdminFailureLimit { get; set; } = 10;
+
+    /// <summary>The window of <see cref="AdminFailureLimit"/>, in minutes.</summary>
+    public int AdminFailureMinutes { get; set; } = 15;
+
+    /// <summary>GET metrics answers the server's meters in the Prometheus text format.</summary>
+    public bool Metrics { get; set; }
+
+    /// <summary>The admin routes are on.</summary>
+    public bool AdminEnabled => !string.IsNullOrEmpty(AdminToken);
+
     /// <summary>The base path in the form route groups want: "" for the root, otherwise "/a/b".</summary>
     public string RoutePrefix => BasePath.Trim('/') is "" ? "" : "/" + BasePath.Trim('/');
 
@@ -57,5 +78,11 @@ public sealed class ServerOptions : IValidatedOptions
             yield return "Server:FirstRequestSeconds must be 1 to 600";
         if (RequestHeadersSeconds is < 1 or > 600)
             yield return "Server:RequestHeadersSeconds must be 1 to 600";
+        if (AdminEnabled && AdminToken!.Length < MinAdminTokenLength)
+            yield return $"Server:AdminToken must be at least {MinAdminTokenLength} characters";
+        if (AdminFailureLimit < 1)
+            yield return "Server:AdminFailureLimit must be at least 1";
+        if (AdminFailureMinutes is < 1 or > 1440)
+            yield return "Server:AdminFailureMinutes must be 1 to 1440";
     }
 }

@@ -10,8 +10,8 @@ namespace RopeDrop.Server.Ranking;
 /// The rank indexes per game. Each answer asks the store only for the game's version counter; when it moved (a
 /// save on this or any other instance on the same store) the index takes just the rows appended since. An index
 /// is read anew from the store only when the first day a table can reach moves, which is in the first days of a
-/// month; otherwise it keeps every row since. One update per game at a time; the answers waiting for it all
-/// continue when it ends.
+/// month, or when the store's moderation counter moved (rows hidden or shown); otherwise it keeps every row since.
+/// One update per game at a time; the answers waiting for it all continue when it ends.
 /// </summary>
 public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptions<ScoreOptions> options) : IDisposable
 {
@@ -27,6 +27,9 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
         public readonly Lock Sync = new();
         public Task? Refresh;
         public volatile RankIndex? Index;
+
+        // The store's moderation counter when the index was read whole; written by the one refresh under way.
+        public long Moderation;
     }
 
     private sealed class Appended : List<StoredRow>, IStoredRowSink
@@ -93,16 +96,23 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
     private async Task RefreshAsync(string gameId, Game game, DateOnly firstDay, DateTime now)
     {
         var index = game.Index;
-        if (index is null || index.FirstDay != firstDay)
+        if (index is not null && index.FirstDay == firstDay)
         {
-            var built = new RankIndex(firstDay, now, _provenOnly);
-            built.Took(await store.ReadWindowAsync(gameId, calendar.StartUtc(firstDay), built, CancellationToken.None));
-            // The index replaced is left to the collector: answers that took it before may still be reading it.
-            game.Index = built;
-            Interlocked.Increment(ref _rebuilds);
-            return;
+            var appended = new Appended();
+            var mark = await store.ReadAppendedAsync(gameId, index.LastId, appended, CancellationToken.None);
+            // A record hidden or shown, a device banned or let back: rows left or came back, which adding cannot show.
+            if (mark.Moderation == game.Moderation)
+            {
+                index.Take(appended, mark);
+                return;
+            }
         }
-        var appended = new Appended();
-        index.Take(appended, await store.ReadAppendedAsync(gameId, index.LastId, appended, CancellationToken.None));
+        var built = new RankIndex(firstDay, now, _provenOnly);
+        var read = await store.ReadWindowAsync(gameId, calendar.StartUtc(firstDay), built, CancellationToken.None);
+        built.Took(read);
+        game.Moderation = read.Moderation;
+        // The index replaced is left to the collector: answers that took it before may still be reading it.
+        game.Index = built;
+        Interlocked.Increment(ref _rebuilds);
     }
 }

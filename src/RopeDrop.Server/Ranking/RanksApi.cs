@@ -1,4 +1,5 @@
 using RopeDrop.Server.Http;
+using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Scores;
 
 namespace RopeDrop.Server.Ranking;
@@ -14,8 +15,9 @@ public static partial class RanksApi
         return root;
     }
 
-    private static async Task<IResult> RankAsync(HttpContext http, RankCache ranks, ILogger<RankCache> logger)
+    private static async Task<IResult> RankAsync(HttpContext http, RankCache ranks, ServerMetrics metrics, TimeProvider clock, ILogger<RankCache> logger)
     {
+        var started = clock.GetTimestamp();
         var (body, refusal) = await FormBody.ReadAsync(http);
         if (body is null)
             return refusal!;
@@ -24,11 +26,13 @@ public static partial class RanksApi
         try
         {
             var answer = await ranks.AnswerAsync(form.GameId, form.Uid, http.RequestAborted);
+            metrics.RankedAnswered(clock.GetElapsedTime(started));
             return Results.Json(answer, RankJson.Wire.RankAnswer);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             LogNotRead(logger, DeviceTag.Of(form.Uid), e.Message);
+            metrics.StoreFailed("ranked");
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
     }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Options;
 using RopeDrop.Server.Http;
+using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Options;
 
 namespace RopeDrop.Server.Replays;
@@ -57,11 +58,14 @@ public sealed class ReplayQueue : IHostedService, IDisposable
     private readonly SemaphoreSlim _ready = new(0);
     private readonly CancellationTokenSource _stopping = new();
     private readonly Thread[] _workers;
+    private readonly ServerMetrics _metrics;
     private int _waiting;
 
-    public ReplayQueue(IServiceProvider services, TimeProvider clock, IOptions<ScoreOptions> options)
+    public ReplayQueue(IServiceProvider services, TimeProvider clock, IOptions<ScoreOptions> options, ServerMetrics metrics)
     {
         var o = options.Value;
+        _metrics = metrics;
+        metrics.ReplayQueueIs(() => Waiting);
         _verifier = services.GetService<IReplayVerifier>();
         _clock = clock;
         _required = o.RequireReplay;
@@ -74,6 +78,9 @@ public sealed class ReplayQueue : IHostedService, IDisposable
         for (var i = 0; i < _workers.Length; i++)
             _workers[i] = new Thread(Work) { IsBackground = true, Name = $"replay-{i + 1}" };
     }
+
+    /// <summary>How many replays wait for a worker.</summary>
+    public int Waiting => Volatile.Read(ref _waiting);
 
     /// <summary>A verifier was handed in: replays can be checked.</summary>
     public bool HasVerifier => _verifier is not null;
@@ -206,8 +213,12 @@ public sealed class ReplayQueue : IHostedService, IDisposable
                 continue;
             }
             var started = _clock.GetTimestamp();
-            job.Verdict.TrySetResult(Run(job));
-            Charge(job.Share, _clock.GetElapsedTime(started).TotalSeconds);
+            var verdict = Run(job);
+            var took = _clock.GetElapsedTime(started);
+            if (verdict is not null)
+                _metrics.ReplayRan(took, verdict.Proven);
+            job.Verdict.TrySetResult(verdict);
+            Charge(job.Share, took.TotalSeconds);
         }
     }
 

@@ -53,6 +53,9 @@ internal sealed class GameBoard : IStoredRowSink
     /// <summary>The store's counter as of the last publish.</summary>
     public long Version { get; private set; } = -1;
 
+    /// <summary>The store's moderation counter when the board was filled; rows hidden or shown since need a new board.</summary>
+    public long Moderation { get; private set; } = -1;
+
     /// <summary>The highest row id read so far; the next read asks for rows above it.</summary>
     public long LastId { get; private set; }
 
@@ -87,6 +90,8 @@ internal sealed class GameBoard : IStoredRowSink
     /// <summary>Takes the read's mark and publishes a new view when the top changed.</summary>
     public void Publish(ReadMark mark)
     {
+        if (Moderation < 0)
+            Moderation = mark.Moderation;
         Version = mark.Version;
         LastId = Math.Max(LastId, mark.LastId);
         if (!_topChanged)

@@ -10,7 +10,8 @@ namespace RopeDrop.Server.Scores;
 /// (a save on this or any other instance on the same store) the board takes just the rows appended since, and
 /// only when the server-zone day changed (records leave the window) is a board built anew from the window.
 /// One update per game at a time; readers queued behind it take its result when it is at least as new as what
-/// they saw. Store reads are snapshots that never hold up a save.
+/// they saw. Store reads are snapshots that never hold up a save. The store leaves hidden records and banned devices
+/// out of every read; when its moderation counter moved, the board is built anew from the window.
 /// </summary>
 public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, Pseudonyms pseudonyms, ListedRows listed, IOptions<ScoreOptions> options) : IDisposable
 {
@@ -73,15 +74,12 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
             if (board is not null && board.Day == today && board.Version >= version)
                 return board;
             if (board is null || board.Day != today)
-            {
-                var built = new GameBoard(today, _maxRecords, calendar, pseudonyms, listed);
-                built.Publish(await store.ReadWindowAsync(gameId, calendar.StartUtc(calendar.FirstDay(today)), built, cancellationToken));
-                game.Board = built;
-                Interlocked.Increment(ref _rebuilds);
-                return built;
-            }
+                return game.Board = await BuildAsync(gameId, today, cancellationToken);
             var appended = new Appended();
             var mark = await store.ReadAppendedAsync(gameId, board.LastId, appended, cancellationToken);
+            // A record hidden or shown, a device banned or let back: rows left or came back, which adding cannot show.
+            if (mark.Moderation != board.Moderation)
+                return game.Board = await BuildAsync(gameId, today, cancellationToken);
             lock (board.Lock)
             {
                 foreach (var row in appended)
@@ -95,6 +93,14 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
         {
             game.Gate.Release();
         }
+    }
+
+    private async Task<GameBoard> BuildAsync(string gameId, DateOnly today, CancellationToken cancellationToken)
+    {
+        var built = new GameBoard(today, _maxRecords, calendar, pseudonyms, listed);
+        built.Publish(await store.ReadWindowAsync(gameId, calendar.StartUtc(calendar.FirstDay(today)), built, cancellationToken));
+        Interlocked.Increment(ref _rebuilds);
+        return built;
     }
 
     /// <summary>Called by the container when the server stops.</summary>

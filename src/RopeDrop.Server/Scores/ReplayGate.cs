@@ -2,6 +2,7 @@ using System.Net;
 using System.Security.Cryptography;
 using Microsoft.Extensions.Options;
 using RopeDrop.Server.Http;
+using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Options;
 using RopeDrop.Server.Replays;
 using RopeDrop.Server.Storage;
@@ -22,8 +23,16 @@ namespace RopeDrop.Server.Scores;
 public sealed partial class ReplayGate(
     ReplayQueue queue, TicketSigner tickets, IServiceProvider services, TimeProvider clock, IOptions<ScoreOptions> options, ILogger<ReplayGate> logger)
 {
-    /// <summary>The gate's answer: a refusal to send, or whether the save is proven and by which ticket and replay.</summary>
-    internal sealed record Check(IResult? Refusal, bool Proven, string? TicketId = null, string? Meaning = null);
+    /// <summary>
+    /// The gate's answer: a refusal to send with its key (<see cref="SaveRefusals"/>), or whether the save is proven,
+    /// by which ticket and replay (its bytes kept with the record) and in which mode.
+    /// </summary>
+    internal sealed record Check(IResult? Refusal, bool Proven, string? TicketId = null, string? Meaning = null)
+    {
+        public string RefusalKey { get; init; } = "";
+        public byte[]? Replay { get; init; }
+        public string Mode { get; init; } = "";
+    }
 
     // The game reads its clock and the server its own at different instants; a game may run this much ahead of the wall time.
     private const double ClockSlackSeconds = 2;
@@ -33,51 +42,55 @@ public sealed partial class ReplayGate(
 
     internal async Task<Check> CheckAsync(IFormCollection body, SaveScoreForm form, IPAddress? client, CancellationToken cancellationToken)
     {
-        if (!ReplayField.TryRead(body, _options.MaxReplayBytes, out var replay, out var reason)
-            || !TicketField.TryRead(body, out var ticketText, out reason))
-            return Refuse(reason);
+        if (!ReplayField.TryRead(body, _options.MaxReplayBytes, out var replay, out var reason))
+            return Refuse(SaveRefusals.ReplayUnreadable, reason);
+        if (!TicketField.TryRead(body, out var ticketText, out reason))
+            return Refuse(SaveRefusals.TicketUnreadable, reason);
         if (replay is null || !queue.HasVerifier)
-            return _options.RequireReplay ? Refuse("a replay of the game is required") : Unproven;
+            return _options.RequireReplay ? Refuse(SaveRefusals.ReplayMissing, "a replay of the game is required") : Unproven;
         if (ticketText is null)
-            return _options.RequireReplay ? Refuse("a ticket for the game is required") : Unproven;
+            return _options.RequireReplay ? Refuse(SaveRefusals.TicketMissing, "a ticket for the game is required") : Unproven;
 
         if (tickets.Read(ticketText, form.GameId, form.Uid, out reason) is not { } ticket)
-            return Refuse(reason);
+            return Refuse(SaveRefusals.TicketInvalid, reason);
         var now = clock.GetUtcNow();
         if (now > ticket.Expires)
-            return Refuse("the ticket has expired");
+            return Refuse(SaveRefusals.TicketExpired, "the ticket has expired");
         if (queue.Read(replay, out reason) is not { } summary)
-            return Refuse(reason);
+            return Refuse(SaveRefusals.ReplayUnreadable, reason);
         if (summary.Score != form.Score)
-            return Refuse($"the replay records {summary.Score}, not {form.Score}");
+            return Refuse(SaveRefusals.ReplayScore, $"the replay records {summary.Score}, not {form.Score}");
         if (summary.Seed != ticket.Seed)
-            return Refuse("the replay's seed is not its ticket's");
+            return Refuse(SaveRefusals.ReplaySeed, "the replay's seed is not its ticket's");
         var sinceIssue = (now - ticket.Issued).TotalSeconds;
         if (summary.GameSeconds > sinceIssue + ClockSlackSeconds)
-            return Refuse("the game lasts longer than the time since its ticket was issued");
+            return Refuse(SaveRefusals.ReplayTiming, "the game lasts longer than the time since its ticket was issued");
         if (summary.GameSeconds < sinceIssue - _options.StartWindowSeconds)
-            return Refuse("the game started too long after its ticket was issued");
+            return Refuse(SaveRefusals.ReplayTiming, "the game started too long after its ticket was issued");
 
         var meaning = Convert.ToHexStringLower(SHA256.HashData(summary.Meaning));
         var ledger = services.GetRequiredService<IReplayLedger>();
         if (await ledger.FindObstacleAsync(ticket.Id, meaning, cancellationToken) is { } obstacle)
-            return Refuse(obstacle);
+            return Refuse(SaveRefusals.ReplayUsed, obstacle);
         var admission = queue.TryVerify(replay, AddressRange.Of(client ?? IPAddress.None), cancellationToken);
         if (admission.Verdict is null)
-            return new Check(PlainText.Status(admission.Status, admission.Reason), false);
+        {
+            var key = admission.Status == StatusCodes.Status429TooManyRequests ? SaveRefusals.ReplayBudget : SaveRefusals.ReplayBusy;
+            return new Check(PlainText.Status(admission.Status, admission.Reason), false) { RefusalKey = key };
+        }
         if (await admission.Verdict is not { } verdict)
-            return new Check(PlainText.Status(StatusCodes.Status503ServiceUnavailable, ReplayQueue.QueueFull), false);
+            return new Check(PlainText.Status(StatusCodes.Status503ServiceUnavailable, ReplayQueue.QueueFull), false) { RefusalKey = SaveRefusals.ReplayBusy };
         if (!verdict.Proven || verdict.Score != form.Score)
         {
             var why = verdict.Proven ? $"the replay earns {verdict.Score}, not {form.Score}" : verdict.Reason;
             if (verdict.Final)
                 await ledger.RememberRefusalAsync(ticket.Id, meaning, why, now.UtcDateTime, cancellationToken);
-            return Refuse(why);
+            return Refuse(verdict.Proven ? SaveRefusals.ReplayScore : SaveRefusals.ReplayRefused, why);
         }
         if (await ledger.TryClaimAsync(ticket.Id, meaning, now.UtcDateTime, cancellationToken) is { } taken)
-            return Refuse(taken);
+            return Refuse(SaveRefusals.ReplayUsed, taken);
         LogProven(logger, verdict.Score, verdict.Mode);
-        return new Check(null, true, ticket.Id, meaning);
+        return new Check(null, true, ticket.Id, meaning) { Replay = replay, Mode = verdict.Mode };
     }
 
     /// <summary>The save was not stored: its ticket and replay may prove a later try.</summary>
@@ -94,10 +107,10 @@ public sealed partial class ReplayGate(
         }
     }
 
-    private Check Refuse(string reason)
+    private Check Refuse(string key, string reason)
     {
         LogRefused(logger, reason);
-        return new Check(PlainText.Status(StatusCodes.Status400BadRequest, reason), false);
+        return new Check(PlainText.Status(StatusCodes.Status400BadRequest, reason), false) { RefusalKey = key };
     }
 
     [LoggerMessage(Level = LogLevel.Debug, Message = "replay proves {Score} in {Mode}")]

@@ -17,14 +17,20 @@ public sealed class ScoreBoard(
 
     public int MaxReplayBytes { get; } = options.Value.MaxReplayBytes;
 
-    internal async Task SaveAsync(SaveScoreForm form, bool proven, IPAddress? client, CancellationToken cancellationToken)
+    /// <summary>Stores the save with what the replay gate found: whether it is proven, in which mode, by which replay.</summary>
+    internal async Task SaveAsync(SaveScoreForm form, ReplayGate.Check check, IPAddress? client, CancellationToken cancellationToken)
     {
         var country = countries.Resolve(client);
         var submission = new Submission(
             form.GameId, form.Name, form.Score, form.Icon, form.Star, form.Uid,
             form.DateText, form.DateValue, clock.GetUtcNow().UtcDateTime,
             country.Display, country.Short)
-        { Proven = proven };
+        {
+            Proven = check.Proven,
+            DeviceTag = DeviceTag.Of(form.Uid),
+            Mode = check.Mode,
+            Replay = check.Replay,
+        };
         await writer.SaveAsync(submission, cancellationToken);
     }
 

@@ -1,4 +1,5 @@
 using RopeDrop.Server.Http;
+using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Replays;
 
 namespace RopeDrop.Server.Scores;
@@ -19,6 +20,7 @@ public static partial class ScoresApi
         .AddSingleton<ReplayQueue>()
         .AddHostedService(sp => sp.GetRequiredService<ReplayQueue>())
         .AddSingleton<ReplayGate>()
+        .AddSingleton<Moderation>()
         .AddSaveRateLimit();
 
     public static RouteGroupBuilder MapScoresApi(this RouteGroupBuilder root)
@@ -29,14 +31,18 @@ public static partial class ScoresApi
         return root;
     }
 
-    private static async Task<IResult> SaveAsync(HttpContext http, ScoreBoard board, ReplayGate gate, ILogger<ScoreBoard> logger)
+    private static async Task<IResult> SaveAsync(HttpContext http, ScoreBoard board, ReplayGate gate, ServerMetrics metrics, ILogger<ScoreBoard> logger)
     {
         var (body, refusal) = await FormBody.ReadAsync(http, ReplayField.MaxTextLength(board.MaxReplayBytes) + Tickets.TicketField.MaxLength);
         if (body is null)
+        {
+            metrics.SaveRefused(SaveRefusals.Form);
             return refusal!;
+        }
         if (SaveScoreForm.Read(body, board.KnownGameIds, out var reason) is not { } form)
         {
             LogRefused(logger, reason);
+            metrics.SaveRefused(SaveRefusals.Form);
             return PlainText.Status(StatusCodes.Status400BadRequest, reason);
         }
         ReplayGate.Check check;
@@ -47,13 +53,17 @@ public static partial class ScoresApi
         catch (Exception e) when (e is not OperationCanceledException)
         {
             LogReplayNotChecked(logger, DeviceTag.Of(form.Uid), e.Message);
+            metrics.SaveRefused(SaveRefusals.ReplayUnchecked);
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the replay could not be checked");
         }
         if (check.Refusal is not null)
+        {
+            metrics.SaveRefused(check.RefusalKey);
             return check.Refusal;
+        }
         try
         {
-            await board.SaveAsync(form, check.Proven, http.Connection.RemoteIpAddress, http.RequestAborted);
+            await board.SaveAsync(form, check, http.Connection.RemoteIpAddress, http.RequestAborted);
         }
         catch (Exception e)
         {
@@ -61,14 +71,18 @@ public static partial class ScoresApi
             if (e is OperationCanceledException)
                 throw;
             LogNotStored(logger, DeviceTag.Of(form.Uid), e.Message);
+            metrics.SaveRefused(SaveRefusals.StoreUnavailable);
+            metrics.StoreFailed("save");
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
         LogSaved(logger, form.Score, form.GameId, new DeviceTag.Deferred(form.Uid));
+        metrics.SaveAccepted();
         return PlainText.Ok("saved");
     }
 
-    private static async Task<IResult> GetAsync(HttpContext http, ScoreBoard board, ILogger<ScoreBoard> logger)
+    private static async Task<IResult> GetAsync(HttpContext http, ScoreBoard board, ServerMetrics metrics, TimeProvider clock, ILogger<ScoreBoard> logger)
     {
+        var started = clock.GetTimestamp();
         var (body, refusal) = await FormBody.ReadAsync(http);
         if (body is null)
             return refusal!;
@@ -76,11 +90,14 @@ public static partial class ScoresApi
             return PlainText.Status(StatusCodes.Status400BadRequest, reason);
         try
         {
-            return await board.GetAnswerAsync(form, http.RequestAborted);
+            var answer = await board.GetAnswerAsync(form, http.RequestAborted);
+            metrics.ScoresAnswered(clock.GetElapsedTime(started));
+            return answer;
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             LogNotRead(logger, DeviceTag.Of(form.Uid), e.Message);
+            metrics.StoreFailed("read");
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
     }

@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using Microsoft.Extensions.Options;
+using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Options;
 using RopeDrop.Server.Storage;
 
@@ -22,9 +23,12 @@ public sealed partial class SubmissionWriter : BackgroundService
     private readonly ILogger<SubmissionWriter> _logger;
     private readonly int _maxBatch;
 
-    public SubmissionWriter(IScoreStore store, IOptions<StoreOptions> options, ILogger<SubmissionWriter> logger)
+    private readonly ServerMetrics _metrics;
+
+    public SubmissionWriter(IScoreStore store, IOptions<StoreOptions> options, ServerMetrics metrics, ILogger<SubmissionWriter> logger)
     {
         _store = store;
+        _metrics = metrics;
         _logger = logger;
         _maxBatch = options.Value.MaxBatch;
     }
@@ -58,6 +62,7 @@ public sealed partial class SubmissionWriter : BackgroundService
             catch (Exception e)
             {
                 LogStoreFailed(_logger, e, batch.Count);
+                _metrics.StoreFailed("append");
                 foreach (var pending in batch)
                     pending.Committed.TrySetException(e);
             }

@@ -3,6 +3,8 @@ namespace RopeDrop.Server.Storage;
 /// <summary>
 /// Keeps every submission and, per game, a version counter that grows with each stored submission.
 /// The counter lets every server instance on a shared store tell cheaply whether its cached answer is stale.
+/// The row reads are the one place the operator's moderation is applied: they leave out hidden records and the
+/// records of banned devices, and a board built from them must be built anew when <see cref="ReadMark.Moderation"/> moves.
 /// </summary>
 public interface IScoreStore : IAsyncDisposable
 {

@@ -22,12 +22,12 @@ public sealed class PostgresScoreStore : SqlScoreStore
         _schema = "\"" + options.Schema + "\"";
     }
 
-    protected override string Submissions => $"{_schema}.submissions";
-    protected override string Versions => $"{_schema}.game_versions";
-    protected override string Secrets => $"{_schema}.server_secrets";
-    protected override string UsedReplays => $"{_schema}.used_replays";
-    protected override string SpentTickets => $"{_schema}.spent_tickets";
-    protected override string RefusedReplays => $"{_schema}.refused_replays";
+    protected override string Submissions => TableName("submissions");
+    protected override string Versions => TableName("game_versions");
+    protected override string Secrets => TableName("server_secrets");
+    protected override string UsedReplays => TableName("used_replays");
+    protected override string SpentTickets => TableName("spent_tickets");
+    protected override string RefusedReplays => TableName("refused_replays");
 
     protected override async ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellationToken) =>
         await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellationToken);
@@ -51,7 +51,7 @@ public sealed class PostgresScoreStore : SqlScoreStore
         }
         var insert = new NpgsqlBatchCommand(
             $"INSERT INTO {Submissions} ({Columns}) SELECT * FROM unnest(" +
-            "@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs, @pr)");
+            "@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs, @pr, @tag, @mode, @replay)");
         void Column<T>(string name, NpgsqlDbType type, Func<Submission, T> value) =>
             insert.Parameters.AddWithValue(name, NpgsqlDbType.Array | type, submissions.Select(value).ToArray());
         Column("g", NpgsqlDbType.Text, s => s.GameId);
@@ -66,27 +66,36 @@ public sealed class PostgresScoreStore : SqlScoreStore
         Column("cd", NpgsqlDbType.Text, s => s.CountryDisplay);
         Column("cs", NpgsqlDbType.Text, s => s.CountryShort);
         Column("pr", NpgsqlDbType.Integer, s => s.Proven ? 1 : 0);
+        Column("tag", NpgsqlDbType.Text, s => s.DeviceTag);
+        Column("mode", NpgsqlDbType.Text, s => s.Mode);
+        Column("replay", NpgsqlDbType.Bytea, s => s.Replay);
         batch.BatchCommands.Add(insert);
         await batch.ExecuteNonQueryAsync(cancellationToken);
     }
 
     /// <summary>A step of the uid rewrite in one statement: the ids and their hashes as arrays, joined on the key.</summary>
     protected override async Task RewriteUidsAsync(
-        DbConnection connection, DbTransaction transaction, long[] ids, string[] hashes, CancellationToken cancellationToken)
+        DbConnection connection, DbTransaction transaction, long[] ids, string[] hashes, string[] tags, CancellationToken cancellationToken)
     {
         await using var update = new NpgsqlCommand(
-            $"UPDATE {Submissions} AS s SET uid = m.h FROM unnest(@ids, @hashes) AS m(id, h) WHERE s.id = m.id",
+            $"UPDATE {Submissions} AS s SET uid = m.h, device_tag = m.t FROM unnest(@ids, @hashes, @tags) AS m(id, h, t) WHERE s.id = m.id",
             (NpgsqlConnection)connection, (NpgsqlTransaction)transaction);
         update.Parameters.AddWithValue("ids", NpgsqlDbType.Array | NpgsqlDbType.Bigint, ids);
         update.Parameters.AddWithValue("hashes", NpgsqlDbType.Array | NpgsqlDbType.Text, hashes);
+        update.Parameters.AddWithValue("tags", NpgsqlDbType.Array | NpgsqlDbType.Text, tags);
         await update.ExecuteNonQueryAsync(cancellationToken);
     }
 
     protected override string SchemaSql =>
         $"CREATE SCHEMA IF NOT EXISTS {_schema};\n" +
-        TablesSql("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "TIMESTAMPTZ", "TIMESTAMP", "BIGINT") +
-        // A store made before replays were checked lacks the proven column; its records stay unproven.
-        $"\n{AddProvenColumnSql(ifMissing: true)};";
+        TablesSql(Identity, "TIMESTAMPTZ", "TIMESTAMP", "BIGINT") +
+        ModerationTablesSql(Identity, "TIMESTAMPTZ", "BIGINT") +
+        // Columns an older store lacks; the advisory lock keeps two starting instances from adding one twice.
+        string.Concat(AddedColumns("BYTEA", "BIGINT").Select(c => $"\nALTER TABLE {c.Table} ADD COLUMN IF NOT EXISTS {c.Column} {c.Definition};"));
+
+    private const string Identity = "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+
+    protected override string TableName(string bare) => $"{_schema}.{bare}";
 
     protected override async Task BeforeSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
     {

@@ -18,16 +18,20 @@ public abstract partial class SqlScoreStore
     public string StoredUid(string uid) =>
         UidHash.Of(_uidKey ?? throw new InvalidOperationException("the store's uid key is not loaded yet"), uid);
 
-    /// <summary>Rewrites the rows' uids by id (the rows given are in id order); a store may do a step in one statement.</summary>
+    /// <summary>
+    /// Rewrites the rows' uids by id (the rows given are in id order), and gives each the log tag of its clear uid,
+    /// by which the operator bans a device (the hash cannot give it later); a store may do a step in one statement.
+    /// </summary>
     protected virtual async Task RewriteUidsAsync(
-        DbConnection connection, DbTransaction transaction, long[] ids, string[] hashes, CancellationToken cancellationToken)
+        DbConnection connection, DbTransaction transaction, long[] ids, string[] hashes, string[] tags, CancellationToken cancellationToken)
     {
-        await using var update = Command(connection, transaction, $"UPDATE {Submissions} SET uid = @h WHERE id = @id");
-        var p = AddParameters(update, "@h", "@id");
+        await using var update = Command(connection, transaction, $"UPDATE {Submissions} SET uid = @h, device_tag = @t WHERE id = @id");
+        var p = AddParameters(update, "@h", "@t", "@id");
         for (var i = 0; i < ids.Length; i++)
         {
             p[0].Value = hashes[i];
-            p[1].Value = ids[i];
+            p[1].Value = tags[i];
+            p[2].Value = ids[i];
             await update.ExecuteNonQueryAsync(cancellationToken);
         }
     }
@@ -44,6 +48,7 @@ public abstract partial class SqlScoreStore
         var key = RandomNumberGenerator.GetBytes(UidHash.KeyBytes);
         var ids = new List<long>(UidRewriteRows);
         var hashes = new List<string>(UidRewriteRows);
+        var tags = new List<string>(UidRewriteRows);
         await using (var read = Command(connection, transaction,
             $"SELECT id, uid FROM {Submissions} WHERE id > @after ORDER BY id LIMIT {UidRewriteRows}"))
         {
@@ -53,17 +58,19 @@ public abstract partial class SqlScoreStore
             {
                 ids.Clear();
                 hashes.Clear();
+                tags.Clear();
                 await using (var reader = await read.ExecuteReaderAsync(cancellationToken))
                 {
                     while (await reader.ReadAsync(cancellationToken))
                     {
                         ids.Add(reader.GetInt64(0));
                         hashes.Add(UidHash.Of(key, reader.GetString(1)));
+                        tags.Add(Scores.DeviceTag.Of(reader.GetString(1)));
                     }
                 }
                 if (ids.Count > 0)
                 {
-                    await RewriteUidsAsync(connection, transaction, [.. ids], [.. hashes], cancellationToken);
+                    await RewriteUidsAsync(connection, transaction, [.. ids], [.. hashes], [.. tags], cancellationToken);
                     after.Value = ids[^1];
                 }
             } while (ids.Count == UidRewriteRows);

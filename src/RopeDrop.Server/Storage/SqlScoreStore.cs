@@ -11,7 +11,7 @@ namespace RopeDrop.Server.Storage;
 public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
 {
     protected const string Columns =
-        "game_id, name, score, icon, star, uid, date_text, date_value, received_at, country_display, country_short, proven";
+        "game_id, name, score, icon, star, uid, date_text, date_value, received_at, country_display, country_short, proven, device_tag, mode, replay";
 
     private const string ReadColumns = "id, name, score, icon, star, uid, date_value, received_at, country_display, country_short, proven";
 
@@ -63,10 +63,6 @@ public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
             received_at {utcTime} NOT NULL);
         """;
 
-    /// <summary>The statement that adds the proven column to a store made before replays were checked.</summary>
-    protected string AddProvenColumnSql(bool ifMissing) =>
-        $"ALTER TABLE {Submissions} ADD COLUMN {(ifMissing ? "IF NOT EXISTS " : "")}proven INTEGER NOT NULL DEFAULT 0";
-
     /// <summary>A read-only transaction that sees one snapshot of rows and counter without holding up writers.</summary>
     protected abstract ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancellationToken);
 
@@ -87,10 +83,16 @@ public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
         await BeforeSchemaAsync(connection, transaction, cancellationToken);
         await using (var command = Command(connection, transaction, SchemaSql))
             await command.ExecuteNonQueryAsync(cancellationToken);
+        // The columns first: the one pass over clear uids also tags each row with its device's log tag.
+        await AddMissingColumnsAsync(connection, transaction, cancellationToken);
         var uidKey = await HashClearUidsOnceAsync(connection, transaction, cancellationToken);
         await transaction.CommitAsync(cancellationToken);
         _uidKey = uidKey;
     }
+
+    /// <summary>Adds the <see cref="AddedColumns"/> an older store lacks, where the schema statements cannot say "if missing".</summary>
+    protected virtual Task AddMissingColumnsAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
+        Task.CompletedTask;
 
     /// <summary>Raises a game's counter by @n, creating its row at the first save.</summary>
     protected string BumpSql =>
@@ -125,9 +127,9 @@ public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
             }
         }
         await using (var insert = Command(connection, transaction,
-            $"INSERT INTO {Submissions} ({Columns}) VALUES (@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs, @pr)"))
+            $"INSERT INTO {Submissions} ({Columns}) VALUES (@g, @name, @score, @icon, @star, @uid, @dt, @dv, @rt, @cd, @cs, @pr, @tag, @mode, @replay)"))
         {
-            var p = AddParameters(insert, "@g", "@name", "@score", "@icon", "@star", "@uid", "@dt", "@dv", "@rt", "@cd", "@cs", "@pr");
+            var p = AddParameters(insert, "@g", "@name", "@score", "@icon", "@star", "@uid", "@dt", "@dv", "@rt", "@cd", "@cs", "@pr", "@tag", "@mode", "@replay");
             foreach (var s in submissions)
             {
                 p[0].Value = s.GameId;
@@ -142,6 +144,9 @@ public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
                 p[9].Value = s.CountryDisplay;
                 p[10].Value = s.CountryShort;
                 p[11].Value = s.Proven ? 1 : 0;
+                p[12].Value = s.DeviceTag;
+                p[13].Value = s.Mode;
+                p[14].Value = (object?)s.Replay ?? DBNull.Value;
                 await insert.ExecuteNonQueryAsync(cancellationToken);
             }
         }
@@ -155,11 +160,11 @@ public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
     }
 
     public Task<ReadMark> ReadWindowAsync(string gameId, DateTime sinceUtc, IStoredRowSink sink, CancellationToken cancellationToken) =>
-        ReadRowsAsync(gameId, $"SELECT {ReadColumns} FROM {Submissions} WHERE game_id = @g AND received_at >= @x",
+        ReadRowsAsync(gameId, $"SELECT {ReadColumns} FROM {Submissions} WHERE game_id = @g AND received_at >= @x AND {Listed}",
             ToDbTime(DateTime.SpecifyKind(sinceUtc, DateTimeKind.Utc)), afterId: null, sink, cancellationToken);
 
     public Task<ReadMark> ReadAppendedAsync(string gameId, long afterId, IStoredRowSink sink, CancellationToken cancellationToken) =>
-        ReadRowsAsync(gameId, $"SELECT {ReadColumns} FROM {AppendedSource} WHERE game_id = @g AND id > @x ORDER BY id",
+        ReadRowsAsync(gameId, $"SELECT {ReadColumns} FROM {AppendedSource} WHERE game_id = @g AND id > @x AND {Listed} ORDER BY id",
             afterId, afterId, sink, cancellationToken);
 
     public async Task<byte[]> ReadOrAddSecretAsync(string name, byte[] candidate, CancellationToken cancellationToken)
@@ -283,7 +288,7 @@ public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
     {
         await using var connection = await OpenAsync(forWriting: false, cancellationToken);
         await using var transaction = await BeginSnapshotAsync(connection, cancellationToken);
-        var version = await ReadVersionAsync(connection, transaction, gameId, cancellationToken);
+        var (version, moderation) = await ReadCountersAsync(connection, transaction, gameId, cancellationToken);
         var lastId = afterId ?? 0;
         await using (var select = Command(connection, transaction, sql))
         {
@@ -318,7 +323,15 @@ public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
                 lastId = Math.Max(lastId, Convert.ToInt64(value, CultureInfo.InvariantCulture));
         }
         await transaction.CommitAsync(cancellationToken);
-        return new ReadMark(version, lastId);
+        return new ReadMark(version, lastId) { Moderation = moderation };
+    }
+
+    private async Task<(long Version, long Moderation)> ReadCountersAsync(DbConnection connection, DbTransaction transaction, string gameId, CancellationToken cancellationToken)
+    {
+        await using var select = Command(connection, transaction, $"SELECT version, moderated FROM {Versions} WHERE game_id = @g");
+        AddParameters(select, "@g")[0].Value = gameId;
+        await using var reader = await select.ExecuteReaderAsync(cancellationToken);
+        return await reader.ReadAsync(cancellationToken) ? (reader.GetInt64(0), reader.GetInt64(1)) : (0, 0);
     }
 
     private async Task<long> ReadVersionAsync(DbConnection connection, DbTransaction? transaction, string gameId, CancellationToken cancellationToken)

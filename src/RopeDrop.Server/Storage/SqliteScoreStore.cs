@@ -49,7 +49,9 @@ public sealed class SqliteScoreStore : SqlScoreStore
         ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
 
     // Times as .NET ticks: UTC for received_at, the device's wall clock for date_value.
-    protected override string SchemaSql => TablesSql("INTEGER PRIMARY KEY AUTOINCREMENT", "INTEGER", "INTEGER", "INTEGER");
+    protected override string SchemaSql =>
+        TablesSql("INTEGER PRIMARY KEY AUTOINCREMENT", "INTEGER", "INTEGER", "INTEGER") +
+        ModerationTablesSql("INTEGER PRIMARY KEY AUTOINCREMENT", "INTEGER", "INTEGER");
 
     public override async Task CreateSchemaAsync(CancellationToken cancellationToken)
     {
@@ -63,16 +65,20 @@ public sealed class SqliteScoreStore : SqlScoreStore
             await wal.ExecuteNonQueryAsync(cancellationToken);
         }
         await base.CreateSchemaAsync(cancellationToken);
-        // A store made before replays were checked lacks the proven column; its records stay unproven.
-        await using (var connection = await OpenAsync(forWriting: true, cancellationToken))
-        await using (var probe = connection.CreateCommand())
+    }
+
+    // SQLite's ALTER TABLE has no "if not exists": each column is looked for first.
+    protected override async Task AddMissingColumnsAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        foreach (var (table, bare, column, definition) in AddedColumns("BLOB", "INTEGER"))
         {
-            probe.CommandText = $"SELECT COUNT(*) FROM pragma_table_info('{Submissions}') WHERE name = 'proven'";
-            if (Convert.ToInt64(await probe.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture) == 0)
-            {
-                probe.CommandText = AddProvenColumnSql(ifMissing: false);
-                await probe.ExecuteNonQueryAsync(cancellationToken);
-            }
+            command.CommandText = $"SELECT COUNT(*) FROM pragma_table_info('{bare}') WHERE name = '{column}'";
+            if (Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture) != 0)
+                continue;
+            command.CommandText = $"ALTER TABLE {table} ADD COLUMN {column} {definition}";
+            await command.ExecuteNonQueryAsync(cancellationToken);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Net;
 using RopeDrop.Server.Http;
+using RopeDrop.Server.Monitoring;
 using RopeDrop.Server.Scores;
 
 namespace RopeDrop.Server.Tickets;
@@ -22,7 +23,7 @@ public static class TicketsApi
     }
 
     // The ticket request has the fields of the get-scores request, checked alike.
-    private static async Task<IResult> Issue(HttpContext http, ScoreBoard board, TicketSigner signer, TicketLimits limits)
+    private static async Task<IResult> Issue(HttpContext http, ScoreBoard board, TicketSigner signer, TicketLimits limits, ServerMetrics metrics)
     {
         var (body, refusal) = await FormBody.ReadAsync(http);
         if (body is null)
@@ -31,6 +32,8 @@ public static class TicketsApi
             return PlainText.Status(StatusCodes.Status400BadRequest, reason);
         if (limits.Refusal(AddressRange.Of(http.Connection.RemoteIpAddress ?? IPAddress.None), form.Uid) is { } over)
             return PlainText.Status(StatusCodes.Status429TooManyRequests, over);
-        return PlainText.Ok(signer.Issue(form.GameId, form.Uid));
+        var ticket = signer.Issue(form.GameId, form.Uid);
+        metrics.TicketIssued();
+        return PlainText.Ok(ticket);
     }
 }

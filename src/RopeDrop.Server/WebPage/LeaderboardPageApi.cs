@@ -1,5 +1,6 @@
 using System.Globalization;
 using RopeDrop.Server.Http;
+using RopeDrop.Server.Monitoring;
 
 namespace RopeDrop.Server.WebPage;
 
@@ -37,7 +38,7 @@ public static partial class LeaderboardPageApi
     }
 
     private static async Task<IResult> PageAsync(
-        string gameid, HttpContext http, LeaderboardPageCache cache, ILogger<LeaderboardPageCache> logger)
+        string gameid, HttpContext http, LeaderboardPageCache cache, ServerMetrics metrics, ILogger<LeaderboardPageCache> logger)
     {
         Protect(http.Response);
         if (!cache.KnownGameIds.Contains(gameid, StringComparer.Ordinal))
@@ -52,6 +53,7 @@ public static partial class LeaderboardPageApi
         catch (Exception e) when (e is not OperationCanceledException)
         {
             LogNotBuilt(logger, gameid, e.Message);
+            metrics.StoreFailed("page");
             return PlainText.Status(StatusCodes.Status503ServiceUnavailable, "the score store is unavailable");
         }
         if (html is null)

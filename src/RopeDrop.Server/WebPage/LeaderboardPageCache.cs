@@ -12,7 +12,9 @@ namespace RopeDrop.Server.WebPage;
 /// store. Then the next request asks the store for the game's version counter and, only when it moved, adds the
 /// rows appended since and ranks the tables again; a new server-zone day reads the periods afresh at once. When
 /// the store fails, the day's last tables stay up and the store is tried again a minute later. One refresh per game at a time: while it runs, other requests get the previous tables of
-/// the same day. Each page is written once per build, on its first request.
+/// the same day. Each page is written once per build, on its first request. An operator action on this instance is
+/// shown from the next request on; one on another instance at the next refresh, which reads the tables afresh when
+/// the store's moderation counter moved.
 /// </summary>
 public sealed partial class LeaderboardPageCache : IDisposable
 {
@@ -23,9 +25,11 @@ public sealed partial class LeaderboardPageCache : IDisposable
     private const int KeptPages = 20;
 
     /// <param name="Builder">holds every row read so far; later reads add the rows appended since <paramref name="LastId"/></param>
+    /// <param name="Moderation">the store's moderation counter when <paramref name="Builder"/> was filled</param>
+    /// <param name="Actions">this instance's count of operator actions when the refresh began</param>
     private sealed record Built(
         long Version, long LastId, DateTimeOffset CheckedAt, PageStandingsBuilder Builder, PageStandings Standings,
-        ConcurrentDictionary<int, byte[]> Pages);
+        ConcurrentDictionary<int, byte[]> Pages, long Moderation, long Actions);
 
     private sealed class Entry : IDisposable
     {
@@ -43,11 +47,14 @@ public sealed partial class LeaderboardPageCache : IDisposable
     private readonly LeaderboardPageHtml _html;
     private readonly ILogger<LeaderboardPageCache> _logger;
     private long _builds;
+    private long _actions;
 
     public LeaderboardPageCache(
-        IScoreStore store, ServerCalendar calendar, ListedRows listed, TimeProvider clock,
+        IScoreStore store, ServerCalendar calendar, ListedRows listed, TimeProvider clock, Moderation moderation,
         IOptions<ScoreOptions> scores, IOptions<ServerOptions> server, ILogger<LeaderboardPageCache> logger)
     {
+        // An operator action here is shown on the next request, not a minute later.
+        moderation.Changed += () => Interlocked.Increment(ref _actions);
         _logger = logger;
         _store = store;
         _calendar = calendar;
@@ -88,7 +95,8 @@ public sealed partial class LeaderboardPageCache : IDisposable
         var entry = _entries.GetOrAdd(gameId, _ => new Entry());
         var now = _clock.GetUtcNow();
         var today = _calendar.Today;
-        if (entry.Current is { } current && current.Standings.Today == today)
+        var actions = Interlocked.Read(ref _actions);
+        if (entry.Current is { } current && current.Standings.Today == today && current.Actions == actions)
         {
             if (now - current.CheckedAt < RefreshInterval)
                 return current;
@@ -101,13 +109,13 @@ public sealed partial class LeaderboardPageCache : IDisposable
         }
         try
         {
-            return entry.Current = await RefreshAsync(gameId, entry.Current, now, today, cancellationToken);
+            return entry.Current = await RefreshAsync(gameId, entry.Current, now, today, actions, cancellationToken);
         }
         catch (Exception e) when (e is not OperationCanceledException && entry.Current is { } last && last.Standings.Today == today)
         {
             // The page stays up on the day's last tables; the store is tried again in a minute.
             LogNotUpdated(_logger, gameId, e.Message);
-            return entry.Current = last with { CheckedAt = now };
+            return entry.Current = last with { CheckedAt = now, Actions = actions };
         }
         finally
         {
@@ -115,27 +123,33 @@ public sealed partial class LeaderboardPageCache : IDisposable
         }
     }
 
-    private async Task<Built> RefreshAsync(string gameId, Built? previous, DateTimeOffset now, DateOnly today, CancellationToken cancellationToken)
+    private async Task<Built> RefreshAsync(
+        string gameId, Built? previous, DateTimeOffset now, DateOnly today, long actions, CancellationToken cancellationToken)
     {
-        PageStandingsBuilder builder;
-        ReadMark mark;
+        PageStandingsBuilder? builder = null;
+        ReadMark mark = default;
+        var lastId = 0L;
+        var moderation = -1L;
         if (previous is not null && previous.Standings.Today == today)
         {
-            if (now - previous.CheckedAt < RefreshInterval)
+            if (now - previous.CheckedAt < RefreshInterval && previous.Actions == actions)
                 return previous;   // refreshed by the request this one queued behind
             if (await _store.ReadVersionAsync(gameId, cancellationToken) == previous.Version)
-                return previous with { CheckedAt = now };
-            builder = previous.Builder;
-            mark = await _store.ReadAppendedAsync(gameId, previous.LastId, builder, cancellationToken);
+                return previous with { CheckedAt = now, Actions = actions };
+            mark = await _store.ReadAppendedAsync(gameId, previous.LastId, previous.Builder, cancellationToken);
+            // Rows hidden or shown since cannot be added or taken out: the tables are read afresh.
+            if (mark.Moderation == previous.Moderation)
+                (builder, lastId, moderation) = (previous.Builder, previous.LastId, previous.Moderation);
         }
-        else
+        if (builder is null)
         {
             builder = new PageStandingsBuilder(_calendar, _listed, today);
             mark = await _store.ReadWindowAsync(gameId, _calendar.StartUtc(builder.EarliestDay), builder, cancellationToken);
+            moderation = mark.Moderation;
         }
         Interlocked.Increment(ref _builds);
-        return new Built(mark.Version, Math.Max(mark.LastId, previous?.LastId ?? 0), now, builder, builder.Build(gameId),
-            new ConcurrentDictionary<int, byte[]>());
+        return new Built(mark.Version, Math.Max(mark.LastId, lastId), now, builder, builder.Build(gameId),
+            new ConcurrentDictionary<int, byte[]>(), moderation, actions);
     }
 
     /// <summary>Called by the container when the server stops.</summary>

@@ -25,7 +25,8 @@ internal sealed class PageArt
             _icons[i] = Add($"i{i}", PlayerIcons.Draw(i), Svg);
         for (var s = 1; s <= StarRatings.Max; s++)
             _stars[s] = Add($"s{s}", StarRatings.Draw(s), Svg);
-        Style = Add("page", Encoding.UTF8.GetBytes(PageStyle.Css(lit => _stars[lit])), Css);
+        // One sheet for the leaderboard and the operator's dashboard.
+        Style = Add("page", Encoding.UTF8.GetBytes(PageStyle.Css(lit => _stars[lit]) + Admin.DashboardStyle.Css), Css);
     }
 
     /// <summary>File names, relative to the art folder.</summary>

@@ -5,7 +5,8 @@ namespace RopeDrop.Server.WebPage;
 
 /// <summary>
 /// Writes a small SVG picture from flat shapes; coordinates in the picture's own units, origin top left, y down.
-/// Colours are 0xRRGGBB; a shape may be given an opacity from 0 to 1. Only numbers and fixed names are written.
+/// Colours are 0xRRGGBB; a shape may be given an opacity from 0 to 1. Only numbers and fixed names are written,
+/// but for a label's text, which is encoded.
 /// </summary>
 internal sealed class SvgCanvas
 {
@@ -41,7 +42,18 @@ internal sealed class SvgCanvas
         return this;
     }
 
-    public byte[] ToUtf8() => Encoding.UTF8.GetBytes(_svg + "</svg>");
+    /// <summary>A line of text; <paramref name="anchor"/> is "start", "middle" or "end". The text is encoded, never markup.</summary>
+    public SvgCanvas Label(float x, float y, float size, uint colour, string text, string anchor = "start")
+    {
+        _svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{N(x)}\" y=\"{N(y)}\" font-size=\"{N(size)}\" fill=\"{Hex(colour)}\" text-anchor=\"{anchor}\">")
+            .Append(System.Net.WebUtility.HtmlEncode(text)).Append("</text>");
+        return this;
+    }
+
+    /// <summary>The picture as markup, to put inside an HTML page.</summary>
+    public override string ToString() => _svg + "</svg>";
+
+    public byte[] ToUtf8() => Encoding.UTF8.GetBytes(ToString());
 
     private SvgCanvas Shape(string start, uint colour, float opacity)
     {

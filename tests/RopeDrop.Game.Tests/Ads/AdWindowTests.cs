@@ -12,6 +12,7 @@ namespace RopeDrop.Game.Tests.Ads;
 /// interstitial until its close button, a rewarded video to its end. Skipped without a display;
 /// the screenshots stay in the temp folder ("ropedrop-ad-shots") to be looked at.
 /// </summary>
+[Trait(TestKinds.Category, TestKinds.InProcessWindow)]
 public sealed class AdWindowTests
 {
     [SkippableFact]

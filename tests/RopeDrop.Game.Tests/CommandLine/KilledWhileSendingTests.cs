@@ -6,6 +6,7 @@ using static RopeDrop.Game.Tests.CommandLine.GameProcess;
 namespace RopeDrop.Game.Tests.CommandLine;
 
 /// <summary>The game process killed while its score is on the way to the server, then started again.</summary>
+[Collection(nameof(KilledWhileSendingTests))]
 public sealed class KilledWhileSendingTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ropedrop-killed-" + Guid.NewGuid().ToString("N"));

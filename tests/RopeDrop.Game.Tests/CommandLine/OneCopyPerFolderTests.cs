@@ -6,6 +6,7 @@ using static RopeDrop.Game.Tests.CommandLine.GameProcess;
 namespace RopeDrop.Game.Tests.CommandLine;
 
 /// <summary>Two copies of the game on one data folder, as two real processes.</summary>
+[Collection(nameof(OneCopyPerFolderTests))]
 public sealed class OneCopyPerFolderTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ropedrop-twice-" + Guid.NewGuid().ToString("N"));

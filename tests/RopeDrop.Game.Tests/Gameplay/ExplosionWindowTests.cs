@@ -13,6 +13,7 @@ namespace RopeDrop.Game.Tests.Gameplay;
 /// travels to the left one and falls on it. The burst must stand on the obstacle on screen. Skipped
 /// without a display; the screenshot stays in the temp folder ("ropedrop-explosion-shots").
 /// </summary>
+[Trait(TestKinds.Category, TestKinds.InProcessWindow)]
 public sealed class ExplosionWindowTests
 {
     [SkippableFact]

@@ -17,6 +17,7 @@ namespace RopeDrop.Game.Tests.Replays;
 /// so its replay re-plays headless to the same score, and the score server (on the wall clock) takes it, on the
 /// ticket the menu fetched, through the submission screen and lists it as proven. Skipped without a display; the screenshot stays in the temp folder ("ropedrop-replay-shots").
 /// </summary>
+[Trait(TestKinds.Category, TestKinds.InProcessWindow)]
 public sealed class WindowReplayTests
 {
     private const int Landings = 3;

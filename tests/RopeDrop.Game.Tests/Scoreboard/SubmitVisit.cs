@@ -10,11 +10,16 @@ public sealed class SubmitVisit : IDisposable
 {
     public static readonly DateTime Now = new(2024, 3, 13, 17, 5, 9);
 
+    // A held answer never comes: the headless frame after the request waits this long for it and
+    // then fails it, as it would at the game's own limit, without the test waiting that out.
+    private static readonly TimeSpan HeldAnswerLimit = TimeSpan.FromSeconds(1);
+
     public SubmitVisit(int score, string body = "saved", int status = 200, string? serverBase = null, Action<GameHarness>? before = null,
         string? dataDirectory = null, bool hold = false)
     {
         Server = new ScoreServerStub(body, status, hold);
-        Game = new GameHarness(dataDirectory: dataDirectory, configure: c => c.ScoreServerBase = serverBase ?? Server.BaseAddress);
+        Game = new GameHarness(dataDirectory: dataDirectory, configure: c => c.ScoreServerBase = serverBase ?? Server.BaseAddress,
+            httpTimeLimit: hold ? HeldAnswerLimit : null);
         Game.Runtime.Services.Add<TimeProvider>(new FixedClock(Now));
         Game.Runtime.SystemInfo.DeviceUniqueIdentifier = ScoreRecords.Me;
         before?.Invoke(Game);

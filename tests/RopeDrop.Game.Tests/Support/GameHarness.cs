@@ -2,6 +2,7 @@ using RopeDrop.Engine.Core;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Hosts;
 using RopeDrop.Engine.Input;
+using RopeDrop.Engine.Net;
 using RopeDrop.Engine.Widgets;
 
 namespace RopeDrop.Game.Tests.Support;
@@ -19,12 +20,18 @@ public sealed class GameHarness : IDisposable
     /// <summary>An address where nothing listens: every request to it fails to connect.</summary>
     public const string DeadServer = "http://127.0.0.1:9/";
 
-    public GameHarness(int seed = 1, string? dataDirectory = null, Action<GameConfig>? configure = null)
+    /// <param name="httpTimeLimit">How long a request may take (the engine's own limit unless given).</param>
+    public GameHarness(int seed = 1, string? dataDirectory = null, Action<GameConfig>? configure = null, TimeSpan? httpTimeLimit = null)
     {
         Statics.Restore();
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ropedrop-test-" + Guid.NewGuid().ToString("N"));
         OwnsDataDirectory = dataDirectory is null;
-        Runtime = new GameRuntime(new RuntimeOptions { DataDirectory = DataDirectory, Seed = seed });
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataDirectory = DataDirectory,
+            Seed = seed,
+            Http = httpTimeLimit is { } limit ? new HttpService(limit) : null,
+        });
         Host = new HeadlessHost(Runtime);
         Config = new GameConfig { ScoreServerBase = DeadServer, AdServerBase = DeadServer.TrimEnd('/'), AdTestMode = true };
         configure?.Invoke(Config);

@@ -33,6 +33,16 @@ public sealed partial class BoardPage
     public Table Week => Tables["week"];
     public Table Month => Tables["month"];
 
+    /// <summary>The page of game 1131 as the server answers it, checked to be an HTML page.</summary>
+    public static async Task<BoardPage> FetchAsync(TestServerApp server, string query = "")
+    {
+        using var response = await server.Http.GetAsync("leaderboard/1131" + query);
+        var html = await response.Content.ReadAsStringAsync();
+        Assert.True(response.StatusCode == HttpStatusCode.OK, $"page answered {(int)response.StatusCode}: {html}");
+        Assert.Equal("text/html; charset=utf-8", response.Content.Headers.ContentType?.ToString());
+        return Read(html);
+    }
+
     public static BoardPage Read(string html)
     {
         var tables = new Dictionary<string, Table>();

@@ -138,6 +138,14 @@ public sealed class HeadlessChromium : IAsyncDisposable
         await WaitForEventAsync("Page.loadEventFired");
     }
 
+    /// <summary>Runs <paramref name="expression"/> (by the test, e.g. to fill in and send a form) and waits for the page it leads to.</summary>
+    public async Task NavigateByAsync(string expression)
+    {
+        _events.RemoveAll(e => (string?)e["method"] == "Page.loadEventFired");
+        await EvaluateAsync(expression);
+        await WaitForEventAsync("Page.loadEventFired");
+    }
+
     /// <summary>The value of a JavaScript expression evaluated in the page (by the test, not by the page).</summary>
     public async Task<JsonNode?> EvaluateAsync(string expression)
     {

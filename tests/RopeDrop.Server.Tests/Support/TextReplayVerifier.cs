@@ -5,7 +5,7 @@ namespace RopeDrop.Server.Tests.Support;
 
 /// <summary>
 /// A stand-in for the game's rules, for tests of what the server does with replays: a "replay" is a text such
-/// as "earns 120", "earns 120 held" (the re-play waits until <see cref="Held"/> is set), "earns 120 costs 3"
+/// as "earns 120" (played in Easy), "earns 120 in Hard", "earns 120 held" (the re-play waits until <see cref="Held"/> is set), "earns 120 costs 3"
 /// (the re-play moves <see cref="Clock"/> on by 3 s, as if it took that long), "earns 120 fails" (the
 /// re-play refuses it), "spins" (runs until the run
 /// time is up) or anything else (refused); "seed S" and "lasts T" anywhere give its seed (else
@@ -75,6 +75,6 @@ public sealed class TextReplayVerifier : IReplayVerifier
             Clock!.Advance(TimeSpan.FromSeconds(seconds));
         if (words.Contains("fails"))
             return ReplayVerdict.Refused("the re-play does not end on its score");
-        return ReplayVerdict.Earned(earned, "Easy");
+        return ReplayVerdict.Earned(earned, words is [_, _, "in", var mode, ..] ? mode : "Easy");
     }
 }
