@@ -84,10 +84,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         fill = Math.Clamp(fill, 0f, 1f);
         if (fill <= 0f || tint.A == 0) return;
-        var texture = TextureOf(sprite);
-        var dest = ToScreen(destination with { Width = destination.Width * fill });
         var (left, top, right, bottom) = sprite.Border;
-        if (left + top + right + bottom > 0)
+        var sliced = left + top + right + bottom > 0;
+        var whole = ToScreen(destination);
+        // Drawn below its size, in device pixels (a slice's corners follow the design scale).
+        var shrunk = whole.Width * PixelRatio < sprite.Width || whole.Height * PixelRatio < sprite.Height
+            || (sliced && ToScreen(1f) * PixelRatio < 1f);
+        var texture = TextureOf(sprite, shrunk);
+        var dest = ToScreen(destination with { Width = destination.Width * fill });
+        if (sliced)
         {
             DrawSliced(texture, sprite, dest, tint);
             return;
@@ -137,20 +142,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public Vector2 MeasureText(string text, float size) => _text.Measure(text, size);
 
-    private Texture2D TextureOf(Sprite sprite)
+    /// <summary>
+    /// The sprite's texture, uploaded on first use. Mipmaps keep a picture smooth when it is shown
+    /// below its size, and only then are they made: drawn at or above its size a picture looks the
+    /// same without them, and making them costs about 0.2 µs a pixel under a software renderer
+    /// (the 800×480 splash alone took 84 ms of the first frame).
+    /// </summary>
+    private Texture2D TextureOf(Sprite sprite, bool shrunk)
     {
-        if (sprite.HostTexture is Texture2D t) return t;
-        fixed (byte* pixels = sprite.Pixels)
+        if (sprite.HostTexture is not Texture2D t)
         {
-            var image = new Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(image);
+            fixed (byte* pixels = sprite.Pixels)
+            {
+                var image = new Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                t = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            _uploaded.Add(sprite);
         }
-        // Mipmaps keep pictures smooth when a small window shows them below their size.
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        else if (!shrunk || t.Mipmaps > 1) return t;
+        if (shrunk)
+        {
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        }
         sprite.HostTexture = t;
-        _uploaded.Add(sprite);
         return t;
     }
 

@@ -69,6 +69,23 @@ public sealed class WindowHostTests : IDisposable
             $"{counter.Drawings} drawings for {counter.Steps.Count} steps at {fps} fps");
     }
 
+    /// <summary>Mipmaps are made only for a picture shown below its size (they cost the first frame dearly).</summary>
+    [SkippableTheory]
+    [InlineData(800, 480, false)] // the 64-pixel disc at 120, the panel's corners at their size
+    [InlineData(400, 240, true)]  // the disc at 60, the panel's corners at half their size
+    public void Pictures_get_mipmaps_only_when_shown_below_their_size(int width, int height, bool shrunk)
+    {
+        using var host = OpenScene(width, height);
+
+        host.Run(new RunLimits { Frames = 2 });
+
+        foreach (var name in new[] { "disc", "panel" })
+        {
+            var texture = Assert.IsType<Raylib_cs.Texture2D>(host.Runtime.Sprites.Find(name)!.HostTexture);
+            Assert.True(texture.Mipmaps > 1 == shrunk, $"{name} in a {width}x{height} window: {texture.Mipmaps} mipmap levels");
+        }
+    }
+
     [SkippableFact]
     public void Screenshot_shows_the_sprite_the_nine_slice_panel_and_text_in_every_script()
     {
