@@ -52,6 +52,7 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
     private Entry[] _entries = new Entry[1024];
     private int _count;
     private DateTime _movedTo;
+    // Rows added plus devices looked at again as the spans moved: an unchanged count means unchanged tables.
     private long _changes;
 
     /// <param name="provenOnly">only rows whose score a replay proved count (while replays are required)</param>
