@@ -119,7 +119,8 @@ public sealed class LeaderboardBrowserTests(ITestOutputHelper output)
         foreach (var (when, player, score) in saves.OrderBy(s => s.When))
         {
             server.Clock.SetUtcNow(when);
-            var save = ScoreForms.Save(uid: $"device-{player}", name: names[player], score: score, icon: player % 10 + 1, star: player % 5 + 1);
+            var save = ScoreForms.Save(uid: $"device-{player}", name: names[player], score: score, icon: player % 10 + 1, star: player % 5 + 1,
+                date: ScoreForms.DeviceDate(when));
             if (player % 3 != 1)   // most players' games come with their tickets and replays
                 save = await server.TicketedAsync([.. save, new("replay", TextReplayVerifier.Earning(score, $"{player}-{when.Ticks}"))]);
             await server.SaveAsync(save, clients[player % clients.Length]);

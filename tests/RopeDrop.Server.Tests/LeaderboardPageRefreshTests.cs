@@ -49,6 +49,31 @@ public sealed class LeaderboardPageRefreshTests
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
+    public async Task A_record_a_day_old_leaves_today_at_the_next_refresh_without_a_save(string kind)
+    {
+        await using var store = TestStore.Create(kind);
+        var played = ScoreForms.Start.AddHours(-23);   // 13:00 yesterday
+        await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit], clock: new(played));
+        var cache = server.Service<LeaderboardPageCache>();
+        await server.SaveAsync(ScoreForms.Save(uid: "a", name: "yesterday", score: 10, date: ScoreForms.DeviceDate(played)));
+        await server.SaveAsync(ScoreForms.Save(uid: "b", name: "also", score: 5, date: ScoreForms.DeviceDate(played)));
+
+        server.Clock.SetUtcNow(played.AddDays(1).AddMinutes(-1));
+        Assert.Equal(["yesterday:10", "also:5"], (await PageAsync(server)).Today.NamesAndScores);
+        Assert.Equal(1, cache.Builds);
+
+        server.Clock.Advance(LeaderboardPageCache.RefreshInterval * 2);   // the same server day, a day and a minute after
+        var page = await PageAsync(server);
+        Assert.Empty(page.Today.Rows);
+        Assert.Equal(["yesterday:10", "also:5"], page.Week.NamesAndScores);
+        Assert.Equal(2, cache.Builds);
+
+        server.Clock.Advance(LeaderboardPageCache.RefreshInterval * 3);   // nothing saved, nothing aged out
+        Assert.Equal(["yesterday:10", "also:5"], (await PageAsync(server)).Week.NamesAndScores);
+        Assert.Equal(2, cache.Builds);
+    }
+
+    [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
     public async Task While_one_request_brings_the_board_up_to_date_the_others_get_the_last_one(string kind)
     {
         await using var store = TestStore.Create(kind);

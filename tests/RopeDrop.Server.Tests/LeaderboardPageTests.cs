@@ -17,13 +17,16 @@ public sealed class LeaderboardPageTests
     private static async Task SaveAtAsync(TestServerApp server, DateTimeOffset when, string uid, int score, string? name = null)
     {
         server.Clock.SetUtcNow(when);
-        await server.SaveAsync(ScoreForms.Save(uid: uid, name: name ?? uid, score: score));
+        // The device's clock tells the time where it is: the record is dated as the tables read it.
+        await server.SaveAsync(ScoreForms.Save(uid: uid, name: name ?? uid, score: score, date: ScoreForms.DeviceDate(when)));
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
-    public async Task The_three_tables_hold_the_server_zones_day_week_from_Sunday_and_month(string kind)
+    public async Task The_three_tables_hold_the_last_24_hours_the_week_back_to_Sunday_and_the_month(string kind)
     {
         // Kolkata is UTC+5:30; "now" is Friday 15 March 2024, 17:30 there. The week began on Sunday 10 March.
+        // The tables count whole days back from now, as the game's do: today is the last 24 hours, the week
+        // reaches back as many whole days as now is past Sunday (five on a Friday), the month from the 1st.
         var zone = TimeSpan.FromHours(5.5);
         DateTimeOffset Local(int month, int day, int h, int m, int s) => new(2024, month, day, h, m, s, zone);
         await using var store = TestStore.Create(kind);
@@ -32,30 +35,33 @@ public sealed class LeaderboardPageTests
 
         await SaveAtAsync(server, Local(2, 29, 23, 59, 59), "feb29", 900);   // last month
         await SaveAtAsync(server, Local(3, 1, 0, 0, 0), "mar1", 800);        // the month's first second
-        await SaveAtAsync(server, Local(3, 9, 23, 59, 59), "sat9", 700);     // the Saturday before the week
+        await SaveAtAsync(server, Local(3, 9, 17, 29, 59), "sat9-early", 650);   // six whole days old: before the week
+        await SaveAtAsync(server, Local(3, 9, 23, 59, 59), "sat9", 700);     // the Saturday before: 5 days 17½ hours old, in the week
         await SaveAtAsync(server, Local(3, 10, 0, 0, 0), "sun10", 600);      // the week's first second
-        await SaveAtAsync(server, Local(3, 14, 23, 59, 59), "thu14", 500);   // yesterday's last second
+        await SaveAtAsync(server, Local(3, 14, 17, 30, 0), "thu14-early", 450);   // exactly a day old: not today
+        await SaveAtAsync(server, Local(3, 14, 23, 59, 59), "thu14", 500);   // yesterday's last second: 17½ hours old, today
         await SaveAtAsync(server, Local(3, 15, 0, 0, 0), "fri15", 400);      // today's first second
         server.Clock.SetUtcNow(Local(3, 15, 17, 30, 0));
 
         var page = await PageAsync(server);
-        Assert.Equal(["fri15:400"], page.Today.NamesAndScores);
-        Assert.Equal(["sun10:600", "thu14:500", "fri15:400"], page.Week.NamesAndScores);
-        Assert.Equal(["mar1:800", "sat9:700", "sun10:600", "thu14:500", "fri15:400"], page.Month.NamesAndScores);
-        Assert.Equal([1, 3, 5], page.Tables.Values.Select(t => t.Players));
+        Assert.Equal(["thu14:500", "fri15:400"], page.Today.NamesAndScores);
+        Assert.Equal(["sat9:700", "sun10:600", "thu14:500", "thu14-early:450", "fri15:400"], page.Week.NamesAndScores);
+        Assert.Equal(["mar1:800", "sat9:700", "sat9-early:650", "sun10:600", "thu14:500", "thu14-early:450", "fri15:400"], page.Month.NamesAndScores);
+        Assert.Equal([2, 5, 7], page.Tables.Values.Select(t => t.Players));
 
-        // Saturday is still the same week; a new day empties today at once, without waiting for the refresh.
+        // Saturday is still the same week, reaching one whole day further back; a new day empties today at once
+        // (the last record is a day old), without waiting for the refresh.
         server.Clock.SetUtcNow(Local(3, 16, 0, 0, 0));
         page = await PageAsync(server);
         Assert.Empty(page.Today.Rows);
         Assert.Contains("No scores yet today.", page.Html);
-        Assert.Equal(["sun10:600", "thu14:500", "fri15:400"], page.Week.NamesAndScores);
+        Assert.Equal(["sat9:700", "sat9-early:650", "sun10:600", "thu14:500", "thu14-early:450", "fri15:400"], page.Week.NamesAndScores);
 
         // Sunday starts a new week.
         server.Clock.SetUtcNow(Local(3, 17, 0, 0, 0));
         page = await PageAsync(server);
         Assert.Empty(page.Week.Rows);
-        Assert.Equal(5, page.Month.Players);
+        Assert.Equal(7, page.Month.Players);
     }
 
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
@@ -65,9 +71,9 @@ public sealed class LeaderboardPageTests
         await using var store = TestStore.Create(kind);
         await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit], clock: new(Utc(2, 24, 10)));
 
-        await SaveAtAsync(server, Utc(2, 24, 12), "sat24", 300);   // Saturday: before the week
+        await SaveAtAsync(server, Utc(2, 24, 12), "sat24", 300);   // Saturday, seven whole days back: before the week
         await SaveAtAsync(server, Utc(2, 25, 12), "sun25", 200);   // Sunday: the week's first day, last month
-        await SaveAtAsync(server, Utc(3, 1, 12), "fri1", 100);
+        await SaveAtAsync(server, Utc(3, 1, 12), "fri1", 100);     // a whole day old: not today
         server.Clock.SetUtcNow(Utc(3, 2, 12));                     // Saturday 2 March
 
         var page = await PageAsync(server);
@@ -84,7 +90,8 @@ public sealed class LeaderboardPageTests
         await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit], clock: new(ScoreForms.Start.AddDays(-3)));
         async Task Save(string uid, string name, int score, int icon = 1, int star = 1)
         {
-            await server.SaveAsync(ScoreForms.Save(uid: uid, name: name, score: score, icon: icon, star: star));
+            await server.SaveAsync(ScoreForms.Save(uid: uid, name: name, score: score, icon: icon, star: star,
+                date: ScoreForms.DeviceDate(server.Clock.GetUtcNow())));
             server.Clock.Advance(TimeSpan.FromMinutes(1));
         }
 
@@ -178,7 +185,7 @@ public sealed class LeaderboardPageTests
         await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit], clock: new(ScoreForms.Start.AddDays(-1)));
         // 120 players this week, the best 60 of them (scores 1000 down to 941) also today.
         for (var n = 0; n < 60; n++)
-            await server.SaveAsync(ScoreForms.Save(uid: $"w{n}", name: $"w{n}", score: 900 - n));
+            await server.SaveAsync(ScoreForms.Save(uid: $"w{n}", name: $"w{n}", score: 900 - n, date: ScoreForms.DeviceDate(ScoreForms.Start.AddDays(-1))));
         server.Clock.SetUtcNow(ScoreForms.Start);
         for (var n = 0; n < 60; n++)
             await server.SaveAsync(ScoreForms.Save(uid: $"t{n}", name: $"t{n}", score: 1000 - n));

@@ -49,11 +49,17 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
     /// <summary>The six tables of the game for the device <paramref name="uid"/>, at the server zone's "now" to the second.</summary>
     public async Task<RankAnswer> AnswerAsync(string gameId, string uid, CancellationToken cancellationToken)
     {
-        var now = calendar.LocalNow;
-        now = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
-        var index = await FreshAsync(gameId, now, cancellationToken);
+        var (index, now) = await IndexAsync(gameId, cancellationToken);
         // The store keeps uids as it keeps them (keyed hashes); the requester is looked up the same way.
         return index.Answer(now, store.StoredUid(uid));
+    }
+
+    /// <summary>The game's index up to date with the store, and the server zone's "now" to the second it was read for.</summary>
+    internal async Task<(RankIndex Index, DateTime Now)> IndexAsync(string gameId, CancellationToken cancellationToken)
+    {
+        var now = calendar.LocalNow;
+        now = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
+        return (await FreshAsync(gameId, now, cancellationToken), now);
     }
 
     public void Dispose()

@@ -40,6 +40,8 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         (RankingPeriod.Month, TableKind.World),
     ];
 
+    private static readonly RankingPeriod[] WorldPeriods = [RankingPeriod.Today, RankingPeriod.Week, RankingPeriod.Month];
+
     private readonly Dictionary<string, int> _devices = new(StringComparer.Ordinal);
     private readonly List<int> _lastRowOfDevice = [];
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
@@ -50,6 +52,8 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
     private Entry[] _entries = new Entry[1024];
     private int _count;
     private DateTime _movedTo;
+    // Rows added plus devices looked at again as the spans moved: an unchanged count means unchanged tables.
+    private long _changes;
 
     /// <param name="provenOnly">only rows whose score a replay proved count (while replays are required)</param>
     public RankIndex(DateOnly firstDay, DateTime now, bool provenOnly)
@@ -88,6 +92,7 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         if (_count == _entries.Length)
             Array.Resize(ref _entries, _count * 2);
         var at = _count++;
+        _changes++;
         var date = SubmitterClock.LocalTime(row.DateValue, row.ReceivedUtc).Ticks;
         _entries[at] = new Entry
         {
@@ -138,13 +143,28 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
     }
 
     /// <summary>The six tables for the device <paramref name="uid"/> at <paramref name="now"/> (or the index's later "now").</summary>
-    public RankAnswer Answer(DateTime now, string uid)
+    public RankAnswer Answer(DateTime now, string uid) => Read(now, () => Tables(uid));
+
+    /// <summary>The three world rankings (today, this week, this month) at <paramref name="now"/> (or the index's
+    /// later "now"): each one's player count and its rows from place <paramref name="first"/> (from 0), at most
+    /// <paramref name="count"/>; only the places asked for are read.</summary>
+    public WorldTables Worlds(DateTime now, int first, int count) => Read(now, () => new WorldTables(_changes,
+        Array.ConvertAll(WorldPeriods, period =>
+        {
+            var ranked = StandingOf(period, TableKind.World).Ranked;
+            var shown = new int[Math.Clamp(ranked.Count - first, 0, count)];
+            ranked.CopyTo(Math.Min(first, ranked.Count), shown);
+            return new WorldSlice(ranked.Count, Array.ConvertAll(shown, RowOf));
+        })));
+
+    // Reads side by side while "now" has not passed the last move; moves the spans first otherwise.
+    private T Read<T>(DateTime now, Func<T> read)
     {
         _lock.EnterReadLock();
         try
         {
             if (now <= _movedTo)
-                return Tables(uid);
+                return read();
         }
         finally
         {
@@ -155,7 +175,7 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         {
             if (now > _movedTo)
                 MoveTo(now);
-            return Tables(uid);
+            return read();
         }
         finally
         {
@@ -179,6 +199,7 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
             var devices = new HashSet<int>();
             Crossed(Math.Min(from.From, to.From), Math.Max(from.From, to.From), devices);
             Crossed(Math.Min(from.Until, to.Until), Math.Max(from.Until, to.Until), devices);
+            _changes += devices.Count;
             foreach (var device in devices)
                 standing.Recompute(device, RowsOf(device), row => _entries[row].DateTicks);
         }
@@ -228,10 +249,15 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
     {
         if (pooled.TryGetValue(row, out var at))
             return at;
-        ref var e = ref _entries[row];
-        rows.Add(new RankRow(e.Name, e.Score, e.Star, e.Icon, e.CountryDisplay, e.CountryShort, e.Proven));
+        rows.Add(RowOf(row));
         pooled.Add(row, rows.Count - 1);
         return rows.Count - 1;
+    }
+
+    private RankRow RowOf(int row)
+    {
+        ref var e = ref _entries[row];
+        return new RankRow(e.Name, e.Score, e.Star, e.Icon, e.CountryDisplay, e.CountryShort, e.Proven);
     }
 
     private PeriodStanding StandingOf(RankingPeriod period, TableKind kind) =>

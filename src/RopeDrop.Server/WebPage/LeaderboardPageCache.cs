@@ -1,20 +1,23 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Options;
 using RopeDrop.Server.Options;
+using RopeDrop.Server.Ranking;
 using RopeDrop.Server.Scores;
-using RopeDrop.Server.Storage;
 
 namespace RopeDrop.Server.WebPage;
 
 /// <summary>
-/// The leaderboard pages per game, kept in memory. A game's tables are built on its first request from a read of
-/// every period's rows; after that, for a minute, every request is answered from memory without asking the
-/// store. Then the next request asks the store for the game's version counter and, only when it moved, adds the
-/// rows appended since and ranks the tables again; a new server-zone day reads the periods afresh at once. When
-/// the store fails, the day's last tables stay up and the store is tried again a minute later. One refresh per game at a time: while it runs, other requests get the previous tables of
-/// the same day. Each page is written once per build, on its first request. An operator action on this instance is
-/// shown from the next request on; one on another instance at the next refresh, which reads the tables afresh when
-/// the store's moderation counter moved.
+/// The leaderboard pages per game, kept in memory. The tables are the ranked answer's world rankings (today, this
+/// week from Sunday, this month), read from its rank index, so a device has the same rank on the page as in the
+/// game. On a game's first request the first pages' rows are copied from the index; after that, for a minute,
+/// every request is answered from memory without asking the store. Then the next request brings the index up to
+/// date (the store's version counter, and the rows appended since when it moved) and copies the rows again only
+/// when the index's tables changed: a save, a record moderated, or a record that aged out of a period. A new
+/// server-zone day, which moves the week's and month's edges, reads the index at once. When the store fails, the
+/// last tables stay up and the store is tried again a minute later. One refresh per game at a time: while it
+/// runs, other requests get the previous tables. Each page is written once per build, on its first request;
+/// pages past the copied ones read just their rows from the index. An operator action on this instance is
+/// shown from the next request on; one on another instance at the next refresh.
 /// </summary>
 public sealed partial class LeaderboardPageCache : IDisposable
 {
@@ -24,12 +27,12 @@ public sealed partial class LeaderboardPageCache : IDisposable
     // Pages past this are written on every request rather than kept: deep pages are rare, memory is not free.
     private const int KeptPages = 20;
 
-    /// <param name="Builder">holds every row read so far; later reads add the rows appended since <paramref name="LastId"/></param>
-    /// <param name="Moderation">the store's moderation counter when <paramref name="Builder"/> was filled</param>
+    /// <param name="Index">the rank index the tables were read from, at <paramref name="Now"/> (server-zone wall clock)</param>
+    /// <param name="Changes">the index's count of changes when read: the same count means the same tables</param>
     /// <param name="Actions">this instance's count of operator actions when the refresh began</param>
     private sealed record Built(
-        long Version, long LastId, DateTimeOffset CheckedAt, PageStandingsBuilder Builder, PageStandings Standings,
-        ConcurrentDictionary<int, byte[]> Pages, long Moderation, long Actions);
+        RankIndex Index, DateTime Now, long Changes, DateTimeOffset CheckedAt, PageStandings Standings,
+        ConcurrentDictionary<int, byte[]> Pages, long Actions);
 
     private sealed class Entry : IDisposable
     {
@@ -40,9 +43,8 @@ public sealed partial class LeaderboardPageCache : IDisposable
     }
 
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    private readonly IScoreStore _store;
+    private readonly RankCache _ranks;
     private readonly ServerCalendar _calendar;
-    private readonly ListedRows _listed;
     private readonly TimeProvider _clock;
     private readonly LeaderboardPageHtml _html;
     private readonly ILogger<LeaderboardPageCache> _logger;
@@ -50,15 +52,14 @@ public sealed partial class LeaderboardPageCache : IDisposable
     private long _actions;
 
     public LeaderboardPageCache(
-        IScoreStore store, ServerCalendar calendar, ListedRows listed, TimeProvider clock, Moderation moderation,
+        RankCache ranks, ServerCalendar calendar, TimeProvider clock, Moderation moderation,
         IOptions<ScoreOptions> scores, IOptions<ServerOptions> server, ILogger<LeaderboardPageCache> logger)
     {
         // An operator action here is shown on the next request, not a minute later.
         moderation.Changed += () => Interlocked.Increment(ref _actions);
         _logger = logger;
-        _store = store;
+        _ranks = ranks;
         _calendar = calendar;
-        _listed = listed;
         _clock = clock;
         _html = new LeaderboardPageHtml(Art, server.Value.RoutePrefix, server.Value.PublicAddress, scores.Value.TimeZone);
         KnownGameIds = scores.Value.GameIds;
@@ -68,7 +69,7 @@ public sealed partial class LeaderboardPageCache : IDisposable
 
     internal PageArt Art { get; } = new();
 
-    /// <summary>How many times a game's tables were built from the store since start.</summary>
+    /// <summary>How many times a game's tables were read anew from the ranking since start.</summary>
     public long Builds => Interlocked.Read(ref _builds);
 
     /// <summary>Page <paramref name="page"/> of the game's board as UTF-8 HTML; null when the board has fewer pages.</summary>
@@ -78,7 +79,7 @@ public sealed partial class LeaderboardPageCache : IDisposable
         if (page > built.Standings.PageCount)
             return null;
         if (page > KeptPages)
-            return _html.Render(built.Standings, page);
+            return _html.Render(Deep(built, page), page);
         return built.Pages.GetOrAdd(page, p => _html.Render(built.Standings, p));
     }
 
@@ -111,9 +112,9 @@ public sealed partial class LeaderboardPageCache : IDisposable
         {
             return entry.Current = await RefreshAsync(gameId, entry.Current, now, today, actions, cancellationToken);
         }
-        catch (Exception e) when (e is not OperationCanceledException && entry.Current is { } last && last.Standings.Today == today)
+        catch (Exception e) when (e is not OperationCanceledException && entry.Current is { } last)
         {
-            // The page stays up on the day's last tables; the store is tried again in a minute.
+            // The page stays up on the last tables; the store is tried again in a minute.
             LogNotUpdated(_logger, gameId, e.Message);
             return entry.Current = last with { CheckedAt = now, Actions = actions };
         }
@@ -126,30 +127,25 @@ public sealed partial class LeaderboardPageCache : IDisposable
     private async Task<Built> RefreshAsync(
         string gameId, Built? previous, DateTimeOffset now, DateOnly today, long actions, CancellationToken cancellationToken)
     {
-        PageStandingsBuilder? builder = null;
-        ReadMark mark = default;
-        var lastId = 0L;
-        var moderation = -1L;
-        if (previous is not null && previous.Standings.Today == today)
-        {
-            if (now - previous.CheckedAt < RefreshInterval && previous.Actions == actions)
-                return previous;   // refreshed by the request this one queued behind
-            if (await _store.ReadVersionAsync(gameId, cancellationToken) == previous.Version)
-                return previous with { CheckedAt = now, Actions = actions };
-            mark = await _store.ReadAppendedAsync(gameId, previous.LastId, previous.Builder, cancellationToken);
-            // Rows hidden or shown since cannot be added or taken out: the tables are read afresh.
-            if (mark.Moderation == previous.Moderation)
-                (builder, lastId, moderation) = (previous.Builder, previous.LastId, previous.Moderation);
-        }
-        if (builder is null)
-        {
-            builder = new PageStandingsBuilder(_calendar, _listed, today);
-            mark = await _store.ReadWindowAsync(gameId, _calendar.StartUtc(builder.EarliestDay), builder, cancellationToken);
-            moderation = mark.Moderation;
-        }
+        var same = previous is not null && previous.Standings.Today == today && previous.Actions == actions;
+        if (same && now - previous!.CheckedAt < RefreshInterval)
+            return previous;   // refreshed by the request this one queued behind
+        var (index, localNow) = await _ranks.IndexAsync(gameId, cancellationToken);
+        var worlds = index.Worlds(localNow, 0, KeptPages * PageStandings.RowsPerPage);
+        if (same && previous!.Index == index && previous.Changes == worlds.Changes)
+            return previous with { CheckedAt = now };
         Interlocked.Increment(ref _builds);
-        return new Built(mark.Version, Math.Max(mark.LastId, lastId), now, builder, builder.Build(gameId),
-            new ConcurrentDictionary<int, byte[]>(), moderation, actions);
+        return new Built(index, localNow, worlds.Changes, now, PageStandings.Of(gameId, today, worlds, first: 0),
+            new ConcurrentDictionary<int, byte[]>(), actions);
+    }
+
+    // A page past the copied ones: only its own rows, read from the index the tables came from.
+    private static PageStandings Deep(Built built, int page)
+    {
+        var first = (page - 1) * PageStandings.RowsPerPage;
+        var worlds = built.Index.Worlds(built.Now, first, PageStandings.RowsPerPage);
+        var standings = built.Standings;
+        return PageStandings.Of(standings.GameId, standings.Today, worlds, first) with { Leader = standings.Leader };
     }
 
     /// <summary>Called by the container when the server stops.</summary>

@@ -1,5 +1,5 @@
 using System.Globalization;
-using RopeDrop.Server.Storage;
+using RopeDrop.Server.Ranking;
 
 namespace RopeDrop.Server.WebPage;
 
@@ -31,7 +31,7 @@ internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, strin
             proven |= Table(html, table, page, standings.Today);
         html.Markup("</main>");
         Pager(html, standings, page);
-        html.Markup("<footer><p>Days run from midnight to midnight, server time (").Text(zoneName)
+        html.Markup("<footer><p>The tables count as the game's own do: today is the last 24 hours, this week runs back to Sunday and this month from the 1st, server time (").Text(zoneName)
             .Markup("). Each player's best score in the period counts; on equal scores, whoever got there first ranks higher. The board is refreshed every minute.</p>");
         if (proven)
             html.Markup("<p><span class=\"v\"></span> a score its game's replay proved on the server.</p>");
@@ -86,14 +86,15 @@ internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, strin
         var proven = false;
         for (var i = first; i < first + count; i++)
         {
-            Row(html, i + 1, table.Ranked[i]);
-            proven |= table.Ranked[i].Proven;
+            var row = table.At(i);
+            Row(html, i + 1, row);
+            proven |= row.Proven;
         }
         html.Markup("</tbody></table></section>");
         return proven;
     }
 
-    private void Row(HtmlWriter html, int rank, in StoredRow s)
+    private void Row(HtmlWriter html, int rank, RankRow s)
     {
         // Ranks 1 to 3 are tinted; a proven row gets its mark after the name from the style sheet.
         html.Markup(rank <= 3 ? $"<tr class=\"{(s.Proven ? "v " : "")}g{rank}\">" : s.Proven ? "<tr class=\"v\">" : "<tr>")
@@ -102,8 +103,8 @@ internal sealed class LeaderboardPageHtml(PageArt art, string routePrefix, strin
             // Each name keeps its own writing direction: a right-to-left name does not reorder the cells' text around it.
             .Markup("<td><bdi>").Text(s.Name).Markup("</bdi>")
             // The strip of stars is the cell's background; the number stays for screen readers.
-            .Markup("<td class=\"s").Number(Math.Clamp(s.Star, 1, StarRatings.Max)).Markup("\">").Number(s.Star)
-            .Markup("<td>").Text(s.CountryDisplay)
+            .Markup("<td class=\"s").Number(Math.Clamp(s.Stars, 1, StarRatings.Max)).Markup("\">").Number(s.Stars)
+            .Markup("<td>").Text(s.Country)
             .Markup("<td>").Grouped(s.Score);
     }
 

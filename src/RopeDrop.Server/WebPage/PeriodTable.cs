@@ -1,10 +1,10 @@
-using RopeDrop.Server.Storage;
+using RopeDrop.Server.Ranking;
 
 namespace RopeDrop.Server.WebPage;
 
-/// <summary>One period's table: the best row of each device in the period, in rank order.</summary>
-internal sealed record PeriodTable(PagePeriod Period, DateOnly FirstDay, IReadOnlyList<StoredRow> Ranked)
+/// <summary>One period's table: its player count and, from place <see cref="First"/> (from 0), rows of its world ranking in rank order.</summary>
+internal sealed record PeriodTable(PagePeriod Period, DateOnly FirstDay, int Players, int First, IReadOnlyList<RankRow> Ranked)
 {
-    /// <summary>Devices with a record in the period.</summary>
-    public int Players => Ranked.Count;
+    /// <summary>The row at <paramref name="place"/> (from 0); the table must hold it.</summary>
+    public RankRow At(int place) => Ranked[place - First];
 }
