@@ -7,7 +7,8 @@ using RopeDrop.Server.Storage;
 namespace RopeDrop.Server.Ranking;
 
 /// <summary>
-/// The rank indexes per game. Each answer asks the store only for the game's version counter; when it moved (a
+/// The rank indexes per game. Each answer asks the store only for the game's version counter, in a read shared
+/// with the answers that arrived while the one before it ran (<see cref="SharedVersionRead"/>); when it moved (a
 /// save on this or any other instance on the same store) the index takes just the rows appended since. An index
 /// is read anew from the store only when the first day a table can reach moves, which is in the first days of a
 /// month, or when the store's moderation counter moved (rows hidden or shown); otherwise it keeps every row since.
@@ -22,9 +23,10 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
     // The earliest a table reaches: the 1st of the month, or the top ten's eight days when longer.
     private const int LongestWeekDays = 8;
 
-    private sealed class Game
+    private sealed class Game(SharedVersionRead versions)
     {
         public readonly Lock Sync = new();
+        public readonly SharedVersionRead Versions = versions;
         public Task? Refresh;
         public volatile RankIndex? Index;
 
@@ -79,9 +81,9 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
 
     private async Task<RankIndex> FreshAsync(string gameId, DateTime now, CancellationToken cancellationToken)
     {
-        var game = _games.GetOrAdd(gameId, _ => new Game());
+        var game = _games.GetOrAdd(gameId, id => new Game(new SharedVersionRead(async () => await store.ReadVersionAsync(id, CancellationToken.None))));
         var firstDay = FirstDay(now);
-        var version = await store.ReadVersionAsync(gameId, cancellationToken);
+        var version = await game.Versions.ReadAsync().WaitAsync(cancellationToken);
         while (true)
         {
             if (game.Index is { } index && index.FirstDay == firstDay && index.Version >= version)

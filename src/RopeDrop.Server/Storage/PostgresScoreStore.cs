@@ -90,6 +90,9 @@ public sealed class PostgresScoreStore : SqlScoreStore
         $"CREATE SCHEMA IF NOT EXISTS {_schema};\n" +
         TablesSql(Identity, "TIMESTAMPTZ", "TIMESTAMP", "BIGINT") +
         ModerationTablesSql(Identity, "TIMESTAMPTZ", "BIGINT") +
+        // The rows appended since an id, by id: without it, while a table's statistics are missing or stale (a bulk
+        // load, before autovacuum has analysed it), the planner walks the (game_id, received_at) index, every row of the game.
+        $"\nCREATE INDEX IF NOT EXISTS submissions_game_id ON {Submissions} (game_id, id);" +
         // Columns an older store lacks; the advisory lock keeps two starting instances from adding one twice.
         string.Concat(AddedColumns("BYTEA", "BIGINT").Select(c => $"\nALTER TABLE {c.Table} ADD COLUMN IF NOT EXISTS {c.Column} {c.Definition};"));
 
