@@ -1,4 +1,6 @@
 using Npgsql;
+using RopeDrop.Server.Options;
+using RopeDrop.Server.Storage;
 
 namespace RopeDrop.Server.Bench;
 
@@ -32,6 +34,20 @@ internal sealed class BenchStore : IAsyncDisposable
     public Dictionary<string, string?> Settings => _schema is null
         ? new() { ["Store:Kind"] = "Sqlite", ["Store:DataDirectory"] = _directory, ["Scores:RequireReplay"] = "false" }
         : new() { ["Store:Kind"] = "Postgres", ["Store:ConnectionString"] = _connection, ["Store:Schema"] = _schema, ["Scores:RequireReplay"] = "false" };
+
+    /// <summary>The store these settings name, its tables made: for seeding rows directly, without a server.</summary>
+    public static async Task<IScoreStore> OpenAsync(Dictionary<string, string?> settings)
+    {
+        var store = ScoreStoreFactory.Create(new StoreOptions
+        {
+            Kind = Enum.Parse<StoreKind>(settings["Store:Kind"]!),
+            DataDirectory = settings.GetValueOrDefault("Store:DataDirectory") ?? StoreOptions.DefaultDataDirectory(),
+            ConnectionString = settings.GetValueOrDefault("Store:ConnectionString"),
+            Schema = settings.GetValueOrDefault("Store:Schema") ?? "public",
+        });
+        await store.CreateSchemaAsync(CancellationToken.None);
+        return store;
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.Logging;
 using RopeDrop.Server.Hosting;
-using RopeDrop.Server.Options;
 using RopeDrop.Server.Storage;
 
 namespace RopeDrop.Server.Bench;
@@ -88,15 +87,7 @@ internal static class BoardBench
     /// <summary>Device i of each day is "seed-i"; day 0 is today (UTC), spread over the day's seconds.</summary>
     private static async Task SeedAsync(Dictionary<string, string?> settings, int records, int devicesPerDay)
     {
-        var options = new StoreOptions
-        {
-            Kind = Enum.Parse<StoreKind>(settings["Store:Kind"]!),
-            DataDirectory = settings.GetValueOrDefault("Store:DataDirectory") ?? StoreOptions.DefaultDataDirectory(),
-            ConnectionString = settings.GetValueOrDefault("Store:ConnectionString"),
-            Schema = settings.GetValueOrDefault("Store:Schema") ?? "public",
-        };
-        await using var store = ScoreStoreFactory.Create(options);
-        await store.CreateSchemaAsync(CancellationToken.None);
+        await using var store = await BenchStore.OpenAsync(settings);
         var random = new Random(15);
         var today = DateTime.UtcNow.Date;
         var batch = new List<Submission>(SeedBatch);

@@ -4,7 +4,6 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
 using RopeDrop.Server.Hosting;
-using RopeDrop.Server.Options;
 using RopeDrop.Server.Ranking;
 using RopeDrop.Server.Scores;
 using RopeDrop.Server.Storage;
@@ -176,15 +175,7 @@ internal static class RankBench
     /// <summary>Device i is "seed-i", one record at a moment of the last <paramref name="days"/> days, all in one transaction.</summary>
     private static async Task SeedAsync(Dictionary<string, string?> settings, int devices, int days, DateTime now)
     {
-        var options = new StoreOptions
-        {
-            Kind = Enum.Parse<StoreKind>(settings["Store:Kind"]!),
-            DataDirectory = settings.GetValueOrDefault("Store:DataDirectory") ?? StoreOptions.DefaultDataDirectory(),
-            ConnectionString = settings.GetValueOrDefault("Store:ConnectionString"),
-            Schema = settings.GetValueOrDefault("Store:Schema") ?? "public",
-        };
-        await using var store = ScoreStoreFactory.Create(options);
-        await store.CreateSchemaAsync(CancellationToken.None);
+        await using var store = await BenchStore.OpenAsync(settings);
         var random = new Random(15);
         var rows = new List<Submission>(devices);
         for (var device = 0; device < devices; device++)
