@@ -39,11 +39,7 @@ public static class ReplayFormat
             w.Write(replay.Seed);
             w.Write(replay.Mode);
             w.Write(replay.Score);
-            var s = replay.Start;
-            w.Write((byte)((s.ScrollPending ? 1 : 0) | (s.Counting ? 2 : 0)));
-            WriteVector(w, s.PlayerStart);
-            WriteVector(w, s.PlayerLast);
-            w.Write(s.PhysicsAccrued);
+            WriteStart(w, replay.Start);
             w.Write7BitEncodedInt(replay.Runs.Count);
             var step = float.NaN;
             foreach (var run in replay.Runs)
@@ -69,11 +65,7 @@ public static class ReplayFormat
         {
             w.Write(replay.Seed);
             w.Write(replay.Mode);
-            var s = replay.Start;
-            w.Write((byte)((s.ScrollPending ? 1 : 0) | (s.Counting ? 2 : 0)));
-            WriteVector(w, s.PlayerStart);
-            WriteVector(w, s.PlayerLast);
-            w.Write(s.PhysicsAccrued);
+            WriteStart(w, replay.Start);
             ReplayRun joined = default;
             foreach (var run in replay.Runs)
             {
@@ -88,6 +80,14 @@ public static class ReplayFormat
             WriteRun(w, joined);
         }
         return output.ToArray();
+    }
+
+    private static void WriteStart(BinaryWriter w, ReplayStart s)
+    {
+        w.Write((byte)((s.ScrollPending ? 1 : 0) | (s.Counting ? 2 : 0)));
+        WriteVector(w, s.PlayerStart);
+        WriteVector(w, s.PlayerLast);
+        w.Write(s.PhysicsAccrued);
     }
 
     private static void WriteRun(BinaryWriter w, ReplayRun run)
