@@ -19,6 +19,8 @@ public sealed class HeadlessHost : GameHost
     private readonly TimeProvider? _wallClock;
     private long _pacingStart;
     private long _pacedFrames;
+    private ManualResetEventSlim? _due;
+    private ITimer? _timer;
 
     /// <param name="wallClock">When given, frames are paced to it, one <paramref name="step"/> each.</param>
     public HeadlessHost(GameRuntime runtime, float step = DefaultStep, TimeProvider? wallClock = null) : base(runtime)
@@ -64,12 +66,25 @@ public sealed class HeadlessHost : GameHost
         if (early > TimeSpan.Zero) Sleep(wall, early);
     }
 
-    // Sleeps on the given clock's own timer, so that a clock other than the system's paces the frames too.
-    private static void Sleep(TimeProvider wall, TimeSpan span)
+    // Sleeps on the given clock's own timer, so that a clock other than the system's paces the frames too;
+    // one timer and one event serve every frame.
+    private void Sleep(TimeProvider wall, TimeSpan span)
     {
-        using var due = new ManualResetEventSlim();
-        using (wall.CreateTimer(static state => ((ManualResetEventSlim)state!).Set(), due, span, Timeout.InfiniteTimeSpan))
-            due.Wait();
+        _due ??= new ManualResetEventSlim();
+        _timer ??= wall.CreateTimer(static state => ((ManualResetEventSlim)state!).Set(), _due, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        _due.Reset();
+        _timer.Change(span, Timeout.InfiniteTimeSpan);
+        _due.Wait();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _timer?.Dispose();
+            _due?.Dispose();
+        }
+        base.Dispose(disposing);
     }
 
     protected override bool SaveScreenshot(string path) => false;
