@@ -14,6 +14,14 @@ public sealed class BackLayer : Behaviour
     public BackLevel Level { get; set; } = BackLevel.Panel;
     public Action? OnBack { get; set; }
 
+    /// <summary>Makes <paramref name="layer"/> something the back key closes while it is shown, by
+    /// <paramref name="onBack"/> (the handler of its own back or close button).</summary>
+    public static BackLayer On(GameObject layer, BackLevel level, Action? onBack) => layer.AddComponent<BackLayer>(l =>
+    {
+        l.Level = level;
+        l.OnBack = onBack;
+    });
+
     protected internal override void OnEnable() => Runtime.BackStack.Open(this);
 
     protected internal override void OnDisable() => Runtime.BackStack.Close(this);

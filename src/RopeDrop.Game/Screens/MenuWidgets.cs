@@ -110,9 +110,5 @@ public static class MenuWidgets
 
     /// <summary>Makes <paramref name="layer"/> something the back key closes while it is shown, by
     /// <paramref name="onBack"/> (the handler of its own back or close button).</summary>
-    public static BackLayer TakesBack(GameObject layer, BackLevel level, Action onBack) => layer.AddComponent<BackLayer>(l =>
-    {
-        l.Level = level;
-        l.OnBack = onBack;
-    });
+    public static BackLayer TakesBack(GameObject layer, BackLevel level, Action onBack) => BackLayer.On(layer, level, onBack);
 }

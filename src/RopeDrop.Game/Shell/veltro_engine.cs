@@ -56,11 +56,7 @@ public sealed class veltro_engine : Behaviour
         Runtime.KeepAcrossLoads(GameObject);
         PrivacyPolicy_Prompt.SetActive(false);
         _promptLayer = GameObject.CreateChild("ExitPrompt");
-        _promptLayer.AddComponent<BackLayer>(layer =>
-        {
-            layer.Level = BackLevel.ExitPrompt;
-            layer.OnBack = BackToMenu;
-        });
+        BackLayer.On(_promptLayer, BackLevel.ExitPrompt, BackToMenu);
         _promptLayer.SetActive(is_show_prompt);
         if (!Settings.HasKey(StoredKeys.isPrivacyAccepted)) Settings.SetInt(StoredKeys.isPrivacyAccepted, 0);
     }

@@ -247,11 +247,7 @@ public sealed class ZidiDevidUvuzidoz : Behaviour
     }
 
     // The views stand over the game: while one shows, the back key presses its way out and nothing under it.
-    private static void TakesBack(GameObject view, Action onBack) => view.AddComponent<BackLayer>(layer =>
-    {
-        layer.Level = BackLevel.PlatformView;
-        layer.OnBack = onBack;
-    });
+    private static void TakesBack(GameObject view, Action onBack) => BackLayer.On(view, BackLevel.PlatformView, onBack);
 
     /// <summary>The board's rows; a score of 0 is no result, so it is not listed.</summary>
     private void FillLeaderboard()

@@ -58,11 +58,7 @@ public sealed class FullScreenAdView : Behaviour
         });
         view.Lay();
         // Over everything: the back key reaches nothing under the ad while it shows.
-        root.AddComponent<BackLayer>(layer =>
-        {
-            layer.Level = BackLevel.PlatformView;
-            layer.OnBack = view.BackPressed;
-        });
+        BackLayer.On(root, BackLevel.PlatformView, view.BackPressed);
         return view;
     }
 
