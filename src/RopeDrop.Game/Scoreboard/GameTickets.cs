@@ -33,8 +33,7 @@ public sealed class GameTickets(GameRuntime runtime)
     /// <summary>Asks the score server for a ticket, unless a good one is held or on its way.</summary>
     public void Fetch()
     {
-        Collect();
-        if (Ready is not null || _request is not null) return;
+        if (Ready is not null || _request is not null) return;   // Ready takes in an answer that has landed
         var config = runtime.Services.Get<GameConfig>();
         _request = runtime.Http.PostForm(ScoreServer.TicketAddress(config.ScoreServerBase), ScoreServer.TicketForm(runtime.SystemInfo.DeviceUniqueIdentifier));
         _requestedAt = runtime.Clock.Time;
