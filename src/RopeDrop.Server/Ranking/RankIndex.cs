@@ -41,6 +41,7 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
     ];
 
     private static readonly RankingPeriod[] WorldPeriods = [RankingPeriod.Today, RankingPeriod.Week, RankingPeriod.Month];
+    private static readonly TableKind[] AnswerKinds = [TableKind.World, TableKind.TopTen];   // the answer's table order
 
     private readonly Dictionary<string, int> _devices = new(StringComparer.Ordinal);
     private readonly List<int> _lastRowOfDevice = [];
@@ -219,9 +220,9 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         var rows = new List<RankRow>();
         var pooled = new Dictionary<int, int>();
         var tables = new List<RankTable>(6);
-        foreach (var kind in new[] { TableKind.World, TableKind.TopTen })
+        foreach (var kind in AnswerKinds)
         {
-            foreach (var period in new[] { RankingPeriod.Today, RankingPeriod.Week, RankingPeriod.Month })
+            foreach (var period in WorldPeriods)
                 tables.Add(Table(StandingOf(period, kind), kind, period, device, rows, pooled));
         }
         return new RankAnswer(tables, rows);
