@@ -15,8 +15,8 @@ namespace RopeDrop.Server.Bench;
 internal static class FloodBench
 {
     // The player is in another /24 than the flooders: the server limits connections per address range.
-    private static readonly IPAddress Player = IPAddress.Parse("127.0.1.2");
-    private static readonly TimeSpan FloodBuildUp = TimeSpan.FromSeconds(3);
+    internal static readonly IPAddress Player = IPAddress.Parse("127.0.1.2");
+    internal static readonly TimeSpan FloodBuildUp = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan Reconnect = TimeSpan.FromMilliseconds(100);
     private const long MaxConnectAttempts = 2_000_000;
@@ -75,14 +75,20 @@ internal static class FloodBench
         }
         finally
         {
-            if (!server.HasExited)
-            {
-                using var term = Process.Start("kill", ["-TERM", server.Id.ToString(CultureInfo.InvariantCulture)]);
-                await term.WaitForExitAsync();
-                await server.WaitForExitAsync();
-            }
-            Directory.Delete(data, recursive: true);
+            await FloodBench.StopServerAsync(server, data);
         }
+    }
+
+    /// <summary>Stops the server gracefully (SIGTERM) if it still runs, then removes its data folder.</summary>
+    public static async Task StopServerAsync(Process server, string data)
+    {
+        if (!server.HasExited)
+        {
+            using var term = Process.Start("kill", ["-TERM", server.Id.ToString(CultureInfo.InvariantCulture)]);
+            await term.WaitForExitAsync();
+            await server.WaitForExitAsync();
+        }
+        Directory.Delete(data, recursive: true);
     }
 
     /// <summary>The source address of flood slot <paramref name="slot"/>: 127.0.0.1 up to 127.0.0.<paramref name="sources"/>, in turn.</summary>

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -14,8 +13,6 @@ namespace RopeDrop.Server.Bench;
 /// </summary>
 internal static class RangeFloodBench
 {
-    private static readonly IPAddress Player = IPAddress.Parse("127.0.1.2");
-    private static readonly TimeSpan FloodBuildUp = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan TryEvery = TimeSpan.FromMilliseconds(100);
     private static readonly TimeSpan TryLimit = TimeSpan.FromSeconds(1);
     private const int OpenFiles = 4096;
@@ -31,14 +28,14 @@ internal static class RangeFloodBench
         {
             await FloodBench.WaitAliveAsync(address);
             Console.WriteLine($"server {host} pid {server.Id} at {address}");
-            Console.WriteLine($"flood: {sources} addresses of 127.0.0.0/24 x {perSource} idle connections; player {Player}: alive on a new connection every {TryEvery.TotalMilliseconds:0} ms for {duration.TotalSeconds:0} s, {runs} runs");
+            Console.WriteLine($"flood: {sources} addresses of 127.0.0.0/24 x {perSource} idle connections; player {FloodBench.Player}: alive on a new connection every {TryEvery.TotalMilliseconds:0} ms for {duration.TotalSeconds:0} s, {runs} runs");
             List<double> quietShare = [], floodShare = [], logLines = [], logBytes = [], tries = [];
             for (var run = 0; run < runs; run++)
             {
                 var (quietAnswered, quietTried) = await PlayAsync(port, duration);
                 var logBefore = LogSize(data);
-                using var flood = FloodBench.StartFlood(port, sources * perSource, sources, FloodBuildUp + duration);
-                await Task.Delay(FloodBuildUp);
+                using var flood = FloodBench.StartFlood(port, sources * perSource, sources, FloodBench.FloodBuildUp + duration);
+                await Task.Delay(FloodBench.FloodBuildUp);
                 var (answered, tried) = await PlayAsync(port, duration);
                 await flood.WaitForExitAsync();
                 var logAfter = LogSize(data);
@@ -60,13 +57,7 @@ internal static class RangeFloodBench
         }
         finally
         {
-            if (!server.HasExited)
-            {
-                using var term = Process.Start("kill", ["-TERM", server.Id.ToString(CultureInfo.InvariantCulture)]);
-                await term.WaitForExitAsync();
-                await server.WaitForExitAsync();
-            }
-            Directory.Delete(data, recursive: true);
+            await FloodBench.StopServerAsync(server, data);
         }
     }
 
@@ -94,7 +85,7 @@ internal static class RangeFloodBench
         using var limit = new CancellationTokenSource(TryLimit);
         try
         {
-            socket.Bind(new IPEndPoint(Player, 0));
+            socket.Bind(new IPEndPoint(FloodBench.Player, 0));
             await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port), limit.Token);
             await socket.SendAsync("GET /alive HTTP/1.1\r\nHost: bench\r\nConnection: close\r\n\r\n"u8.ToArray(), SocketFlags.None, limit.Token);
             var answer = new StringBuilder();
