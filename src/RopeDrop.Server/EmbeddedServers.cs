@@ -34,13 +34,19 @@ public sealed class EmbeddedServers : IAsyncDisposable
     public static Task<EmbeddedServers> StartAsync(
         string dataDirectory, IReplayVerifier verifier, TimeProvider? clock = null, TicketSeeds? seeds = null,
         CancellationToken cancellationToken = default)
-        => StartAsync(
+    {
+        var store = new StoreOptions { Kind = StoreKind.Sqlite, DataDirectory = Path.GetFullPath(dataDirectory) };
+        // Opening the store and making its tables takes about as long as building the web host, and
+        // neither needs the other: the store is opened on the thread pool while the host is built.
+        var opening = Task.Run(() => OpenAsync(store, cancellationToken), cancellationToken);
+        return StartAsync(
             new Dictionary<string, string?>
             {
-                ["Store:Kind"] = "Sqlite",
-                ["Store:DataDirectory"] = Path.GetFullPath(dataDirectory),
+                ["Store:Kind"] = nameof(StoreKind.Sqlite),
+                ["Store:DataDirectory"] = store.DataDirectory,
                 ["Scores:ReplayWorkers"] = "1", // one player's saves: one copy of the game's code to re-play with
             },
+            opening,
             services =>
             {
                 services.AddSingleton(verifier);
@@ -48,33 +54,79 @@ public sealed class EmbeddedServers : IAsyncDisposable
                 if (seeds is not null) services.Replace(ServiceDescriptor.Singleton(seeds));
             },
             cancellationToken);
+    }
 
     /// <summary>Starts both servers with no score store: the ad configuration works, every score request
     /// is answered 503 with <paramref name="reason"/> in the log.</summary>
     public static Task<EmbeddedServers> StartWithoutStoreAsync(string reason, CancellationToken cancellationToken = default)
         => StartAsync(
             // Nothing is stored, so nothing is proven: saves meet the missing store, not a missing verifier.
-            new Dictionary<string, string?> { ["Store:Kind"] = "Sqlite", ["Scores:RequireReplay"] = "false" },
-            services => services.Replace(ServiceDescriptor.Singleton<IScoreStore>(new UnavailableScoreStore(reason))),
+            new Dictionary<string, string?> { ["Store:Kind"] = nameof(StoreKind.Sqlite), ["Scores:RequireReplay"] = "false" },
+            Task.FromResult<IScoreStore>(new UnavailableScoreStore(reason)),
+            replaceServices: null,
             cancellationToken);
 
-    private static async Task<EmbeddedServers> StartAsync(
-        Dictionary<string, string?> settings, Action<IServiceCollection>? replaceServices, CancellationToken cancellationToken)
+    private static async Task<IScoreStore> OpenAsync(StoreOptions options, CancellationToken cancellationToken)
     {
-        var app = LoopbackHost.Build(settings, LogLevel.Warning, services =>
-        {
-            // A failed start is thrown to the program, which reports it in its own words.
-            services.Configure<LoggerFilterOptions>(filters => filters.AddFilter(HostCategory, LogLevel.None));
-            replaceServices?.Invoke(services);
-        });
+        var store = ScoreStoreFactory.Create(options);
         try
         {
+            await store.CreateSchemaAsync(cancellationToken);
+            return store;
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    // A host that could not be built leaves the store to be closed once it is open; a store that
+    // failed to open has nothing to close, and the build's failure is the one reported.
+    private static async Task DisposeOnceOpenAsync(Task<IScoreStore> opening)
+    {
+        await ((Task)opening).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (opening.IsCompletedSuccessfully) await (await opening).DisposeAsync();
+    }
+
+    /// <param name="opening">the store, its tables made; the host hands it out and disposes of it</param>
+    private static async Task<EmbeddedServers> StartAsync(
+        Dictionary<string, string?> settings, Task<IScoreStore> opening, Action<IServiceCollection>? replaceServices,
+        CancellationToken cancellationToken)
+    {
+        IScoreStore? store = null;
+        var handedOut = false;
+        WebApplication app;
+        try
+        {
+            app = LoopbackHost.Build(settings, LogLevel.Warning, services =>
+            {
+                // A failed start is thrown to the program, which reports it in its own words.
+                services.Configure<LoggerFilterOptions>(filters => filters.AddFilter(HostCategory, LogLevel.None));
+                services.Replace(ServiceDescriptor.Singleton(_ =>
+                {
+                    handedOut = true;
+                    return store ?? throw new InvalidOperationException("the score store was asked for before it was open");
+                }));
+                services.Remove(services.Single(d => d.ServiceType == typeof(IHostedService) && !d.IsKeyedService && d.ImplementationType == typeof(SchemaStartup)));
+                replaceServices?.Invoke(services);
+            });
+        }
+        catch
+        {
+            await DisposeOnceOpenAsync(opening);
+            throw;
+        }
+        try
+        {
+            store = await opening;
             await app.StartAsync(cancellationToken);
             return new EmbeddedServers(app, LoopbackHost.Address(app));
         }
         catch
         {
             await app.DisposeAsync();
+            if (store is not null && !handedOut) await store.DisposeAsync();
             throw;
         }
     }

@@ -71,6 +71,7 @@ public static class GameLauncher
             trace.Mark("game installed");
             if (replay is null) runtime.LoadScreenNow(options.Scene);
             trace.Mark("first screen built");
+            host.FirstFrameDrawn += () => trace.Mark("first frame drawn");
             host.FirstFrameDrawn += GameArt.PrepareRest;
             var bot = options.Autoplay && replay is null ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits
