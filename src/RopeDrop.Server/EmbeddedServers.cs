@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Options;
@@ -34,19 +35,38 @@ public sealed class EmbeddedServers : IAsyncDisposable
     public static Task<EmbeddedServers> StartAsync(
         string dataDirectory, IReplayVerifier verifier, TimeProvider? clock = null, TicketSeeds? seeds = null,
         CancellationToken cancellationToken = default)
+        => StartAsync(dataDirectory, OpenStoreAsync(dataDirectory, cancellationToken), verifier, listener: null, clock, seeds, cancellationToken);
+
+    /// <summary>
+    /// Opens the SQLite store in <paramref name="dataDirectory"/> and makes its tables, on the thread pool.
+    /// A program that wants to know early whether the store can be used opens it with this and hands the
+    /// opening to <see cref="StartAsync(string, Task{IScoreStore}, IReplayVerifier, Socket?, TimeProvider?, TicketSeeds?, CancellationToken)"/>.
+    /// </summary>
+    public static Task<IScoreStore> OpenStoreAsync(string dataDirectory, CancellationToken cancellationToken = default)
     {
-        var store = new StoreOptions { Kind = StoreKind.Sqlite, DataDirectory = Path.GetFullPath(dataDirectory) };
-        // Opening the store and making its tables takes about as long as building the web host, and
-        // neither needs the other: the store is opened on the thread pool while the host is built.
-        var opening = Task.Run(() => OpenAsync(store, cancellationToken), cancellationToken);
-        return StartAsync(
+        var options = StoreIn(dataDirectory);
+        return Task.Run(() => OpenAsync(options, cancellationToken), cancellationToken);
+    }
+
+    /// <summary>
+    /// Starts both servers on the store being opened in <paramref name="dataDirectory"/>. Opening the store and
+    /// making its tables takes about as long as building the web host, and neither needs the other: the host
+    /// is built while the store opens. A store that fails to open fails the start with its own error.
+    /// </summary>
+    /// <param name="opening">from <see cref="OpenStoreAsync"/>; the servers close the store when they stop</param>
+    /// <param name="listener">from <see cref="LoopbackHost.Listen"/>, taken over when the servers start; a free port of their own when null</param>
+    public static Task<EmbeddedServers> StartAsync(
+        string dataDirectory, Task<IScoreStore> opening, IReplayVerifier verifier, Socket? listener,
+        TimeProvider? clock = null, TicketSeeds? seeds = null, CancellationToken cancellationToken = default)
+        => StartAsync(
             new Dictionary<string, string?>
             {
                 ["Store:Kind"] = nameof(StoreKind.Sqlite),
-                ["Store:DataDirectory"] = store.DataDirectory,
+                ["Store:DataDirectory"] = StoreIn(dataDirectory).DataDirectory,
                 ["Scores:ReplayWorkers"] = "1", // one player's saves: one copy of the game's code to re-play with
             },
             opening,
+            listener,
             services =>
             {
                 services.AddSingleton(verifier);
@@ -54,17 +74,21 @@ public sealed class EmbeddedServers : IAsyncDisposable
                 if (seeds is not null) services.Replace(ServiceDescriptor.Singleton(seeds));
             },
             cancellationToken);
-    }
 
     /// <summary>Starts both servers with no score store: the ad configuration works, every score request
     /// is answered 503 with <paramref name="reason"/> in the log.</summary>
-    public static Task<EmbeddedServers> StartWithoutStoreAsync(string reason, CancellationToken cancellationToken = default)
+    /// <param name="listener">from <see cref="LoopbackHost.Listen"/>, taken over when the servers start; a free port of their own when null</param>
+    public static Task<EmbeddedServers> StartWithoutStoreAsync(string reason, Socket? listener = null, CancellationToken cancellationToken = default)
         => StartAsync(
             // Nothing is stored, so nothing is proven: saves meet the missing store, not a missing verifier.
             new Dictionary<string, string?> { ["Store:Kind"] = nameof(StoreKind.Sqlite), ["Scores:RequireReplay"] = "false" },
             Task.FromResult<IScoreStore>(new UnavailableScoreStore(reason)),
+            listener,
             replaceServices: null,
             cancellationToken);
+
+    private static StoreOptions StoreIn(string dataDirectory) =>
+        new() { Kind = StoreKind.Sqlite, DataDirectory = Path.GetFullPath(dataDirectory) };
 
     private static async Task<IScoreStore> OpenAsync(StoreOptions options, CancellationToken cancellationToken)
     {
@@ -91,8 +115,8 @@ public sealed class EmbeddedServers : IAsyncDisposable
 
     /// <param name="opening">the store, its tables made; the host hands it out and disposes of it</param>
     private static async Task<EmbeddedServers> StartAsync(
-        Dictionary<string, string?> settings, Task<IScoreStore> opening, Action<IServiceCollection>? replaceServices,
-        CancellationToken cancellationToken)
+        Dictionary<string, string?> settings, Task<IScoreStore> opening, Socket? listener,
+        Action<IServiceCollection>? replaceServices, CancellationToken cancellationToken)
     {
         IScoreStore? store = null;
         var handedOut = false;
@@ -110,7 +134,7 @@ public sealed class EmbeddedServers : IAsyncDisposable
                 }));
                 services.Remove(services.Single(d => d.ServiceType == typeof(IHostedService) && !d.IsKeyedService && d.ImplementationType == typeof(SchemaStartup)));
                 replaceServices?.Invoke(services);
-            });
+            }, listener);
         }
         catch
         {
