@@ -65,7 +65,11 @@ internal static class RankBench
                 var saving = savesPerSecond > 0
                     ? LoadRun.SteadyAsync(writes, n => Forms.Save(Game, $"{prefix}-{n}", scores.Next(100_000)), savesPerSecond, duration)
                     : null;
+                var (pausedBefore, collectionsBefore) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0));
                 ranked.Add(await LoadRun.MeasureAsync("rank", reads, _ => Rank($"seed-{Random.Shared.Next(devices)}"), connections, duration, long.MaxValue));
+                var collections = GC.CollectionCount(0) - collectionsBefore;
+                var paused = GC.GetTotalPauseDuration() - pausedBefore;
+                Console.WriteLine($"run {run + 1}: {ranked[^1].PerSecond:N0} rank/s against alive {alive[^1].PerSecond:N0}/s; collections in the rank phase {collections}, paused {paused.TotalMilliseconds:0} ms in all ({paused.TotalMilliseconds / Math.Max(1, collections):0.0} ms each)");
                 if (saving is not null)
                     saves.Add(await saving);
             }
