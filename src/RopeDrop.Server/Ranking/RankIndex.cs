@@ -240,22 +240,30 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
     private RankAnswer Tables(string uid)
     {
         var device = _devices.GetValueOrDefault(uid, -1);
+        // The device's place in each span, found once: today's and the month's serve both kinds of table.
+        Span<int> places = stackalloc int[_standings.Length];
+        for (var s = 0; s < _standings.Length; s++)
+        {
+            var best = device < 0 ? -1 : _standings[s].BestOf(device);
+            places[s] = best < 0 ? -1 : _standings[s].Ranked.PlaceOf(best);
+        }
         var rows = new List<RankRow>();
         var pooled = new Dictionary<int, int>();
         var tables = new List<RankTable>(6);
         foreach (var kind in AnswerKinds)
         {
             foreach (var period in WorldPeriods)
-                tables.Add(Table(StandingOf(period, kind), kind, period, device, rows, pooled));
+            {
+                var s = SpanOf(period, kind);
+                tables.Add(Table(_standings[s], kind, period, places[s], rows, pooled));
+            }
         }
         return new RankAnswer(tables, rows);
     }
 
-    private RankTable Table(PeriodStanding standing, TableKind kind, RankingPeriod period, int device, List<RankRow> rows, Dictionary<int, int> pooled)
+    private RankTable Table(PeriodStanding standing, TableKind kind, RankingPeriod period, int own, List<RankRow> rows, Dictionary<int, int> pooled)
     {
         var ranked = standing.Ranked;
-        var best = device < 0 ? -1 : standing.BestOf(device);
-        var own = best < 0 ? -1 : ranked.PlaceOf(best);
         var kindName = RankTable.KindName(kind);
         var periodName = RankTable.PeriodName(period);
         if (kind == TableKind.World && own < 0)
@@ -284,8 +292,11 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         return new RankRow(e.Name, e.Score, e.Star, e.Icon, e.CountryDisplay, e.CountryShort, e.Proven);
     }
 
-    private PeriodStanding StandingOf(RankingPeriod period, TableKind kind) =>
-        _standings.First(s => s.Period == period && (s.Kind == kind || period != RankingPeriod.Week));
+    private PeriodStanding StandingOf(RankingPeriod period, TableKind kind) => _standings[SpanOf(period, kind)];
+
+    // Which of the spans a table draws on: the week's differ by kind, today's and the month's do not.
+    private static int SpanOf(RankingPeriod period, TableKind kind) =>
+        Array.FindIndex(Spans, s => s.Period == period && (s.Kind == kind || period != RankingPeriod.Week));
 
     // The one place a row is let into the ranking.
     private bool Admits(in StoredRow row) => !_provenOnly || row.Proven;
