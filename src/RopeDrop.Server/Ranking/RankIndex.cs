@@ -43,6 +43,9 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
     private static readonly RankingPeriod[] WorldPeriods = [RankingPeriod.Today, RankingPeriod.Week, RankingPeriod.Month];
     private static readonly TableKind[] AnswerKinds = [TableKind.World, TableKind.TopTen];   // the answer's table order
 
+    // Rows an answer lists at most: every table's own.
+    private static readonly int MostRows = AnswerKinds.Length * WorldPeriods.Length * RankingTable.MaxRows;
+
     private readonly Dictionary<string, int> _devices = new(StringComparer.Ordinal);
     private readonly List<int> _lastRowOfDevice = [];
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
@@ -247,8 +250,8 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
             var best = device < 0 ? -1 : _standings[s].BestOf(device);
             places[s] = best < 0 ? -1 : _standings[s].Ranked.PlaceOf(best);
         }
-        var rows = new List<RankRow>();
-        var pooled = new Dictionary<int, int>();
+        var rows = new List<RankRow>(MostRows);
+        Span<int> pooled = stackalloc int[MostRows];
         var tables = new List<RankTable>(6);
         foreach (var kind in AnswerKinds)
         {
@@ -261,7 +264,7 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         return new RankAnswer(tables, rows);
     }
 
-    private RankTable Table(PeriodStanding standing, TableKind kind, RankingPeriod period, int own, List<RankRow> rows, Dictionary<int, int> pooled)
+    private RankTable Table(PeriodStanding standing, TableKind kind, RankingPeriod period, int own, List<RankRow> rows, Span<int> pooled)
     {
         var ranked = standing.Ranked;
         var kindName = RankTable.KindName(kind);
@@ -277,12 +280,14 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         return new RankTable(kindName, periodName, ranked.Count, own >= 0, start + 1, ownRow, shown);
     }
 
-    private int Pool(int row, List<RankRow> rows, Dictionary<int, int> pooled)
+    // The answer's row of an entry, added when no table listed it yet; a few dozen at most, so a scan.
+    private int Pool(int row, List<RankRow> rows, Span<int> pooled)
     {
-        if (pooled.TryGetValue(row, out var at))
+        var at = pooled[..rows.Count].IndexOf(row);
+        if (at >= 0)
             return at;
+        pooled[rows.Count] = row;
         rows.Add(RowOf(row));
-        pooled.Add(row, rows.Count - 1);
         return rows.Count - 1;
     }
 
