@@ -1,7 +1,9 @@
+using System.Net.Sockets;
 using RopeDrop.Engine.Diagnostics;
 using RopeDrop.Engine.Storage;
 using RopeDrop.Game.Replays;
 using RopeDrop.Server;
+using RopeDrop.Server.Hosting;
 using RopeDrop.Server.Storage;
 
 namespace RopeDrop.Game.CommandLine;
@@ -12,53 +14,104 @@ namespace RopeDrop.Game.CommandLine;
 /// that still cannot be used (no data folder, no rights, a full disk) leaves the online scoreboard
 /// off for the run: the servers start without it, the ad configuration still answers, and the
 /// scoreboard screens say so. Each case is one log line.
+/// Their address is known at once: they listen on a socket bound as they are asked for, and a
+/// request sent before they are up waits in its queue. Whether the store can be used is known
+/// before they are up (<see cref="StoreKnown"/>).
 /// </summary>
-public static class EmbeddedServerStart
+public sealed class EmbeddedServerStart
 {
     public const string FolderName = "server";
     private static readonly string[] StoreCompanions = ["-wal", "-shm"];
 
-    /// <summary>Sets the servers' addresses in <paramref name="config"/>; null when not even the servers without a store could start.</summary>
-    public static async Task<EmbeddedServers?> StartAsync(string? dataDirectory, GameConfig config, GameLog log, DateTime utcNow)
+    private EmbeddedServerStart(Task storeKnown, Task<EmbeddedServers?> servers)
     {
-        string reason;
-        if (dataDirectory is null) reason = "there is no data folder";
-        else
-        {
-            try
-            {
-                var folder = Path.Combine(dataDirectory, FolderName);
-                SetAsideDamage(folder, log, utcNow);
-                return Use(await EmbeddedServers.StartAsync(folder, new GameReplayVerifier()).ConfigureAwait(false), config);
-            }
-            catch (Exception e)
-            {
-                reason = e.Message;
-            }
-        }
+        StoreKnown = storeKnown;
+        Servers = servers;
+    }
 
-        config.ScoreboardOff = reason;
+    /// <summary>Done once it is known whether the store can be used; <see cref="GameConfig.ScoreboardOff"/> is set by then.</summary>
+    public Task StoreKnown { get; }
+
+    /// <summary>The servers once they are up; null when not even the servers without a store could start.</summary>
+    public Task<EmbeddedServers?> Servers { get; }
+
+    /// <summary>Sets the servers' addresses in <paramref name="config"/> and starts them on the thread pool.</summary>
+    public static EmbeddedServerStart Begin(string? dataDirectory, GameConfig config, GameLog log, DateTime utcNow)
+    {
+        Socket listener;
         try
         {
-            var servers = Use(await EmbeddedServers.StartWithoutStoreAsync(reason).ConfigureAwait(false), config);
-            log.Warn($"online scoreboard: off for this run, its store cannot be used ({reason})");
-            return servers;
+            listener = LoopbackHost.Listen();
         }
-        catch (Exception e)
+        catch (SocketException e)
         {
             config.ScoreServerBase = GameConfig.NoServer + "/";
             config.AdServerBase = GameConfig.NoServer;
-            log.Error($"embedded servers: could not start ({e.Message}); the online scoreboard and the ad configuration are off for this run");
+            config.ScoreboardOff = e.Message;
+            CouldNotStart(log, e);
+            return new EmbeddedServerStart(Task.CompletedTask, Task.FromResult<EmbeddedServers?>(null));
+        }
+        var address = LoopbackHost.Address(listener);
+        config.ScoreServerBase = address + "/";
+        config.AdServerBase = address;
+        var folder = dataDirectory is null ? null : Path.Combine(dataDirectory, FolderName);
+        var opening = Task.Run(() => OpenStoreAsync(folder, log, utcNow));
+        var storeKnown = KnowStoreAsync(opening, config, log);
+        return new EmbeddedServerStart(storeKnown, Task.Run(() => StartAsync(folder, opening, storeKnown, listener, log)));
+    }
+
+    private static async Task<IScoreStore> OpenStoreAsync(string? folder, GameLog log, DateTime utcNow)
+    {
+        if (folder is null) throw new IOException("there is no data folder");
+        SetAsideDamage(folder, log, utcNow);
+        return await EmbeddedServers.OpenStoreAsync(folder).ConfigureAwait(false);
+    }
+
+    // Null when the store can be used; otherwise why not, and the scoreboard is off for the run.
+    private static async Task<string?> KnowStoreAsync(Task<IScoreStore> opening, GameConfig config, GameLog log)
+    {
+        try
+        {
+            await opening.ConfigureAwait(false);
+            return null;
+        }
+        catch (Exception e)
+        {
+            config.ScoreboardOff = e.Message;
+            log.Warn($"online scoreboard: off for this run, its store cannot be used ({e.Message})");
+            return e.Message;
+        }
+    }
+
+    private static async Task<EmbeddedServers?> StartAsync(string? folder, Task<IScoreStore> opening, Task<string?> storeKnown, Socket listener, GameLog log)
+    {
+        try
+        {
+            if (folder is not null)
+            {
+                try
+                {
+                    return await EmbeddedServers.StartAsync(folder, opening, new GameReplayVerifier(), listener).ConfigureAwait(false);
+                }
+                catch (Exception) when (!opening.IsCompletedSuccessfully)
+                {
+                    // The store is at fault: the servers start without it (its state is told where it is found out).
+                }
+            }
+            var reason = await storeKnown.ConfigureAwait(false) ?? "the store cannot be used";
+            return await EmbeddedServers.StartWithoutStoreAsync(reason, listener).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // Closed, so that requests already sent to it fail at once instead of at their time limit.
+            listener.Dispose();
+            CouldNotStart(log, e);
             return null;
         }
     }
 
-    private static EmbeddedServers Use(EmbeddedServers servers, GameConfig config)
-    {
-        config.ScoreServerBase = servers.ScoreBaseAddress.AbsoluteUri;
-        config.AdServerBase = servers.AdBaseAddress.AbsoluteUri.TrimEnd('/');
-        return servers;
-    }
+    private static void CouldNotStart(GameLog log, Exception e) =>
+        log.Error($"embedded servers: could not start ({e.Message}); the online scoreboard and the ad configuration are off for this run");
 
     // Throws when something damaged cannot be moved out of the way.
     private static void SetAsideDamage(string folder, GameLog log, DateTime utcNow)

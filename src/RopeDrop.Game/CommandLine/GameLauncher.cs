@@ -14,8 +14,9 @@ namespace RopeDrop.Game.CommandLine;
 /// copy on the same folder is refused, see <see cref="DataFolderLock"/>); starts painting the first
 /// screen's art, making the runtime and, when no addresses were given, starting the embedded
 /// servers (see <see cref="EmbeddedServerStart"/>), all on the thread pool while the host (the
-/// window) opens; picks the browser opener; then installs the game, loads the first screen and
-/// runs. The other art is painted once the first frame is on screen.
+/// window) opens; picks the browser opener; then, once it is known whether the servers' store can be
+/// used (headless: once the servers are up), installs the game, loads the first screen and runs.
+/// The other art is painted once the first frame is on screen.
 /// </summary>
 public static class GameLauncher
 {
@@ -39,13 +40,12 @@ public static class GameLauncher
         try
         {
             var config = new GameConfig { AdBehaviour = options.AdBehaviour };
+            EmbeddedServerStart? embedded = null;
             if (options.ScoreServer is null || options.AdServer is null)
-                starting = Task.Run(async () =>
-                {
-                    var started = await EmbeddedServerStart.StartAsync(dataDirectory, config, log, DateTime.UtcNow).ConfigureAwait(false);
-                    trace.Mark("embedded servers up");
-                    return started;
-                });
+            {
+                embedded = EmbeddedServerStart.Begin(dataDirectory, config, log, DateTime.UtcNow);
+                starting = MarkWhenDone(embedded.Servers, trace, "embedded servers up");
+            }
 
             // Made on the thread pool while the window opens.
             var making = Task.Run(() => trace.Step("runtime made", () => (Statics: new ProcessStatics(typeof(RopeDropGame).Assembly), Runtime: new GameRuntime(new RuntimeOptions
@@ -61,8 +61,15 @@ public static class GameLauncher
                 : new WindowHost(new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling }, () => OnThisThread(making).Runtime);
             trace.Mark("host open");
             var (statics, runtime) = OnThisThread(making);
-            // The servers put their addresses in the configuration as they come up.
-            if (starting is not null) servers = OnThisThread(starting);
+            if (embedded is not null)
+            {
+                OnThisThread(embedded.StoreKnown);
+                trace.Mark("embedded servers' store known");
+                // Headless, the first screen's requests go out once the servers are up, so that no
+                // request's time limit runs while they start, however slow the machine. In the
+                // window they wait in the servers' queue instead.
+                if (options.Headless) servers = OnThisThread(starting!);
+            }
             if (options.ScoreServer is not null) config.ScoreServerBase = options.ScoreServer.EndsWith('/') ? options.ScoreServer : options.ScoreServer + "/";
             if (options.AdServer is not null) config.AdServerBase = options.AdServer.TrimEnd('/');
             RopeDropGame.Install(runtime, config);
@@ -71,6 +78,7 @@ public static class GameLauncher
             trace.Mark("game installed");
             if (replay is null) runtime.LoadScreenNow(options.Scene);
             trace.Mark("first screen built");
+            host.FirstFrameDrawn += () => trace.Mark("first frame drawn");
             host.FirstFrameDrawn += GameArt.PrepareRest;
             var bot = options.Autoplay && replay is null ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits
@@ -100,7 +108,14 @@ public static class GameLauncher
         }
     }
 
-    /// <summary>Servers the run did not wait for because it failed first: stopped once they are up.</summary>
+    private static async Task<T> MarkWhenDone<T>(Task<T> task, StartupTrace trace, string what)
+    {
+        var result = await task.ConfigureAwait(false);
+        trace.Mark(what);
+        return result;
+    }
+
+    /// <summary>Servers the run did not wait for (a window run, or one that failed first): stopped once they are up.</summary>
     private static EmbeddedServers? StartedAnyway(Task<EmbeddedServers?>? starting)
     {
         if (starting is null) return null;

@@ -102,9 +102,11 @@ public sealed class DamagedDataFolderTests : IDisposable
         damage.Check?.Invoke(data);
     }
 
-    [Fact]
-    public void With_the_online_scoreboard_off_its_screens_say_so()
+    // In the window the first screen does not wait for the servers, only for what their store came to.
+    [SkippableTheory, InlineData(true), InlineData(false)]
+    public void With_the_online_scoreboard_off_its_screens_say_so(bool headless)
     {
+        Skip.If(!headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window run needs an X screen");
         var data = At(_root, "data");
         MakeStore(Store(data), rows: 1);
         Directory.CreateDirectory(Store(data) + "-shm");
@@ -112,7 +114,8 @@ public sealed class DamagedDataFolderTests : IDisposable
         foreach (var screen in new[] { "SubmitScore", "Leaderboard" })
         {
             var dump = At(_root, screen + ".json");
-            var (code, _, err) = GameProcess.Run(null, "--headless", "--scene", screen, "--seconds", "2", "--data-dir", data, "--dump", dump);
+            string[] mode = headless ? ["--headless"] : [];
+            var (code, _, err) = GameProcess.Run(null, [.. mode, "--scene", screen, "--seconds", "2", "--data-dir", data, "--dump", dump]);
             Assert.True(code == 0, err);
             Assert.Equal(ScoreboardOffNotice.Text, GameProcess.Label(GameProcess.Dump(dump), "ScoreboardOffText"));
         }
@@ -155,7 +158,8 @@ public sealed class DamagedDataFolderTests : IDisposable
     }
 
     // An SQLite file with enough pages that cutting it in half loses some.
-    private static void MakeStore(string path, int rows)
+    /// <summary>A sound SQLite file of <paramref name="rows"/> rows.</summary>
+    internal static void MakeStore(string path, int rows)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
