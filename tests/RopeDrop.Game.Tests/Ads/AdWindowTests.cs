@@ -13,16 +13,22 @@ namespace RopeDrop.Game.Tests.Ads;
 /// (the pictures are the point, not the clock). Skipped without a display;
 /// the screenshots stay in the temp folder ("ropedrop-ad-shots") to be looked at.
 /// </summary>
-[Trait(TestKinds.Category, TestKinds.InProcessWindow)]
+[Collection(WindowCollection.Name), Trait(TestKinds.Category, TestKinds.InProcessWindow)]
 public sealed class AdWindowTests
 {
     // A frame every tenth of a second of game time: the script's moments all fall on one.
     private const int StepsPerFrame = 6;
 
     [SkippableFact]
-    public void Banner_interstitial_and_rewarded_video_are_drawn_over_the_game()
+    public Task Banner_interstitial_and_rewarded_video_are_drawn_over_the_game()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window tests need an X screen");
+        return IsolatedGame.RunAsync(typeof(AdWindowTests), nameof(ShowTheAds));
+    }
+
+    // The test in a game of its own (IsolatedGame).
+    private static void ShowTheAds()
+    {
         var shots = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "ropedrop-ad-shots")).FullName;
         using var harness = new GameHarness(); // for the fresh process state and data folder
         var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = harness.DataDirectory, Seed = 1 });

@@ -13,13 +13,19 @@ namespace RopeDrop.Game.Tests.Gameplay;
 /// travels to the left one and falls on it. The burst must stand on the obstacle on screen. Skipped
 /// without a display; the screenshot stays in the temp folder ("ropedrop-explosion-shots").
 /// </summary>
-[Trait(TestKinds.Category, TestKinds.InProcessWindow)]
+[Collection(WindowCollection.Name), Trait(TestKinds.Category, TestKinds.InProcessWindow)]
 public sealed class ExplosionWindowTests
 {
     [SkippableFact]
-    public void The_burst_stands_on_the_left_obstacle_that_was_hit()
+    public Task The_burst_stands_on_the_left_obstacle_that_was_hit()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window tests need an X screen");
+        return IsolatedGame.RunAsync(typeof(ExplosionWindowTests), nameof(HitTheLeftObstacle));
+    }
+
+    // The test in a game of its own (IsolatedGame).
+    private static void HitTheLeftObstacle()
+    {
         var shots = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "ropedrop-explosion-shots")).FullName;
         using var harness = new GameHarness();
         var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = harness.DataDirectory, Seed = 3 });
