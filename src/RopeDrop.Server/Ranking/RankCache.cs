@@ -7,12 +7,13 @@ using RopeDrop.Server.Storage;
 namespace RopeDrop.Server.Ranking;
 
 /// <summary>
-/// The rank indexes per game. Each answer asks the store only for the game's version counter, in a read shared
-/// with the answers that arrived while the one before it ran (<see cref="SharedVersionRead"/>); when it moved (a
-/// save on this or any other instance on the same store) the index takes just the rows appended since. An index
-/// is read anew from the store only when the first day a table can reach moves, which is in the first days of a
-/// month, or when the store's moderation counter moved (rows hidden or shown); otherwise it keeps every row since.
-/// One update per game at a time; the answers waiting for it all continue when it ends.
+/// The rank indexes per game. An answer takes the first update of its game's index that began after it arrived
+/// (<see cref="SharedRead{T}"/>), so it sees every save acknowledged before it asked, on this or any other instance
+/// on the same store; the answers that arrive while the updates allowed at once run share the next. An update is
+/// one read of the store's counters and the rows appended since the index's last row; updates may overlap, and
+/// each adds only the rows above the index's last id, so one that ends late changes nothing. The index is read
+/// anew from the store, one read at a time, only when the first day a table can reach moves (in the first days
+/// of a month) or the store's moderation counter moved (rows hidden or shown); otherwise it keeps every row since.
 /// </summary>
 public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptions<ScoreOptions> options) : IDisposable
 {
@@ -23,15 +24,27 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
     // The earliest a table reaches: the 1st of the month, or the top ten's eight days when longer.
     private const int LongestWeekDays = 8;
 
-    private sealed class Game(SharedVersionRead versions)
+    // Updates of one game under way at once: an answer waits for about one store read, not one and a half, and
+    // the store sees at most this many of the reads at a time from each instance.
+    internal const int UpdatesAtOnce = 4;
+
+    private sealed class Game : IDisposable
     {
+        public SharedRead<RankIndex> Updates = null!;
         public readonly Lock Sync = new();
-        public readonly SharedVersionRead Versions = versions;
-        public Task? Refresh;
+        public readonly SemaphoreSlim Rebuilding = new(1, 1);
+
+        // Updates begun so far; each takes the next number as it begins.
+        public long Begun;
+
+        // Replaced under Sync.
         public volatile RankIndex? Index;
 
-        // The store's moderation counter when the index was read whole; written by the one refresh under way.
-        public long Moderation;
+        public void Dispose()
+        {
+            Rebuilding.Dispose();
+            Index?.Dispose();
+        }
     }
 
     private sealed class Appended : List<StoredRow>, IStoredRowSink
@@ -59,15 +72,15 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
     /// <summary>The game's index up to date with the store, and the server zone's "now" to the second it was read for.</summary>
     internal async Task<(RankIndex Index, DateTime Now)> IndexAsync(string gameId, CancellationToken cancellationToken)
     {
-        var now = calendar.LocalNow;
-        now = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
-        return (await FreshAsync(gameId, now, cancellationToken), now);
+        var now = Now();
+        var game = _games.GetOrAdd(gameId, NewGame);
+        return (await game.Updates.ReadAsync().WaitAsync(cancellationToken), now);
     }
 
     public void Dispose()
     {
         foreach (var game in _games.Values)
-            game.Index?.Dispose();
+            game.Dispose();
     }
 
     /// <summary>The first server-zone day whose rows a table at <paramref name="now"/> may hold.</summary>
@@ -79,48 +92,74 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
         return (monthStart < weekStart ? monthStart : weekStart).AddDays(-ZoneMarginDays);
     }
 
-    private async Task<RankIndex> FreshAsync(string gameId, DateTime now, CancellationToken cancellationToken)
+    private Game NewGame(string gameId)
     {
-        var game = _games.GetOrAdd(gameId, id => new Game(new SharedVersionRead(async () => await store.ReadVersionAsync(id, CancellationToken.None))));
-        var firstDay = FirstDay(now);
-        var version = await game.Versions.ReadAsync().WaitAsync(cancellationToken);
-        while (true)
-        {
-            if (game.Index is { } index && index.FirstDay == firstDay && index.Version >= version)
-                return index;
-            // Every answer that needs a newer index awaits the one update under way, or starts the next when that
-            // one did not reach its version: one update per game at a time, and no queue to pass through after it.
-            Task refresh;
-            lock (game.Sync)
-            {
-                if (game.Refresh is not { IsCompleted: false })
-                    game.Refresh = Task.Run(() => RefreshAsync(gameId, game, firstDay, now), CancellationToken.None);
-                refresh = game.Refresh;
-            }
-            await refresh.WaitAsync(cancellationToken);
-        }
+        var game = new Game();
+        game.Updates = new SharedRead<RankIndex>(() => UpdateAsync(gameId, game), UpdatesAtOnce);
+        return game;
     }
 
-    private async Task RefreshAsync(string gameId, Game game, DateOnly firstDay, DateTime now)
+    // The server zone's "now" to the second: the tables move once a second.
+    private DateTime Now()
     {
-        var index = game.Index;
-        if (index is not null && index.FirstDay == firstDay)
+        var now = calendar.LocalNow;
+        return now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
+    }
+
+    /// <summary>
+    /// Brings the index up to date for the answers of update number n: it is when it holds a read that began
+    /// after update n did (<see cref="RankIndex.Covers"/> ≥ n), which a read begun by this update always is.
+    /// </summary>
+    private async Task<RankIndex> UpdateAsync(string gameId, Game game)
+    {
+        var number = Interlocked.Increment(ref game.Begun);
+        var now = Now();
+        var firstDay = FirstDay(now);
+        while (true)
         {
-            var appended = new Appended();
-            var mark = await store.ReadAppendedAsync(gameId, index.LastId, appended, CancellationToken.None);
-            // A record hidden or shown, a device banned or let back: rows left or came back, which adding cannot show.
-            if (mark.Moderation == game.Moderation)
+            var index = game.Index;
+            if (index is not null && index.FirstDay >= firstDay)
             {
-                index.Take(appended, mark);
-                return;
+                var appended = new Appended();
+                var covers = Interlocked.Read(ref game.Begun);
+                var mark = await store.ReadAppendedAsync(gameId, index.LastId, appended, CancellationToken.None);
+                lock (game.Sync)
+                {
+                    var current = game.Index!;
+                    // Rows are appended in id order, so the rows of any read above the index's last id belong in it,
+                    // whichever index took the reads before. A record hidden or shown, a device banned or let back
+                    // moved the moderation counter: rows left or came back, which adding cannot show.
+                    if (mark.Moderation == current.Moderation)
+                    {
+                        current.Take(appended, mark, covers);
+                        return current;
+                    }
+                    if (current.Covers >= number)
+                        return current;
+                    if (current != index)
+                        continue;
+                }
+            }
+            await game.Rebuilding.WaitAsync();
+            try
+            {
+                var current = game.Index;
+                // Read whole by another update since this one looked: catch up on that one instead.
+                if (current is not null && current != index && current.FirstDay >= firstDay)
+                    continue;
+                var covers = Interlocked.Read(ref game.Begun);
+                var built = new RankIndex(firstDay, now, _provenOnly);
+                built.Took(await store.ReadWindowAsync(gameId, calendar.StartUtc(firstDay), built, CancellationToken.None), covers);
+                // The index replaced is left to the collector: answers that took it before may still be reading it.
+                lock (game.Sync)
+                    game.Index = built;
+                Interlocked.Increment(ref _rebuilds);
+                return built;
+            }
+            finally
+            {
+                game.Rebuilding.Release();
             }
         }
-        var built = new RankIndex(firstDay, now, _provenOnly);
-        var read = await store.ReadWindowAsync(gameId, calendar.StartUtc(firstDay), built, CancellationToken.None);
-        built.Took(read);
-        game.Moderation = read.Moderation;
-        // The index replaced is left to the collector: answers that took it before may still be reading it.
-        game.Index = built;
-        Interlocked.Increment(ref _rebuilds);
     }
 }

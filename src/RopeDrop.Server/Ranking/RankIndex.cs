@@ -71,11 +71,14 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
     /// <summary>The first server-zone day whose rows were read.</summary>
     public DateOnly FirstDay { get; }
 
-    /// <summary>The store's counter as of the last read.</summary>
-    public long Version { get; private set; } = -1;
-
     /// <summary>The highest row id read so far; the next read asks for rows above it.</summary>
     public long LastId { get; private set; }
+
+    /// <summary>The store's moderation counter of the read that filled the index: rows only added keep it.</summary>
+    public long Moderation { get; private set; }
+
+    /// <summary>The updates of the index, numbered as they began, that began before a read it holds began.</summary>
+    public long Covers { get; private set; }
 
     /// <summary>Rows held.</summary>
     public int Count => _count;
@@ -119,23 +122,37 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         }
     }
 
-    /// <summary>Takes the mark of the read that filled the index.</summary>
-    public void Took(ReadMark mark)
+    /// <summary>Takes the mark of the read that filled the index; <paramref name="covers"/> as <see cref="Covers"/>.</summary>
+    public void Took(ReadMark mark, long covers)
     {
-        Version = mark.Version;
-        LastId = Math.Max(LastId, mark.LastId);
+        Moderation = mark.Moderation;
+        Covered(mark, covers);
         Settle();
     }
 
-    /// <summary>Adds the rows of an appended read and takes its mark.</summary>
-    public void Take(IReadOnlyList<StoredRow> rows, ReadMark mark)
+    /// <summary>
+    /// Adds the rows of an appended read above the last id (reads may overlap: rows another one added already are
+    /// left out) and takes its mark. One caller at a time.
+    /// </summary>
+    public void Take(IReadOnlyList<StoredRow> rows, ReadMark mark, long covers)
     {
+        var last = LastId;
+        // Most reads find nothing new: they leave the answers reading side by side.
+        if (!rows.Any(row => row.Id > last))
+        {
+            Covered(mark, covers);
+            return;
+        }
         _lock.EnterWriteLock();
         try
         {
             foreach (var row in rows)
-                Add(row);
-            Took(mark);
+            {
+                if (row.Id > last)
+                    Add(row);
+            }
+            Covered(mark, covers);
+            Settle();
         }
         finally
         {
@@ -185,6 +202,12 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
     }
 
     public void Dispose() => _lock.Dispose();
+
+    private void Covered(ReadMark mark, long covers)
+    {
+        LastId = Math.Max(LastId, mark.LastId);
+        Covers = Math.Max(Covers, covers);
+    }
 
     // Moves every span to now, looking again only at the devices of the rows it crossed.
     private void MoveTo(DateTime now)

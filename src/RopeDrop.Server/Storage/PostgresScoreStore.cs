@@ -13,12 +13,20 @@ namespace RopeDrop.Server.Storage;
 public sealed class PostgresScoreStore : SqlScoreStore
 {
     private const long SchemaLockKey = 0x526F70_6544726F; // fixed key of this application's schema lock
+
+    // The store sends a few statements over and over (a save, the reads of appended rows): prepared once per
+    // connection, each is planned once, not on every run; planning took most of a short read's time.
+    private const int PreparedStatements = 64;
     private readonly NpgsqlDataSource _dataSource;
     private readonly string _schema;
 
     public PostgresScoreStore(StoreOptions options)
     {
-        _dataSource = NpgsqlDataSource.Create(options.ConnectionString!);
+        var connection = new NpgsqlConnectionStringBuilder(options.ConnectionString);
+        // A connection string that sets its own number keeps it.
+        if (!connection.ContainsKey(nameof(NpgsqlConnectionStringBuilder.MaxAutoPrepare)))
+            connection.MaxAutoPrepare = PreparedStatements;
+        _dataSource = NpgsqlDataSource.Create(connection.ConnectionString);
         _schema = "\"" + options.Schema + "\"";
     }
 

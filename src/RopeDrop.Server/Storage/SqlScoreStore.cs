@@ -159,13 +159,33 @@ public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
         return await ReadVersionAsync(connection, null, gameId, cancellationToken);
     }
 
-    public Task<ReadMark> ReadWindowAsync(string gameId, DateTime sinceUtc, IStoredRowSink sink, CancellationToken cancellationToken) =>
-        ReadRowsAsync(gameId, $"SELECT {ReadColumns} FROM {Submissions} WHERE game_id = @g AND received_at >= @x AND {Listed}",
-            ToDbTime(DateTime.SpecifyKind(sinceUtc, DateTimeKind.Utc)), afterId: null, sink, cancellationToken);
-
-    public Task<ReadMark> ReadAppendedAsync(string gameId, long afterId, IStoredRowSink sink, CancellationToken cancellationToken) =>
-        ReadRowsAsync(gameId, $"SELECT {ReadColumns} FROM {AppendedSource} WHERE game_id = @g AND id > @x AND {Listed} ORDER BY id",
-            afterId, afterId, sink, cancellationToken);
+    /// <summary>
+    /// One statement, so one snapshot and one round trip: the counters on every row appended after the id, in id
+    /// order, or on one row of nulls when there is none (no counters yet either: a game never saved).
+    /// </summary>
+    public async Task<ReadMark> ReadAppendedAsync(string gameId, long afterId, IStoredRowSink sink, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(forWriting: false, cancellationToken);
+        await using var select = Command(connection, null,
+            $"SELECT v.version, v.moderated, s.* FROM (SELECT 1 AS one) AS o LEFT JOIN {Versions} AS v ON v.game_id = @g " +
+            $"LEFT JOIN (SELECT {ReadColumns} FROM {AppendedSource} WHERE game_id = @g AND id > @x AND {Listed}) AS s ON 1 = 1 ORDER BY s.id");
+        var p = AddParameters(select, "@g", "@x");
+        p[0].Value = gameId;
+        p[1].Value = afterId;
+        long version = 0, moderation = 0, lastId = afterId;
+        await using var reader = await select.ExecuteReaderAsync(CommandBehavior.SequentialAccess, cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            if (!await reader.IsDBNullAsync(0, cancellationToken))
+                (version, moderation) = (reader.GetInt64(0), reader.GetInt64(1));
+            if (await reader.IsDBNullAsync(2, cancellationToken))
+                continue;
+            var row = ReadRow(reader, 2);
+            sink.Add(row);
+            lastId = Math.Max(lastId, row.Id);
+        }
+        return new ReadMark(version, lastId) { Moderation = moderation };
+    }
 
     public async Task<byte[]> ReadOrAddSecretAsync(string name, byte[] candidate, CancellationToken cancellationToken)
     {
@@ -281,43 +301,32 @@ public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
     }
 
     /// <summary>
-    /// One snapshot: the counter, then the rows of <paramref name="sql"/> (parameters @g and @x) into the sink, then
-    /// the game's highest id: the last row's when <paramref name="afterId"/> is given, otherwise looked up.
+    /// One snapshot: the counters, then the rows received since the time into the sink, then the game's highest id,
+    /// looked up: rows older than the window can still carry a higher id (a clock set back), and the next read
+    /// starts after all of them.
     /// </summary>
-    private async Task<ReadMark> ReadRowsAsync(string gameId, string sql, object x, long? afterId, IStoredRowSink sink, CancellationToken cancellationToken)
+    public async Task<ReadMark> ReadWindowAsync(string gameId, DateTime sinceUtc, IStoredRowSink sink, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(forWriting: false, cancellationToken);
         await using var transaction = await BeginSnapshotAsync(connection, cancellationToken);
         var (version, moderation) = await ReadCountersAsync(connection, transaction, gameId, cancellationToken);
-        var lastId = afterId ?? 0;
-        await using (var select = Command(connection, transaction, sql))
+        var lastId = 0L;
+        await using (var select = Command(connection, transaction,
+            $"SELECT {ReadColumns} FROM {Submissions} WHERE game_id = @g AND received_at >= @x AND {Listed}"))
         {
             var p = AddParameters(select, "@g", "@x");
             p[0].Value = gameId;
-            p[1].Value = x;
+            p[1].Value = ToDbTime(DateTime.SpecifyKind(sinceUtc, DateTimeKind.Utc));
             await using var reader = await select.ExecuteReaderAsync(CommandBehavior.SequentialAccess, cancellationToken);
             while (await reader.ReadAsync(cancellationToken))
             {
-                var row = new StoredRow(
-                    Id: reader.GetInt64(0),
-                    Name: reader.GetString(1),
-                    Score: reader.GetInt32(2),
-                    Icon: reader.GetInt32(3),
-                    Star: reader.GetInt32(4),
-                    Uid: reader.GetString(5),
-                    DateValue: ReadTime(reader, 6, DateTimeKind.Unspecified),
-                    ReceivedUtc: ReadTime(reader, 7, DateTimeKind.Utc),
-                    CountryDisplay: reader.GetString(8),
-                    CountryShort: reader.GetString(9))
-                { Proven = reader.GetInt32(10) != 0 };
+                var row = ReadRow(reader, 0);
                 sink.Add(row);
                 lastId = Math.Max(lastId, row.Id);
             }
         }
-        if (afterId is null)
+        await using (var max = Command(connection, transaction, $"SELECT MAX(id) FROM {Submissions} WHERE game_id = @g"))
         {
-            // Rows older than the window can still carry a higher id (a clock set back): the next read starts after all of them.
-            await using var max = Command(connection, transaction, $"SELECT MAX(id) FROM {Submissions} WHERE game_id = @g");
             AddParameters(max, "@g")[0].Value = gameId;
             if (await max.ExecuteScalarAsync(cancellationToken) is { } value and not DBNull)
                 lastId = Math.Max(lastId, Convert.ToInt64(value, CultureInfo.InvariantCulture));
@@ -325,6 +334,20 @@ public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
         await transaction.CommitAsync(cancellationToken);
         return new ReadMark(version, lastId) { Moderation = moderation };
     }
+
+    // The columns of ReadColumns, from the ordinal of its first on.
+    private StoredRow ReadRow(DbDataReader reader, int first) =>
+        new(Id: reader.GetInt64(first),
+            Name: reader.GetString(first + 1),
+            Score: reader.GetInt32(first + 2),
+            Icon: reader.GetInt32(first + 3),
+            Star: reader.GetInt32(first + 4),
+            Uid: reader.GetString(first + 5),
+            DateValue: ReadTime(reader, first + 6, DateTimeKind.Unspecified),
+            ReceivedUtc: ReadTime(reader, first + 7, DateTimeKind.Utc),
+            CountryDisplay: reader.GetString(first + 8),
+            CountryShort: reader.GetString(first + 9))
+        { Proven = reader.GetInt32(first + 10) != 0 };
 
     private async Task<(long Version, long Moderation)> ReadCountersAsync(DbConnection connection, DbTransaction transaction, string gameId, CancellationToken cancellationToken)
     {

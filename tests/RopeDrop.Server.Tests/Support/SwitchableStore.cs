@@ -3,14 +3,14 @@ using RopeDrop.Server.Storage;
 namespace RopeDrop.Server.Tests.Support;
 
 /// <summary>
-/// The real store, made to fail on demand; a read of appended rows may be held until the test lets it go, and so
-/// may a version read once it has read the counter. Version reads are counted as they are asked for.
+/// The real store, made to fail on demand; a read of appended rows may be held before it reads the store and once it
+/// has, until the test lets it go. Reads of appended rows are counted as they are asked for.
 /// </summary>
-public sealed class SwitchableStore(IScoreStore inner, Func<bool> failing, Func<Task>? holdAppendedRead = null, Func<Task>? holdReadVersion = null) : IScoreStore
+public sealed class SwitchableStore(IScoreStore inner, Func<bool> failing, Func<Task>? beforeAppendedRead = null, Func<Task>? afterAppendedRead = null) : IScoreStore
 {
-    private int _versionReads;
+    private int _appendedReads;
 
-    public int VersionReads => Volatile.Read(ref _versionReads);
+    public int AppendedReads => Volatile.Read(ref _appendedReads);
 
     private T Check<T>(T value) => failing() ? throw new InvalidOperationException("store switched off") : value;
 
@@ -23,19 +23,16 @@ public sealed class SwitchableStore(IScoreStore inner, Func<bool> failing, Func<
     public Task PingAsync(CancellationToken cancellationToken) => Check(inner).PingAsync(cancellationToken);
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 
+    public Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken) => Check(inner).ReadVersionAsync(gameId, cancellationToken);
+
     public async Task<ReadMark> ReadAppendedAsync(string gameId, long afterId, IStoredRowSink sink, CancellationToken cancellationToken)
     {
-        if (holdAppendedRead is not null)
-            await holdAppendedRead();
-        return await Check(inner).ReadAppendedAsync(gameId, afterId, sink, cancellationToken);
-    }
-
-    public async Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken)
-    {
-        Interlocked.Increment(ref _versionReads);
-        var version = await Check(inner).ReadVersionAsync(gameId, cancellationToken);
-        if (holdReadVersion is not null)
-            await holdReadVersion();
-        return version;
+        Interlocked.Increment(ref _appendedReads);
+        if (beforeAppendedRead is not null)
+            await beforeAppendedRead();
+        var mark = await Check(inner).ReadAppendedAsync(gameId, afterId, sink, cancellationToken);
+        if (afterAppendedRead is not null)
+            await afterAppendedRead();
+        return mark;
     }
 }
