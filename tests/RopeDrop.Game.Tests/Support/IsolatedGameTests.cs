@@ -5,7 +5,9 @@ namespace RopeDrop.Game.Tests.Support;
 /// <summary>
 /// What the window tests lean on to run beside the in-process ones: a body run in a game of its own
 /// sees a fresh process's static fields and leaves this process's as they were.
+/// In the window tests' collection: they share the copy.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class IsolatedGameTests
 {
     private const string Changed = "changed here";
