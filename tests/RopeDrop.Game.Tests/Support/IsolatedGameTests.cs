@@ -32,6 +32,7 @@ public sealed class IsolatedGameTests
 
     private static void SeesAFreshGameAndChangesIt()
     {
+        using var harness = new GameHarness(); // as every body starts: the copy's fresh values, taken before any change
         Assert.NotEqual(Changed, MainMenu.str_Mode);
         MainMenu.str_Mode = "changed there";
     }
