@@ -150,6 +150,7 @@ public sealed class HostingTests
     [InlineData("Server:FirstRequestSeconds", "0", "Server:FirstRequestSeconds must be 1 to 600")]
     [InlineData("Scores:MaxRecords", "0", "Scores:MaxRecords must be 1 to 1000000")]
     [InlineData("Scores:PseudonymSecret", "short", "Scores:PseudonymSecret must be at least 16 characters")]
+    [InlineData("Server:MetricsToken", "short", "Server:MetricsToken must be at least 16 characters")]
     public async Task A_bad_setting_stops_the_start_with_its_name(string key, string value, string message)
     {
         await using var store = TestStore.Create(TestStore.Sqlite);

@@ -1,4 +1,6 @@
 using System.Diagnostics.Metrics;
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.Extensions.Options;
 using Prometheus;
 using RopeDrop.Server.Options;
@@ -9,11 +11,13 @@ namespace RopeDrop.Server.Monitoring;
 /// GET metrics, when <c>Server:Metrics</c> is on: this app's meters (<see cref="ServerMetrics"/>, and Kestrel's count
 /// of connections refused at the server-wide limit) in the Prometheus text format. A registry of the
 /// app's own, fed only by meters of the app's own meter factory, so two servers in one process never mix counts.
+/// With <c>Server:MetricsToken</c> set, only a scrape that carries it as a Bearer token is answered.
 /// </summary>
 public static class MetricsApi
 {
     private const string KestrelMeter = "Microsoft.AspNetCore.Server.Kestrel";
     private const string KestrelRejected = "kestrel.rejected_connections";
+    private const string BearerPrefix = "Bearer ";
 
     // Series of label values nothing updates for this long are dropped (the adapter cannot know they ended).
     private static readonly TimeSpan KeptUnchanged = TimeSpan.FromDays(1);
@@ -55,10 +59,32 @@ public static class MetricsApi
     public static RouteGroupBuilder MapMetricsApi(this RouteGroupBuilder root)
     {
         var services = ((IEndpointRouteBuilder)root).ServiceProvider;
-        if (!services.GetRequiredService<IOptions<ServerOptions>>().Value.Metrics)
+        var server = services.GetRequiredService<IOptions<ServerOptions>>().Value;
+        if (!server.Metrics)
             return root;
         // Made now, so the meters made from here on are seen from their first count.
-        root.MapMetrics("metrics", services.GetRequiredService<Exported>().Registry);
+        var metrics = root.MapMetrics("metrics", services.GetRequiredService<Exported>().Registry);
+        if (!string.IsNullOrEmpty(server.MetricsToken))
+        {
+            var expected = SHA256.HashData(Encoding.UTF8.GetBytes(server.MetricsToken));
+            metrics.Add(endpoint =>
+            {
+                var export = endpoint.RequestDelegate!;
+                endpoint.RequestDelegate = http => Carries(http.Request, expected) ? export(http) : RefuseAsync(http.Response);
+            });
+        }
         return root;
+    }
+
+    // Compared as hashes, in constant time: the answer tells nothing of how much of a guess was right.
+    private static bool Carries(HttpRequest request, byte[] expected) =>
+        request.Headers.Authorization is [{ } value] && value.StartsWith(BearerPrefix, StringComparison.Ordinal)
+        && CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(value[BearerPrefix.Length..])), expected);
+
+    private static Task RefuseAsync(HttpResponse response)
+    {
+        response.StatusCode = StatusCodes.Status401Unauthorized;
+        response.Headers.WWWAuthenticate = "Bearer";
+        return Task.CompletedTask;
     }
 }

@@ -51,6 +51,12 @@ public sealed class ServerOptions : IValidatedOptions
     /// <summary>GET metrics answers the server's meters in the Prometheus text format.</summary>
     public bool Metrics { get; set; }
 
+    /// <summary>
+    /// While set, GET metrics answers only a scrape that carries it as a Bearer token (401 otherwise); while unset,
+    /// anyone who reaches the route may read it. Never logged.
+    /// </summary>
+    public string? MetricsToken { get; set; }
+
     /// <summary>The admin routes are on.</summary>
     public bool AdminEnabled => !string.IsNullOrEmpty(AdminToken);
 
@@ -80,6 +86,8 @@ public sealed class ServerOptions : IValidatedOptions
             yield return "Server:RequestHeadersSeconds must be 1 to 600";
         if (AdminEnabled && AdminToken!.Length < MinAdminTokenLength)
             yield return $"Server:AdminToken must be at least {MinAdminTokenLength} characters";
+        if (!string.IsNullOrEmpty(MetricsToken) && MetricsToken.Length < MinAdminTokenLength)
+            yield return $"Server:MetricsToken must be at least {MinAdminTokenLength} characters";
         if (AdminFailureLimit < 1)
             yield return "Server:AdminFailureLimit must be at least 1";
         if (AdminFailureMinutes is < 1 or > 1440)

@@ -43,6 +43,9 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
     private static readonly RankingPeriod[] WorldPeriods = [RankingPeriod.Today, RankingPeriod.Week, RankingPeriod.Month];
     private static readonly TableKind[] AnswerKinds = [TableKind.World, TableKind.TopTen];   // the answer's table order
 
+    // Rows an answer lists at most: every table's own.
+    private static readonly int MostRows = AnswerKinds.Length * WorldPeriods.Length * RankingTable.MaxRows;
+
     private readonly Dictionary<string, int> _devices = new(StringComparer.Ordinal);
     private readonly List<int> _lastRowOfDevice = [];
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
@@ -240,22 +243,30 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
     private RankAnswer Tables(string uid)
     {
         var device = _devices.GetValueOrDefault(uid, -1);
-        var rows = new List<RankRow>();
-        var pooled = new Dictionary<int, int>();
+        // The device's place in each span, found once: today's and the month's serve both kinds of table.
+        Span<int> places = stackalloc int[_standings.Length];
+        for (var s = 0; s < _standings.Length; s++)
+        {
+            var best = device < 0 ? -1 : _standings[s].BestOf(device);
+            places[s] = best < 0 ? -1 : _standings[s].Ranked.PlaceOf(best);
+        }
+        var rows = new List<RankRow>(MostRows);
+        Span<int> pooled = stackalloc int[MostRows];
         var tables = new List<RankTable>(6);
         foreach (var kind in AnswerKinds)
         {
             foreach (var period in WorldPeriods)
-                tables.Add(Table(StandingOf(period, kind), kind, period, device, rows, pooled));
+            {
+                var s = SpanOf(period, kind);
+                tables.Add(Table(_standings[s], kind, period, places[s], rows, pooled));
+            }
         }
         return new RankAnswer(tables, rows);
     }
 
-    private RankTable Table(PeriodStanding standing, TableKind kind, RankingPeriod period, int device, List<RankRow> rows, Dictionary<int, int> pooled)
+    private RankTable Table(PeriodStanding standing, TableKind kind, RankingPeriod period, int own, List<RankRow> rows, Span<int> pooled)
     {
         var ranked = standing.Ranked;
-        var best = device < 0 ? -1 : standing.BestOf(device);
-        var own = best < 0 ? -1 : ranked.PlaceOf(best);
         var kindName = RankTable.KindName(kind);
         var periodName = RankTable.PeriodName(period);
         if (kind == TableKind.World && own < 0)
@@ -269,12 +280,14 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         return new RankTable(kindName, periodName, ranked.Count, own >= 0, start + 1, ownRow, shown);
     }
 
-    private int Pool(int row, List<RankRow> rows, Dictionary<int, int> pooled)
+    // The answer's row of an entry, added when no table listed it yet; a few dozen at most, so a scan.
+    private int Pool(int row, List<RankRow> rows, Span<int> pooled)
     {
-        if (pooled.TryGetValue(row, out var at))
+        var at = pooled[..rows.Count].IndexOf(row);
+        if (at >= 0)
             return at;
+        pooled[rows.Count] = row;
         rows.Add(RowOf(row));
-        pooled.Add(row, rows.Count - 1);
         return rows.Count - 1;
     }
 
@@ -284,8 +297,11 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
         return new RankRow(e.Name, e.Score, e.Star, e.Icon, e.CountryDisplay, e.CountryShort, e.Proven);
     }
 
-    private PeriodStanding StandingOf(RankingPeriod period, TableKind kind) =>
-        _standings.First(s => s.Period == period && (s.Kind == kind || period != RankingPeriod.Week));
+    private PeriodStanding StandingOf(RankingPeriod period, TableKind kind) => _standings[SpanOf(period, kind)];
+
+    // Which of the spans a table draws on: the week's differ by kind, today's and the month's do not.
+    private static int SpanOf(RankingPeriod period, TableKind kind) =>
+        Array.FindIndex(Spans, s => s.Period == period && (s.Kind == kind || period != RankingPeriod.Week));
 
     // The one place a row is let into the ranking.
     private bool Admits(in StoredRow row) => !_provenOnly || row.Proven;

@@ -27,7 +27,7 @@ public static partial class RanksApi
         {
             var answer = await ranks.AnswerAsync(form.GameId, form.Uid, http.RequestAborted);
             metrics.RankedAnswered(clock.GetElapsedTime(started));
-            return Results.Json(answer, RankJson.Wire.RankAnswer);
+            return RankAnswerWriter.Result(answer);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

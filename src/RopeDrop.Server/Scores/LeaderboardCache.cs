@@ -6,21 +6,22 @@ using RopeDrop.Server.Storage;
 namespace RopeDrop.Server.Scores;
 
 /// <summary>
-/// The boards per game. Each read asks the store only for the game's version counter; when the counter moved
-/// (a save on this or any other instance on the same store) the board takes just the rows appended since, and
-/// only when the server-zone day changed (records leave the window) is a board built anew from the window.
-/// One update per game at a time; readers queued behind it take its result when it is at least as new as what
-/// they saw. Store reads are snapshots that never hold up a save. The store leaves hidden records and banned devices
-/// out of every read; when its moderation counter moved, the board is built anew from the window.
+/// The boards per game. Each answer takes the first update of its game's board that began after it arrived
+/// (<see cref="SharedRead{T}"/>, one update at a time), so it sees every save acknowledged before it asked, on this
+/// or any other instance on the same store; the answers that arrive while one runs share the next. An update is
+/// one read of the store's counters and the rows appended since the board's last row; only when the server-zone
+/// day changed (records leave the window) is a board built anew from the window. Store reads are snapshots that
+/// never hold up a save. The store leaves hidden records and banned devices out of every read; when its
+/// moderation counter moved, the board is built anew from the window.
 /// </summary>
-public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, Pseudonyms pseudonyms, ListedRows listed, IOptions<ScoreOptions> options) : IDisposable
+public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar, Pseudonyms pseudonyms, ListedRows listed, IOptions<ScoreOptions> options)
 {
-    private sealed class Game : IDisposable
+    private sealed class Game
     {
-        public readonly SemaphoreSlim Gate = new(1, 1);
-        public volatile GameBoard? Board;
+        public SharedRead<GameBoard> Updates = null!;
 
-        public void Dispose() => Gate.Dispose();
+        // Written by the one update under way.
+        public GameBoard? Board;
     }
 
     /// <summary>Takes the rows of an appended read, to be added to the board under its lock afterwards.</summary>
@@ -46,7 +47,7 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
     /// </summary>
     internal async Task<ScoreAnswer> GetAnswerAsync(string gameId, string uid, CancellationToken cancellationToken)
     {
-        var board = await FreshAsync(gameId, cancellationToken);
+        var board = await _games.GetOrAdd(gameId, NewGame).Updates.ReadAsync().WaitAsync(cancellationToken);
         var storedUid = store.StoredUid(uid);
         var ranksInTop = new List<int>();
         var below = new List<RankedRecord>();
@@ -59,40 +60,37 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
         return new ScoreAnswer(published, uid, ranksInTop, below);
     }
 
-    private async Task<GameBoard> FreshAsync(string gameId, CancellationToken cancellationToken)
+    private Game NewGame(string gameId)
     {
-        var game = _games.GetOrAdd(gameId, _ => new Game());
-        var today = calendar.Today;
-        var version = await store.ReadVersionAsync(gameId, cancellationToken);
-        if (game.Board is { } fresh && fresh.Day == today && fresh.Version >= version)
-            return fresh;
+        var game = new Game();
+        game.Updates = new SharedRead<GameBoard>(() => UpdateAsync(gameId, game), runsAtOnce: 1);
+        return game;
+    }
 
-        await game.Gate.WaitAsync(cancellationToken);
-        try
+    private async Task<GameBoard> UpdateAsync(string gameId, Game game)
+    {
+        var today = calendar.Today;
+        var board = game.Board;
+        if (board is not null && board.Day == today)
         {
-            var board = game.Board;
-            if (board is not null && board.Day == today && board.Version >= version)
-                return board;
-            if (board is null || board.Day != today)
-                return game.Board = await BuildAsync(gameId, today, cancellationToken);
             var appended = new Appended();
-            var mark = await store.ReadAppendedAsync(gameId, board.LastId, appended, cancellationToken);
+            var mark = await store.ReadAppendedAsync(gameId, board.LastId, appended, CancellationToken.None);
             // A record hidden or shown, a device banned or let back: rows left or came back, which adding cannot show.
-            if (mark.Moderation != board.Moderation)
-                return game.Board = await BuildAsync(gameId, today, cancellationToken);
-            lock (board.Lock)
+            if (mark.Moderation == board.Moderation)
             {
-                foreach (var row in appended)
-                    board.Add(row);
-                board.Publish(mark);
+                if (mark.Version == board.Version)
+                    return board;
+                lock (board.Lock)
+                {
+                    foreach (var row in appended)
+                        board.Add(row);
+                    board.Publish(mark);
+                }
+                Interlocked.Increment(ref _refreshes);
+                return board;
             }
-            Interlocked.Increment(ref _refreshes);
-            return board;
         }
-        finally
-        {
-            game.Gate.Release();
-        }
+        return game.Board = await BuildAsync(gameId, today, CancellationToken.None);
     }
 
     private async Task<GameBoard> BuildAsync(string gameId, DateOnly today, CancellationToken cancellationToken)
@@ -101,11 +99,5 @@ public sealed class LeaderboardCache(IScoreStore store, ServerCalendar calendar,
         built.Publish(await store.ReadWindowAsync(gameId, calendar.StartUtc(calendar.FirstDay(today)), built, cancellationToken));
         Interlocked.Increment(ref _rebuilds);
         return built;
-    }
-
-    /// <summary>Called by the container when the server stops.</summary>
-    public void Dispose()
-    {
-        foreach (var game in _games.Values) game.Dispose();
     }
 }

@@ -17,16 +17,13 @@ public interface IScoreStore : IAsyncDisposable
     /// </summary>
     Task AppendAsync(IReadOnlyList<Submission> submissions, CancellationToken cancellationToken);
 
-    /// <summary>The game's counter; 0 before its first submission.</summary>
-    Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken);
-
     /// <summary>
     /// Hands the game's submissions received at or after <paramref name="sinceUtc"/> to the sink; the counter and
     /// the game's highest id come from the same snapshot. The snapshot does not hold up writers.
     /// </summary>
     Task<ReadMark> ReadWindowAsync(string gameId, DateTime sinceUtc, IStoredRowSink sink, CancellationToken cancellationToken);
 
-    /// <summary>Hands the game's submissions with an id above <paramref name="afterId"/> to the sink, in id order, in one snapshot.</summary>
+    /// <summary>Hands the game's submissions with an id above <paramref name="afterId"/> to the sink, in id order, with the counters of the same snapshot, in one round trip.</summary>
     Task<ReadMark> ReadAppendedAsync(string gameId, long afterId, IStoredRowSink sink, CancellationToken cancellationToken);
 
     /// <summary>The secret stored under <paramref name="name"/>; stores <paramref name="candidate"/> first when there is none, so every instance gets the same.</summary>

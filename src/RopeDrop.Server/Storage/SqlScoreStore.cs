@@ -153,12 +153,6 @@ public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
         await transaction.CommitAsync(cancellationToken);
     }
 
-    public async Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(forWriting: false, cancellationToken);
-        return await ReadVersionAsync(connection, null, gameId, cancellationToken);
-    }
-
     /// <summary>
     /// One statement, so one snapshot and one round trip: the counters on every row appended after the id, in id
     /// order, or on one row of nulls when there is none (no counters yet either: a game never saved).
@@ -355,13 +349,6 @@ public abstract partial class SqlScoreStore : IScoreStore, IReplayLedger
         AddParameters(select, "@g")[0].Value = gameId;
         await using var reader = await select.ExecuteReaderAsync(cancellationToken);
         return await reader.ReadAsync(cancellationToken) ? (reader.GetInt64(0), reader.GetInt64(1)) : (0, 0);
-    }
-
-    private async Task<long> ReadVersionAsync(DbConnection connection, DbTransaction? transaction, string gameId, CancellationToken cancellationToken)
-    {
-        await using var select = Command(connection, transaction, $"SELECT version FROM {Versions} WHERE game_id = @g");
-        AddParameters(select, "@g")[0].Value = gameId;
-        return await select.ExecuteScalarAsync(cancellationToken) is { } value and not DBNull ? Convert.ToInt64(value, CultureInfo.InvariantCulture) : 0;
     }
 
     private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)

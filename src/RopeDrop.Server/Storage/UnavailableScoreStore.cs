@@ -13,7 +13,6 @@ public sealed class UnavailableScoreStore(string reason) : IScoreStore
 
     public Task AppendAsync(IReadOnlyList<Submission> submissions, CancellationToken cancellationToken) => Task.FromException(Failure());
 
-    public Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken) => Task.FromException<long>(Failure());
 
     public Task<ReadMark> ReadWindowAsync(string gameId, DateTime sinceUtc, IStoredRowSink sink, CancellationToken cancellationToken) =>
         Task.FromException<ReadMark>(Failure());

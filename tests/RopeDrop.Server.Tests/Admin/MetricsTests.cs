@@ -31,6 +31,31 @@ public sealed partial class MetricsTests
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
 
+    [SkippableTheory]
+    [InlineData(null, HttpStatusCode.Unauthorized)]
+    [InlineData("Bearer scrape-token-0123456789", HttpStatusCode.OK)]
+    [InlineData("Bearer scrape-token-0123456788", HttpStatusCode.Unauthorized)]
+    [InlineData("Bearer scrape-token-012345678", HttpStatusCode.Unauthorized)]
+    [InlineData("bearer scrape-token-0123456789", HttpStatusCode.Unauthorized)]
+    [InlineData("Basic scrape-token-0123456789", HttpStatusCode.Unauthorized)]
+    public async Task With_a_scrape_token_only_a_scrape_that_carries_it_reads_the_metrics(string? authorization, HttpStatusCode expected)
+    {
+        await using var store = TestStore.Create(TestStore.Sqlite);
+        await using var server = await TestServerApp.StartAsync(store, [On, new("Server:MetricsToken", "scrape-token-0123456789")]);
+        using var request = new HttpRequestMessage(HttpMethod.Get, "metrics");
+        if (authorization is not null)
+            request.Headers.TryAddWithoutValidation("Authorization", authorization);
+
+        using var response = await server.Http.SendAsync(request);
+
+        Assert.Equal(expected, response.StatusCode);
+        var body = await response.Content.ReadAsStringAsync();
+        if (expected == HttpStatusCode.OK)
+            Assert.Contains("ropedrop_server_", body, StringComparison.Ordinal);
+        else
+            Assert.Equal(("Bearer", ""), (response.Headers.WwwAuthenticate.Single().Scheme, body));
+    }
+
     [SkippableTheory, MemberData(nameof(TestStore.Kinds), MemberType = typeof(TestStore))]
     public async Task A_save_a_refusal_an_answer_and_a_replay_are_counted_by_this_server_alone(string kind)
     {

@@ -23,7 +23,6 @@ public sealed class SwitchableStore(IScoreStore inner, Func<bool> failing, Func<
     public Task PingAsync(CancellationToken cancellationToken) => Check(inner).PingAsync(cancellationToken);
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 
-    public Task<long> ReadVersionAsync(string gameId, CancellationToken cancellationToken) => Check(inner).ReadVersionAsync(gameId, cancellationToken);
 
     public async Task<ReadMark> ReadAppendedAsync(string gameId, long afterId, IStoredRowSink sink, CancellationToken cancellationToken)
     {

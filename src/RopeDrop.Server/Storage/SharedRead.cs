@@ -1,4 +1,4 @@
-namespace RopeDrop.Server.Ranking;
+namespace RopeDrop.Server.Storage;
 
 /// <summary>
 /// Runs of one read, shared by the callers that wait for them. A caller takes the first run that begins after it
