@@ -1,26 +1,26 @@
+using System.Runtime.Loader;
 using RopeDrop.Game.Shell;
 
 namespace RopeDrop.Game.Tests.Support;
 
 /// <summary>
-/// What the window tests lean on to run beside the in-process ones: a body run in a game of its own
-/// sees a fresh process's static fields and leaves this process's as they were.
-/// In the window tests' collection: they share the copy.
+/// What the window tests lean on to run beside the in-process ones: a body runs in a copy of the game
+/// whose static fields are not this process's. In the window tests' collection, since it changes a
+/// field of the copy they share; it only reads this process's fields, which the assembly's collection
+/// changes meanwhile.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class IsolatedGameTests
 {
-    private const string Changed = "changed here";
+    // A value no other test gives the mode.
+    private const string ChangedInTheCopy = "changed in the copy";
 
     [Fact]
     public async Task A_body_in_a_game_of_its_own_has_static_fields_of_its_own()
     {
-        using var harness = new GameHarness(); // this process's statics as a fresh process has them
-        MainMenu.str_Mode = Changed;
+        await IsolatedGame.RunAsync(typeof(IsolatedGameTests), nameof(ChangesTheMode));
 
-        await IsolatedGame.RunAsync(typeof(IsolatedGameTests), nameof(SeesAFreshGameAndChangesIt));
-
-        Assert.Equal(Changed, MainMenu.str_Mode);
+        Assert.NotEqual(ChangedInTheCopy, MainMenu.str_Mode);
     }
 
     [Fact]
@@ -30,11 +30,11 @@ public sealed class IsolatedGameTests
         Assert.Equal(nameof(Fails), thrown.Message);
     }
 
-    private static void SeesAFreshGameAndChangesIt()
+    private static void ChangesTheMode()
     {
         using var harness = new GameHarness(); // as every body starts: the copy's fresh values, taken before any change
-        Assert.NotEqual(Changed, MainMenu.str_Mode);
-        MainMenu.str_Mode = "changed there";
+        Assert.NotSame(AssemblyLoadContext.Default, AssemblyLoadContext.GetLoadContext(typeof(MainMenu).Assembly));
+        MainMenu.str_Mode = ChangedInTheCopy;
     }
 
     private static Task Fails() => Task.FromException(new InvalidOperationException(nameof(Fails)));
