@@ -23,11 +23,14 @@ public abstract class GameHost : IDisposable
     public GameRuntime Runtime { get; }
     public InputDriver Driver { get; }
     protected RunLimits Limits { get; private set; } = new();
-    protected string? PendingScreenshot { get; set; }
+    protected string? PendingScreenshot { get; private set; }
     public bool Stopped { get; protected set; }
 
     /// <summary>Raised once, after the first frame is drawn: work that can wait goes behind it.</summary>
     public event Action? FirstFrameDrawn;
+
+    /// <summary>Saves the frame drawn next as PNG, as a script's screenshot does (the window only).</summary>
+    public void ScreenshotNextFrame(string path) => PendingScreenshot = path;
 
     /// <summary>Maps a design-space point to window pixels.</summary>
     public abstract Vector2 DesignToScreen(Vector2 design);
@@ -95,7 +98,7 @@ public abstract class GameHost : IDisposable
                 case "click":
                     if (!Driver.Click(a.Argument)) Runtime.Log.Warn($"script line {a.Line}: no shown widget named '{a.Argument}'");
                     break;
-                case "screenshot": PendingScreenshot = a.Argument; break;
+                case "screenshot": ScreenshotNextFrame(a.Argument); break;
                 case "dump": StateDump.Write(Runtime, Limits.Statics, a.Argument); break;
                 case "quit": Stopped = true; break;
             }

@@ -113,7 +113,7 @@ public sealed class WindowHost : GameHost
         _input.Read();
         if (_input.FullscreenToggled) Raylib.ToggleBorderlessWindowed();
         var minimised = Raylib.IsWindowMinimized();
-        var dt = minimised ? 0f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+        var dt = minimised ? 0f : Math.Min(_options.FrameTime?.Invoke() ?? Raylib.GetFrameTime(), MaxFrameTime);
         _renderer.Begin();
         // The game steps in fixed steps as it does headless, so a game played here re-plays to the
         // same score anywhere; measured time is owed until a whole step is due, and the frame shows

@@ -13,4 +13,9 @@ public sealed class WindowHostOptions
     public bool Audio { get; init; } = true;
     /// <summary>Ask for 4× multisampling. The art is smoothed when painted, and a software renderer pays about twice the CPU for it.</summary>
     public bool Multisampling { get; init; }
+    /// <summary>
+    /// The time each frame counts for, instead of the time it took: given 1/60 s, the game steps once a frame,
+    /// as headless, as fast as the window draws (a test that looks at what is drawn, not at the clock).
+    /// </summary>
+    public Func<float>? FrameTime { get; init; }
 }

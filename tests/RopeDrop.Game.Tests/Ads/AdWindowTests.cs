@@ -9,20 +9,30 @@ namespace RopeDrop.Game.Tests.Ads;
 
 /// <summary>
 /// The ads as a player sees them, in the window: a banner at the bottom of the play screen, an
-/// interstitial until its close button, a rewarded video to its end. Skipped without a display;
+/// interstitial until its close button, a rewarded video to its end, in a window stepped as headless
+/// (the pictures are the point, not the clock). Skipped without a display;
 /// the screenshots stay in the temp folder ("ropedrop-ad-shots") to be looked at.
 /// </summary>
-[Trait(TestKinds.Category, TestKinds.InProcessWindow)]
+[Collection(WindowCollection.Name), Trait(TestKinds.Category, TestKinds.InProcessWindow)]
 public sealed class AdWindowTests
 {
+    // A frame every tenth of a second of game time: the script's moments all fall on one.
+    private const int StepsPerFrame = 6;
+
     [SkippableFact]
-    public void Banner_interstitial_and_rewarded_video_are_drawn_over_the_game()
+    public Task Banner_interstitial_and_rewarded_video_are_drawn_over_the_game()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window tests need an X screen");
+        return IsolatedGame.RunAsync(typeof(AdWindowTests), nameof(ShowTheAds));
+    }
+
+    // The test in a game of its own (IsolatedGame).
+    private static void ShowTheAds()
+    {
         var shots = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "ropedrop-ad-shots")).FullName;
         using var harness = new GameHarness(); // for the fresh process state and data folder
         var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = harness.DataDirectory, Seed = 1 });
-        using var host = new WindowHost(runtime, new WindowHostOptions { Fps = 60 });
+        using var host = new WindowHost(runtime, SteppedWindow.Options(stepsPerFrame: StepsPerFrame));
         RopeDropGame.Install(runtime, harness.Config);
         runtime.LoadScreenNow("Main");
         string Shot(string name) => Path.Combine(shots, name);
@@ -50,7 +60,7 @@ public sealed class AdWindowTests
         {
             Script = script,
             Seconds = 30,
-            BeforeFrame = () => { while (next < steps.Length && runtime.Clock.Time >= steps[next].At) steps[next++].Do(); },
+            BeforeFrame = SteppedWindow.BeforeFrame(runtime, () => { while (next < steps.Length && runtime.Clock.Time >= steps[next].At) steps[next++].Do(); }),
         });
 
         Assert.True(AdEngine.startappReward, "the video watched to the end earns its reward");

@@ -78,7 +78,7 @@ public sealed class EmbeddedServerStartTests : IDisposable
     // nothing in it is damaged, so it is left where it is.
     private static void MakeUnopenableStore(string store)
     {
-        DamagedDataFolderTests.MakeStore(store, rows: 1);
+        DamagedStoreTests.MakeStore(store, rows: 1);
         Directory.CreateDirectory(store + "-shm");
     }
 }

@@ -13,25 +13,31 @@ namespace RopeDrop.Game.Tests.Gameplay;
 /// travels to the left one and falls on it. The burst must stand on the obstacle on screen. Skipped
 /// without a display; the screenshot stays in the temp folder ("ropedrop-explosion-shots").
 /// </summary>
-[Trait(TestKinds.Category, TestKinds.InProcessWindow)]
+[Collection(WindowCollection.Name), Trait(TestKinds.Category, TestKinds.InProcessWindow)]
 public sealed class ExplosionWindowTests
 {
     [SkippableFact]
-    public void The_burst_stands_on_the_left_obstacle_that_was_hit()
+    public Task The_burst_stands_on_the_left_obstacle_that_was_hit()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window tests need an X screen");
+        return IsolatedGame.RunAsync(typeof(ExplosionWindowTests), nameof(HitTheLeftObstacle));
+    }
+
+    // The test in a game of its own (IsolatedGame).
+    private static void HitTheLeftObstacle()
+    {
         var shots = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "ropedrop-explosion-shots")).FullName;
         using var harness = new GameHarness();
         var runtime = new GameRuntime(new RuntimeOptions { DataDirectory = harness.DataDirectory, Seed = 3 });
         runtime.SystemInfo.ReachabilityOverride = Engine.Services.InternetReachability.NotReachable;
-        // The design size: a small window draws fast enough that the burst's frames are drawn before the menu comes.
-        using var host = new WindowHost(runtime, new WindowHostOptions { Fps = 60, Width = 800, Height = 480, Audio = false });
+        // Stepped as headless, one step a frame: every frame of the burst is drawn before the menu comes.
+        using var host = new WindowHost(runtime, SteppedWindow.Options(800, 480, audio: false));
         RopeDropGame.Install(runtime, harness.Config);
         MainMenu.str_Mode = "Hard";
         runtime.LoadScreenNow(ScreenNames.Main);
 
-        var player = new ObstacleSeeker(runtime, host);
-        host.Run(new RunLimits { Seconds = 90, BeforeFrame = player.BeforeFrame, ScreenshotPath = Path.Combine(shots, "explosion-left.png") });
+        var player = new ObstacleSeeker(runtime, host, Path.Combine(shots, "explosion-left.png"));
+        host.Run(new RunLimits { Seconds = 90, BeforeFrame = SteppedWindow.BeforeFrame(runtime, player.BeforeFrame) });
 
         Assert.NotNull(player.Hit);
         Assert.Equal(PlayLayout.BeforePadsColumn, player.Hit!.Position.X, 3);
@@ -40,7 +46,7 @@ public sealed class ExplosionWindowTests
     }
 
     /// <summary>The autoplay bot clears the first target; then a hold carries the player over the left obstacle.</summary>
-    private sealed class ObstacleSeeker(GameRuntime runtime, WindowHost host)
+    private sealed class ObstacleSeeker(GameRuntime runtime, WindowHost host, string screenshot)
     {
         private readonly AutoplayBot _bot = new(runtime, host.Driver);
         private bool _seeking, _released;
@@ -72,7 +78,9 @@ public sealed class ExplosionWindowTests
             }
             Burst ??= runtime.Find("Explosion");
             // The picture as soon as the burst shows: the menu follows a tenth of a second after the hit.
-            if (Burst is not null && runtime.Screens.CurrentName == ScreenNames.Main) runtime.Quit();
+            if (Burst is null || runtime.Screens.CurrentName != ScreenNames.Main) return;
+            host.ScreenshotNextFrame(screenshot);
+            runtime.Quit();
         }
     }
 }

@@ -17,15 +17,21 @@ namespace RopeDrop.Game.Tests.Replays;
 /// so its replay re-plays headless to the same score, and the score server (on the wall clock) takes it, on the
 /// ticket the menu fetched, through the submission screen and lists it as proven. Skipped without a display; the screenshot stays in the temp folder ("ropedrop-replay-shots").
 /// </summary>
-[Trait(TestKinds.Category, TestKinds.InProcessWindow)]
+[Collection(WindowCollection.Name), Trait(TestKinds.Category, TestKinds.InProcessWindow)]
 public sealed class WindowReplayTests
 {
     private const int Landings = 3;
 
     [SkippableFact]
-    public async Task A_window_game_re_plays_headless_to_its_score_and_is_accepted_through_the_submission_screen()
+    public Task A_window_game_re_plays_headless_to_its_score_and_is_accepted_through_the_submission_screen()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window tests need an X screen");
+        return IsolatedGame.RunAsync(typeof(WindowReplayTests), nameof(PlayAndSubmit));
+    }
+
+    // The test in a game of its own (IsolatedGame).
+    private static async Task PlayAndSubmit()
+    {
         var shots = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "ropedrop-replay-shots")).FullName;
         var store = Path.Combine(Path.GetTempPath(), "ropedrop-window-replay-" + Guid.NewGuid().ToString("N"));
         await using var servers = await EmbeddedServers.StartAsync(store, new GameReplayVerifier());

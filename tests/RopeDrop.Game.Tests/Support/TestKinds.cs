@@ -1,9 +1,9 @@
 namespace RopeDrop.Game.Tests.Support;
 
 /// <summary>
-/// Traits that sort the tests for CI. The tests that open the game's window in this process run in
-/// real time and, sharing the process-wide state, one at a time with the other in-process tests; CI
-/// runs them in a test host of their own, beside the rest (.ci/run filters on this trait).
+/// Traits that sort the tests. The tests that open the game's window in this process
+/// (<see cref="WindowCollection"/>) carry <see cref="InProcessWindow"/>: the filter that runs them alone
+/// (dotnet test --filter Category=InProcessWindow) when their pictures are to be looked at.
 /// </summary>
 public static class TestKinds
 {
