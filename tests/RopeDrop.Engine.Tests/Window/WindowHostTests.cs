@@ -50,23 +50,35 @@ public sealed class WindowHostTests : IDisposable
         protected internal override void OnGUI() => Drawings++;
     }
 
+    // Frames of a display at the rate given, each the time it counts for (handed in: a loaded machine must not
+    // change what is asserted); 59/61 alternates frames a little short and a little long of a step. A behaviour
+    // draws from its first step on.
     [SkippableTheory]
-    [InlineData(30)]
-    [InlineData(120)]
-    public void The_simulation_steps_sixty_times_a_second_whatever_the_frame_rate(int fps)
+    [InlineData(30, 30, 2 * 30)]
+    [InlineData(120, 120, 2 * 120 - 1)]   // its first frame comes before any step: the counter has not started
+    [InlineData(59, 61, 2 * 60)]
+    public void The_simulation_steps_sixty_times_a_second_whatever_the_frame_rate(int fps, int otherFps, int drawn)
     {
         NeedDisplay();
         var runtime = new GameRuntime(new RuntimeOptions { Settings = new MemoryStoredSettings(), Seed = 3 });
-        using var host = new WindowHost(runtime, new WindowHostOptions { Width = 400, Height = 240, Fps = fps, VSync = false, Title = "RopeDrop step test", Audio = false });
+        var frame = 0;
+        using var host = new WindowHost(runtime, new WindowHostOptions
+        {
+            Width = 400,
+            Height = 240,
+            VSync = false,
+            Title = "RopeDrop step test",
+            Audio = false,
+            FrameTime = () => 1f / (frame++ % 2 == 0 ? fps : otherFps),
+        });
         var counter = runtime.CreateObject("counter").AddComponent<StepCounter>();
 
-        host.Run(new RunLimits { Seconds = 2 });
+        host.Run(new RunLimits { Frames = 2 * 60 });   // the simulation's frames: its steps
 
+        // Two seconds of steps, each 1/60 s, drawn in two seconds of the display's frames.
         Assert.All(counter.Steps, step => Assert.Equal(1f / 60, step));
-        Assert.InRange(counter.Steps.Count, 115, 121);
-        // The drawing follows the display's rate, not the simulation's (a loaded machine may fall short of 120).
-        Assert.True(fps < 60 ? counter.Drawings < counter.Steps.Count * 0.75 : counter.Drawings > counter.Steps.Count * 1.1,
-            $"{counter.Drawings} drawings for {counter.Steps.Count} steps at {fps} fps");
+        Assert.Equal(2 * 60, counter.Steps.Count);
+        Assert.Equal(drawn, counter.Drawings);
     }
 
     /// <summary>Mipmaps are made only for a picture shown below its size (they cost the first frame dearly).</summary>
