@@ -59,17 +59,17 @@ internal static class RankBench
             var saves = new List<LoadRun.Result>();
             for (var run = 0; run < runs; run++)
             {
-                var allocatedBefore = GC.GetTotalAllocatedBytes();
+                var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
                 alive.Add(await LoadRun.MeasureAsync("alive", reads, _ => new HttpRequestMessage(HttpMethod.Get, "alive"), connections, duration, long.MaxValue));
-                var aliveBytes = (GC.GetTotalAllocatedBytes() - allocatedBefore) / (double)alive[^1].Requests;
+                var aliveBytes = (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / (double)alive[^1].Requests;
                 var scores = new Random(run);
                 var prefix = $"r{run}";
                 var saving = savesPerSecond > 0
                     ? LoadRun.SteadyAsync(writes, n => Forms.Save(Game, $"{prefix}-{n}", scores.Next(100_000)), savesPerSecond, duration)
                     : null;
-                var (pausedBefore, collectionsBefore, rankAllocatedBefore) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.GetTotalAllocatedBytes());
+                var (pausedBefore, collectionsBefore, rankAllocatedBefore) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.GetTotalAllocatedBytes(precise: true));
                 ranked.Add(await LoadRun.MeasureAsync("rank", reads, _ => Rank($"seed-{Random.Shared.Next(devices)}"), connections, duration, long.MaxValue));
-                var rankBytes = (GC.GetTotalAllocatedBytes() - rankAllocatedBefore) / (double)ranked[^1].Requests;
+                var rankBytes = (GC.GetTotalAllocatedBytes(precise: true) - rankAllocatedBefore) / (double)ranked[^1].Requests;
                 var collections = GC.CollectionCount(0) - collectionsBefore;
                 var paused = GC.GetTotalPauseDuration() - pausedBefore;
                 Console.WriteLine($"run {run + 1}: {ranked[^1].PerSecond:N0} rank/s against alive {alive[^1].PerSecond:N0}/s; collections in the rank phase {collections}, paused {paused.TotalMilliseconds:0} ms in all ({paused.TotalMilliseconds / Math.Max(1, collections):0.0} ms each); allocated a request, client and server: alive {aliveBytes:N0} B, rank {rankBytes:N0} B (saves included)");
