@@ -36,7 +36,9 @@ public sealed class EmbeddedServerStart
     public Task<EmbeddedServers?> Servers { get; }
 
     /// <summary>Sets the servers' addresses in <paramref name="config"/> and starts them on the thread pool.</summary>
-    public static EmbeddedServerStart Begin(string? dataDirectory, GameConfig config, GameLog log, DateTime utcNow)
+    /// <param name="hostAfter">the web host is built once this is done (the store is opened at once): a window
+    /// opens late with the host built beside it, and requests sent before wait in the socket's queue</param>
+    public static EmbeddedServerStart Begin(string? dataDirectory, GameConfig config, GameLog log, DateTime utcNow, Task? hostAfter = null)
     {
         Socket listener;
         try
@@ -57,7 +59,7 @@ public sealed class EmbeddedServerStart
         var folder = dataDirectory is null ? null : Path.Combine(dataDirectory, FolderName);
         var opening = Task.Run(() => OpenStoreAsync(folder, log, utcNow));
         var storeKnown = KnowStoreAsync(opening, config, log);
-        return new EmbeddedServerStart(storeKnown, Task.Run(() => StartAsync(folder, opening, storeKnown, listener, log)));
+        return new EmbeddedServerStart(storeKnown, Task.Run(() => StartAsync(folder, opening, storeKnown, listener, hostAfter ?? Task.CompletedTask, log)));
     }
 
     private static async Task<IScoreStore> OpenStoreAsync(string? folder, GameLog log, DateTime utcNow)
@@ -83,10 +85,12 @@ public sealed class EmbeddedServerStart
         }
     }
 
-    private static async Task<EmbeddedServers?> StartAsync(string? folder, Task<IScoreStore> opening, Task<string?> storeKnown, Socket listener, GameLog log)
+    private static async Task<EmbeddedServers?> StartAsync(
+        string? folder, Task<IScoreStore> opening, Task<string?> storeKnown, Socket listener, Task hostAfter, GameLog log)
     {
         try
         {
+            await hostAfter.ConfigureAwait(false);
             if (folder is not null)
             {
                 try

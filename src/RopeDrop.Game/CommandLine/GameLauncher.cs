@@ -16,7 +16,8 @@ namespace RopeDrop.Game.CommandLine;
 /// servers (see <see cref="EmbeddedServerStart"/>), all on the thread pool while the host (the
 /// window) opens; picks the browser opener; then, once it is known whether the servers' store can be
 /// used (headless: once the servers are up), installs the game, loads the first screen and runs.
-/// The other art is painted once the first frame is on screen.
+/// The other art is painted, and in the window the servers' web host built, once the first frame is
+/// on screen.
 /// </summary>
 public static class GameLauncher
 {
@@ -37,13 +38,16 @@ public static class GameLauncher
         }
         Task<EmbeddedServers?>? starting = null;
         EmbeddedServers? servers = null;
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
             var config = new GameConfig { AdBehaviour = options.AdBehaviour };
             EmbeddedServerStart? embedded = null;
             if (options.ScoreServer is null || options.AdServer is null)
             {
-                embedded = EmbeddedServerStart.Begin(dataDirectory, config, log, DateTime.UtcNow);
+                // In the window their web host is built after the first frame: built beside the window's
+                // opening it slowed that by more than it takes.
+                embedded = EmbeddedServerStart.Begin(dataDirectory, config, log, DateTime.UtcNow, options.Headless ? null : firstFrame.Task);
                 starting = MarkWhenDone(embedded.Servers, trace, "embedded servers up");
             }
 
@@ -80,6 +84,7 @@ public static class GameLauncher
             trace.Mark("first screen built");
             host.FirstFrameDrawn += () => trace.Mark("first frame drawn");
             host.FirstFrameDrawn += GameArt.PrepareRest;
+            host.FirstFrameDrawn += () => firstFrame.TrySetResult();
             var bot = options.Autoplay && replay is null ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits
             {
@@ -104,6 +109,7 @@ public static class GameLauncher
         }
         finally
         {
+            firstFrame.TrySetResult();   // a run that ended before its first frame stops the servers all the same
             if ((servers ?? StartedAnyway(starting)) is { } started) OnThisThread(started.DisposeAsync().AsTask());
         }
     }
