@@ -149,7 +149,7 @@ public static partial class AdminApi
     private static async Task<IResult> RecordsAsync(HttpContext http, ScoreBoard board, ServerCalendar calendar, IModerationStore store)
     {
         var query = http.Request.Query;
-        if (query[GameField] is not [{ } gameId] || !board.KnownGameIds.Contains(gameId, StringComparer.Ordinal))
+        if (query[GameField] is not [{ } gameId] || !board.KnownGameIds.Knows(gameId))
             return PlainText.Status(StatusCodes.Status400BadRequest, "gameid must be one of the server's games");
         var period = query["period"] is [{ } name] ? PagePeriod.All.FirstOrDefault(p => p.Anchor == name) : query["period"].Count == 0 ? PagePeriod.Today : null;
         if (period is null)
@@ -192,7 +192,7 @@ public static partial class AdminApi
 
     private static async Task<IResult> DashboardAsync(HttpContext http, DashboardPage page, ScoreBoard board)
     {
-        var gameId = http.Request.Query[GameField] is [{ } asked] && board.KnownGameIds.Contains(asked, StringComparer.Ordinal)
+        var gameId = http.Request.Query[GameField] is [{ } asked] && board.KnownGameIds.Knows(asked)
             ? asked
             : board.KnownGameIds[0];
         return await page.RenderAsync(gameId, http.Items[SessionItem] as string, http.RequestAborted);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Primitives;
+using RopeDrop.Server.Options;
 
 namespace RopeDrop.Server.Scores;
 
@@ -40,7 +41,7 @@ internal static class FormFields
 
     public static bool CheckGameId(string gameId, IReadOnlyCollection<string> knownGameIds, out string reason)
     {
-        reason = knownGameIds.Contains(gameId, StringComparer.Ordinal) ? "" : "unknown gameid";
+        reason = knownGameIds.Knows(gameId) ? "" : "unknown gameid";
         return reason.Length == 0;
     }
 }

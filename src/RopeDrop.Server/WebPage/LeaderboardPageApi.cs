@@ -1,6 +1,7 @@
 using System.Globalization;
 using RopeDrop.Server.Http;
 using RopeDrop.Server.Monitoring;
+using RopeDrop.Server.Options;
 
 namespace RopeDrop.Server.WebPage;
 
@@ -41,7 +42,7 @@ public static partial class LeaderboardPageApi
         string gameid, HttpContext http, LeaderboardPageCache cache, ServerMetrics metrics, ILogger<LeaderboardPageCache> logger)
     {
         Protect(http.Response);
-        if (!cache.KnownGameIds.Contains(gameid, StringComparer.Ordinal))
+        if (!cache.KnownGameIds.Knows(gameid))
             return PlainText.Status(StatusCodes.Status404NotFound, "no leaderboard for this game");
         if (!TryReadPage(http.Request.Query["page"], out var page))
             return PlainText.Status(StatusCodes.Status400BadRequest, "page must be a whole number from 1");
@@ -66,7 +67,7 @@ public static partial class LeaderboardPageApi
         string gameid, HttpContext http, LeaderboardPageCache cache, ILogger<LeaderboardPageCache> logger)
     {
         Protect(http.Response);
-        if (!cache.KnownGameIds.Contains(gameid, StringComparer.Ordinal))
+        if (!cache.KnownGameIds.Knows(gameid))
             return PlainText.Status(StatusCodes.Status404NotFound, "no leaderboard for this game");
         PageArt.File picture;
         try
