@@ -65,8 +65,7 @@ internal sealed class DashboardPage(
     {
         // This instance's counts of the last seconds, so the newest hour is complete here.
         await tally.FlushAsync(cancellationToken);
-        var now = clock.GetUtcNow().UtcDateTime;
-        var firstHour = new DateTime(now.Year, now.Month, now.Day, now.Hour, 0, 0, DateTimeKind.Utc).AddHours(1 - HoursShown);
+        var firstHour = SaveTally.HourOf(clock.GetUtcNow().UtcDateTime).AddHours(1 - HoursShown);
         var today = calendar.Today;
         var saves = await store.ReadSaveCountsAsync(firstHour, cancellationToken);
         var distribution = await store.ReadScoreCountsAsync(gameId, calendar.StartUtc(PagePeriod.Month.FirstDay(today)), cancellationToken);

@@ -15,12 +15,10 @@ public sealed partial class SaveTally(IServiceProvider services, TimeProvider cl
     private readonly ConcurrentDictionary<(DateTime Hour, string Outcome), long> _pending = new();
     private readonly SemaphoreSlim _flushing = new(1, 1);
 
-    public void Count(string outcome)
-    {
-        var now = clock.GetUtcNow().UtcDateTime;
-        var hour = new DateTime(now.Year, now.Month, now.Day, now.Hour, 0, 0, DateTimeKind.Utc);
-        _pending.AddOrUpdate((hour, outcome), 1, (_, n) => n + 1);
-    }
+    public void Count(string outcome) => _pending.AddOrUpdate((HourOf(clock.GetUtcNow().UtcDateTime), outcome), 1, (_, n) => n + 1);
+
+    /// <summary>The UTC hour the counts of <paramref name="utc"/> go under.</summary>
+    public static DateTime HourOf(DateTime utc) => new(utc.Year, utc.Month, utc.Day, utc.Hour, 0, 0, DateTimeKind.Utc);
 
     /// <summary>Adds what was counted since the last flush to the store.</summary>
     public async Task FlushAsync(CancellationToken cancellationToken)
