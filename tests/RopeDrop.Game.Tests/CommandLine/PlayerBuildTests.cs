@@ -25,6 +25,9 @@ public sealed class PlayerBuildTests : IClassFixture<PlayerBuildTests.LinuxBuild
             Folder = Directory.CreateTempSubdirectory("ropedrop-build-").FullName;
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = RepositoryRoot() };
             foreach (var a in new[] { "publish", "src/RopeDrop.Game", "-c", "Release", "-r", "linux-x64", "-o", Folder, "-nologo" }) start.ArgumentList.Add(a);
+            // The ahead-of-time compiler (a .NET program, run by the publish) collects its 2.5 GB heap
+            // without the background collector: the same image byte for byte, in about a fifth less time.
+            start.Environment["DOTNET_gcConcurrent"] = "0";
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
