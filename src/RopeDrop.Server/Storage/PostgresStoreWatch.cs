@@ -97,8 +97,7 @@ public sealed partial class PostgresStoreWatch : BackgroundService, IStoreWatch
     {
         try
         {
-            await using var connection = await _pool.OpenConnectionAsync(cancellationToken);
-            var (games, versions) = await TellAsync(connection, gameIds, cancellationToken);
+            var (games, versions) = await TellAsync(gameIds, cancellationToken);
             if (games.Length == 0)
                 return;
             var until = _time.GetTimestamp() + (long)((_lease * 2 + ReconnectAfter).TotalSeconds * _time.TimestampFrequency);
@@ -106,8 +105,7 @@ public sealed partial class PostgresStoreWatch : BackgroundService, IStoreWatch
             {
                 // Taken before looking, so confirmations told while it looks are not missed.
                 var told = _confirmations.Task;
-                await using var behind = _table.Behind(connection, games, versions);
-                if ((long)(await behind.ExecuteScalarAsync(cancellationToken))! == 0)
+                if (await BehindAsync(games, versions, cancellationToken) == 0)
                     return;
                 if (_time.GetTimestamp() > until)
                 {
@@ -125,8 +123,17 @@ public sealed partial class PostgresStoreWatch : BackgroundService, IStoreWatch
         }
     }
 
-    private async Task<(string[] Games, long[] Versions)> TellAsync(NpgsqlConnection connection, IReadOnlyCollection<string>? gameIds, CancellationToken cancellationToken)
+    // A connection for each look, not one held through the waits: many writes may wait at once for a silent follower.
+    private async Task<long> BehindAsync(string[] games, long[] versions, CancellationToken cancellationToken)
     {
+        await using var connection = await _pool.OpenConnectionAsync(cancellationToken);
+        await using var behind = _table.Behind(connection, games, versions);
+        return (long)(await behind.ExecuteScalarAsync(cancellationToken))!;
+    }
+
+    private async Task<(string[] Games, long[] Versions)> TellAsync(IReadOnlyCollection<string>? gameIds, CancellationToken cancellationToken)
+    {
+        await using var connection = await _pool.OpenConnectionAsync(cancellationToken);
         var games = new List<string>();
         var versions = new List<long>();
         await using var tell = _table.Tell(connection, gameIds);
