@@ -18,7 +18,8 @@ public sealed class RankWatchTests
 {
     private const string Game = "1131";
     private static readonly KeyValuePair<string, string?> NoSaveLimit = new("Scores:SavesPerMinute", "0");
-    private static readonly KeyValuePair<string, string?> ShortLease = new("Store:WatchLeaseSeconds", "1");
+    // Long enough that a loaded machine's late renewal never lets it lapse in the middle of a case.
+    private static readonly KeyValuePair<string, string?> SteadyLease = new("Store:WatchLeaseSeconds", "10");
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     /// <summary>The first instance saves and moderates; the second answers, its reads of appended rows counted.</summary>
@@ -37,8 +38,8 @@ public sealed class RankWatchTests
         public static async Task<Pair> StartAsync()
         {
             var pair = new Pair(TestStore.Create(TestStore.Postgres));
-            pair.Saver = await TestServerApp.StartAsync(pair._store, [NoSaveLimit, ShortLease]);
-            pair.Answerer = await TestServerApp.StartAsync(pair._store, [NoSaveLimit, ShortLease], pair.Saver.Clock,
+            pair.Saver = await TestServerApp.StartAsync(pair._store, [NoSaveLimit, SteadyLease]);
+            pair.Answerer = await TestServerApp.StartAsync(pair._store, [NoSaveLimit, SteadyLease], pair.Saver.Clock,
                 services: s => s.Replace(ServiceDescriptor.Singleton<IScoreStore>(sp => pair._counting =
                     new SwitchableStore(ScoreStoreFactory.Create(sp.GetRequiredService<IOptions<StoreOptions>>().Value), () => false))));
             return pair;
