@@ -68,6 +68,7 @@ public sealed partial class RankCache : IDisposable
     private readonly ILogger<RankCache> _logger;
     private readonly bool _provenOnly;
     private long _rebuilds;
+    private long _fromMemory;
 
     public RankCache(IScoreStore store, IStoreWatch watch, ServerCalendar calendar, IOptions<ScoreOptions> options, ILogger<RankCache> logger)
     {
@@ -85,6 +86,9 @@ public sealed partial class RankCache : IDisposable
     /// <summary>How many times an index was read whole from the store since start.</summary>
     public long Rebuilds => Interlocked.Read(ref _rebuilds);
 
+    /// <summary>How many answers since start came from an index held under the watch's lease, without a store read.</summary>
+    public long FromMemory => Interlocked.Read(ref _fromMemory);
+
     /// <summary>The six tables of the game for the device <paramref name="uid"/>, at the server zone's "now" to the second.</summary>
     public async Task<RankAnswer> AnswerAsync(string gameId, string uid, CancellationToken cancellationToken)
     {
@@ -101,7 +105,10 @@ public sealed partial class RankCache : IDisposable
         if (Interlocked.CompareExchange(ref game.FollowBegun, 1, 0) == 0)
             Observe(Task.Run(() => FollowAsync(gameId, game), CancellationToken.None));
         if (_watch.Lease is { } lease && Interlocked.Read(ref game.ReadUnderLease) == lease && game.Index is { } held && held.FirstDay >= FirstDay(now))
+        {
+            Interlocked.Increment(ref _fromMemory);
             return (held, now);
+        }
         return (await game.Updates.ReadAsync().WaitAsync(cancellationToken), now);
     }
 
