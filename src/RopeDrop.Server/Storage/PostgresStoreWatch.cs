@@ -43,7 +43,7 @@ public sealed partial class PostgresStoreWatch : BackgroundService, IStoreWatch
     private readonly SemaphoreSlim _wake = new(0, 1);
     private readonly Lock _sync = new();
 
-    // Completed (and replaced) each time an instance told the channel it wrote confirmations.
+    // Completed (and replaced) each time an instance told the channel it wrote confirmations, or this one confirmed.
     private volatile TaskCompletionSource _confirmations = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private volatile Held? _held;
@@ -91,6 +91,28 @@ public sealed partial class PostgresStoreWatch : BackgroundService, IStoreWatch
                 game.BehindSince = 0;
         }
         Wake();
+        Pulse();
+    }
+
+    // The writers waiting look again.
+    private void Pulse() =>
+        Interlocked.Exchange(ref _confirmations, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
+
+    /// <summary>
+    /// Whether this instance holds the counters: its own confirmations are known here, so a write waits for them in
+    /// memory and asks the store only about the others. Without a lease its answers read the store anyway.
+    /// </summary>
+    private bool HoldsHere(string[] games, long[] versions)
+    {
+        if (Lease is null)
+            return true;
+        lock (_sync)
+        {
+            for (var i = 0; i < games.Length; i++)
+                if (_games.TryGetValue(games[i], out var game) && game.Confirmed < versions[i])
+                    return false;
+        }
+        return true;
     }
 
     public async Task WrittenAsync(IReadOnlyCollection<string>? gameIds, CancellationToken cancellationToken)
@@ -101,11 +123,14 @@ public sealed partial class PostgresStoreWatch : BackgroundService, IStoreWatch
             if (games.Length == 0)
                 return;
             var until = _time.GetTimestamp() + (long)((_lease * 2 + ReconnectAfter).TotalSeconds * _time.TimestampFrequency);
+            var othersHold = false;
             while (true)
             {
                 // Taken before looking, so confirmations told while it looks are not missed.
                 var told = _confirmations.Task;
-                if (await BehindAsync(games, versions, cancellationToken) == 0)
+                // An instance that follows the game later reads the write on its first read: once the others hold it, they do.
+                othersHold = othersHold || await BehindAsync(games, versions, cancellationToken) == 0;
+                if (othersHold && HoldsHere(games, versions))
                     return;
                 if (_time.GetTimestamp() > until)
                 {
@@ -127,7 +152,7 @@ public sealed partial class PostgresStoreWatch : BackgroundService, IStoreWatch
     private async Task<long> BehindAsync(string[] games, long[] versions, CancellationToken cancellationToken)
     {
         await using var connection = await _pool.OpenConnectionAsync(cancellationToken);
-        await using var behind = _table.Behind(connection, games, versions);
+        await using var behind = _table.Behind(connection, _instance, games, versions);
         return (long)(await behind.ExecuteScalarAsync(cancellationToken))!;
     }
 
@@ -195,7 +220,7 @@ public sealed partial class PostgresStoreWatch : BackgroundService, IStoreWatch
     {
         if (e.Payload == PostgresWatchTable.Confirmed)
         {
-            Interlocked.Exchange(ref _confirmations, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
+            Pulse();
             return;
         }
         if (!PostgresWatchTable.TryParse(e.Payload, out var gameId, out var version) || !_games.TryGetValue(gameId, out var game))

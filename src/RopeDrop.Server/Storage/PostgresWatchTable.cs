@@ -89,12 +89,13 @@ internal sealed class PostgresWatchTable(string schema, TimeSpan lease)
         return command;
     }
 
-    /// <summary>How many followers whose lease holds have not confirmed the counters yet.</summary>
-    public NpgsqlCommand Behind(NpgsqlConnection connection, string[] games, long[] versions)
+    /// <summary>How many followers other than this instance, with a lease that holds, have not confirmed the counters yet.</summary>
+    public NpgsqlCommand Behind(NpgsqlConnection connection, string instance, string[] games, long[] versions)
     {
         var command = new NpgsqlCommand(
-            $"SELECT count(*) FROM {_table} AS w JOIN unnest(@g, @v) AS t(g, v) ON w.game_id = t.g WHERE w.lease_until > now() AND w.seen < t.v",
-            connection);
+            $"SELECT count(*) FROM {_table} AS w JOIN unnest(@g, @v) AS t(g, v) ON w.game_id = t.g " +
+            "WHERE w.instance_id <> @i AND w.lease_until > now() AND w.seen < t.v", connection);
+        command.Parameters.AddWithValue("i", NpgsqlDbType.Text, instance);
         command.Parameters.AddWithValue("g", NpgsqlDbType.Array | NpgsqlDbType.Text, games);
         command.Parameters.AddWithValue("v", NpgsqlDbType.Array | NpgsqlDbType.Bigint, versions);
         return command;

@@ -78,7 +78,7 @@ public sealed class RankWatchTests
     }
 
     [SkippableFact]
-    public async Task Answers_from_memory_read_nothing_yet_show_a_save_of_the_other_instance_as_soon_as_it_is_acknowledged()
+    public async Task Answers_from_memory_read_nothing_yet_show_a_save_on_either_instance_as_soon_as_it_is_acknowledged()
     {
         await using var pair = await Pair.StartAsync();
         await pair.Saver.SaveAsync(ScoreForms.Save(uid: "a", name: "first", score: 10));
@@ -93,7 +93,30 @@ public sealed class RankWatchTests
         {
             await pair.Saver.SaveAsync(ScoreForms.Save(uid: $"b{round}", name: $"next{round}", score: 10 + round * 10));
             Assert.Equal($"next{round}:{10 + round * 10}", (await Pair.TodayAsync(pair.Answerer))[0]);
+            Assert.Equal($"next{round}:{10 + round * 10}", (await Pair.TodayAsync(pair.Saver))[0]);
         }
+    }
+
+    [SkippableFact]
+    public async Task A_lone_instance_answering_from_memory_shows_its_own_save_in_the_next_answer()
+    {
+        await using var store = TestStore.Create(TestStore.Postgres);
+        await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit, SteadyLease]);
+        await server.SaveAsync(ScoreForms.Save(uid: "a", name: "first", score: 10));
+        var ranks = server.Service<RankCache>();
+        var deadline = DateTime.UtcNow + Patience;
+        for (var before = ranks.FromMemory; ranks.FromMemory == before; await Task.Delay(50))
+        {
+            await Pair.TodayAsync(server);
+            Assert.True(DateTime.UtcNow < deadline, "the instance never answered from memory");
+        }
+
+        for (var round = 1; round <= 10; round++)
+        {
+            await server.SaveAsync(ScoreForms.Save(uid: $"b{round}", name: $"next{round}", score: 10 + round * 10));
+            Assert.Equal($"next{round}:{10 + round * 10}", (await Pair.TodayAsync(server))[0]);
+        }
+        Assert.True(ranks.FromMemory > 10);
     }
 
     [SkippableFact]
