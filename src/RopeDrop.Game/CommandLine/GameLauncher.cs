@@ -15,7 +15,9 @@ namespace RopeDrop.Game.CommandLine;
 /// screen's art, making the runtime and, when no addresses were given, starting the embedded
 /// servers (see <see cref="EmbeddedServerStart"/>), all on the thread pool while the host (the
 /// window) opens; picks the browser opener; then, once it is known whether the servers' store can be
-/// used (headless: once the servers are up), installs the game, loads the first screen and runs.
+/// used, installs the game, loads the first screen and runs. No run waits for the servers to be up:
+/// headless, the requests go out once they are, and the first frame is drawn without waiting for the
+/// answers (<see cref="HeadlessHost.FirstFrameAtOnce"/>), which land at the second frame's start.
 /// The other art is painted, and in the window the servers' web host built, once the first frame is
 /// on screen.
 /// </summary>
@@ -37,7 +39,6 @@ public static class GameLauncher
             return DataFolderLock.AlreadyRunning;
         }
         Task<EmbeddedServers?>? starting = null;
-        EmbeddedServers? servers = null;
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
@@ -57,11 +58,13 @@ public static class GameLauncher
                 DataDirectory = dataDirectory,
                 Seed = options.Seed,
                 Log = log,
-                Http = options.HttpTimeLimit is { } limit ? new HttpService(limit) : null,
+                // Headless, requests go out once the servers are up, so that no request's time limit runs
+                // while they start, however slow the machine. In the window they wait in the servers' queue.
+                Http = new HttpService(options.HttpTimeLimit, startAfter: options.Headless ? starting : null),
                 Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless, log),
             }))));
             using GameHost host = options.Headless
-                ? new HeadlessHost(OnThisThread(making).Runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
+                ? new HeadlessHost(OnThisThread(making).Runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null) { FirstFrameAtOnce = true }
                 : new WindowHost(new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling }, () => OnThisThread(making).Runtime);
             trace.Mark("host open");
             var (statics, runtime) = OnThisThread(making);
@@ -69,10 +72,6 @@ public static class GameLauncher
             {
                 OnThisThread(embedded.StoreKnown);
                 trace.Mark("embedded servers' store known");
-                // Headless, the first screen's requests go out once the servers are up, so that no
-                // request's time limit runs while they start, however slow the machine. In the
-                // window they wait in the servers' queue instead.
-                if (options.Headless) servers = OnThisThread(starting!);
             }
             if (options.ScoreServer is not null) config.ScoreServerBase = options.ScoreServer.EndsWith('/') ? options.ScoreServer : options.ScoreServer + "/";
             if (options.AdServer is not null) config.AdServerBase = options.AdServer.TrimEnd('/');
@@ -110,7 +109,7 @@ public static class GameLauncher
         finally
         {
             firstFrame.TrySetResult();   // a run that ended before its first frame stops the servers all the same
-            if ((servers ?? StartedAnyway(starting)) is { } started) OnThisThread(started.DisposeAsync().AsTask());
+            if (StartedAnyway(starting) is { } started) OnThisThread(started.DisposeAsync().AsTask());
         }
     }
 
@@ -121,7 +120,7 @@ public static class GameLauncher
         return result;
     }
 
-    /// <summary>Servers the run did not wait for (a window run, or one that failed first): stopped once they are up.</summary>
+    /// <summary>The servers, which the run never waits for: stopped once they are up.</summary>
     private static EmbeddedServers? StartedAnyway(Task<EmbeddedServers?>? starting)
     {
         if (starting is null) return null;
