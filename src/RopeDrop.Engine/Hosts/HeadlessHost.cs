@@ -48,6 +48,8 @@ public sealed class HeadlessHost : GameHost
 
     private bool _framed;
 
+    protected override long SettledAfterFrames => FirstFrameAtOnce ? 2 : 1;
+
     public override Vector2 DesignToScreen(Vector2 design)
     {
         var r = Runtime.Renderer;

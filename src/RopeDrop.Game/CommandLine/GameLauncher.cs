@@ -18,8 +18,8 @@ namespace RopeDrop.Game.CommandLine;
 /// used, installs the game, loads the first screen and runs. No run waits for the servers to be up:
 /// headless, the requests go out once they are, and the first frame is drawn without waiting for the
 /// answers (<see cref="HeadlessHost.FirstFrameAtOnce"/>), which land at the second frame's start.
-/// The other art is painted, and in the window the servers' web host built, once the first frame is
-/// on screen.
+/// The other art is painted once the first screen has its answers (<see cref="GameHost.FirstScreenSettled"/>),
+/// and in the window the servers' web host built once the first frame is on screen.
 /// </summary>
 public static class GameLauncher
 {
@@ -82,7 +82,8 @@ public static class GameLauncher
             if (replay is null) runtime.LoadScreenNow(options.Scene);
             trace.Mark("first screen built");
             host.FirstFrameDrawn += () => trace.Mark("first frame drawn");
-            host.FirstFrameDrawn += GameArt.PrepareRest;
+            // Painted beside the servers' start and first answers, the rest slowed them.
+            host.FirstScreenSettled += GameArt.PrepareRest;
             host.FirstFrameDrawn += () => firstFrame.TrySetResult();
             var bot = options.Autoplay && replay is null ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits

@@ -149,6 +149,23 @@ public sealed class OutsideWorkTests : IDisposable
         Assert.Equal("best=12", request.Text);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]   // the frame whose start lands the first screen's answers
+    public void The_first_screen_is_settled_once_after_the_frame_that_has_its_answers(bool firstFrameAtOnce, int settledAfter)
+    {
+        using var scene = new TestScene(httpTimeLimit: TimeSpan.FromSeconds(10), firstFrameAtOnce: firstFrameAtOnce);
+        long settledAt = 0;
+        var times = 0;
+        var (seen, _) = SendBeforeTheFirstFrame(scene, _server.Url,
+            () => scene.Host.FirstScreenSettled += () => (settledAt, times) = (scene.Runtime.Clock.FrameCount, times + 1));
+        scene.Frames(4);
+
+        Assert.Equal(1, times);
+        Assert.Equal(seen.First + settledAfter - 1, settledAt);
+        Assert.Equal(seen.Landed, settledAt);
+    }
+
     [Fact]
     public void Requests_sent_from_the_first_frame_on_land_in_the_next_frame_as_ever()
     {
