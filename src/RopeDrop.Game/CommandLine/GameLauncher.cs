@@ -43,13 +43,14 @@ public static class GameLauncher
         try
         {
             var config = new GameConfig { AdBehaviour = options.AdBehaviour };
-            EmbeddedServerStart? embedded = null;
+            Task<EmbeddedServerStart>? beginning = null;
             if (options.ScoreServer is null || options.AdServer is null)
             {
                 // In the window their web host is built after the first frame: built beside the window's
-                // opening it slowed that by more than it takes.
-                embedded = EmbeddedServerStart.Begin(dataDirectory, config, log, DateTime.UtcNow, options.Headless ? null : firstFrame.Task);
-                starting = MarkWhenDone(embedded.Servers, trace, "embedded servers up");
+                // opening it slowed that by more than it takes. Begun on the thread pool as well: binding
+                // the socket and loading the servers' code held the window's opening back by 0.02-0.04 s.
+                beginning = Task.Run(() => EmbeddedServerStart.Begin(dataDirectory, config, log, DateTime.UtcNow, options.Headless ? null : firstFrame.Task));
+                starting = UpAsync(beginning, trace);
             }
 
             // Made on the thread pool while the window opens.
@@ -68,9 +69,10 @@ public static class GameLauncher
                 : new WindowHost(new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling }, () => OnThisThread(making).Runtime);
             trace.Mark("host open");
             var (statics, runtime) = OnThisThread(making);
-            if (embedded is not null)
+            if (beginning is not null)
             {
-                OnThisThread(embedded.StoreKnown);
+                // Begin has set the servers' addresses in the configuration by then.
+                OnThisThread(OnThisThread(beginning).StoreKnown);
                 trace.Mark("embedded servers' store known");
             }
             if (options.ScoreServer is not null) config.ScoreServerBase = options.ScoreServer.EndsWith('/') ? options.ScoreServer : options.ScoreServer + "/";
@@ -114,11 +116,12 @@ public static class GameLauncher
         }
     }
 
-    private static async Task<T> MarkWhenDone<T>(Task<T> task, StartupTrace trace, string what)
+    private static async Task<EmbeddedServers?> UpAsync(Task<EmbeddedServerStart> beginning, StartupTrace trace)
     {
-        var result = await task.ConfigureAwait(false);
-        trace.Mark(what);
-        return result;
+        var embedded = await beginning.ConfigureAwait(false);
+        var servers = await embedded.Servers.ConfigureAwait(false);
+        trace.Mark("embedded servers up");
+        return servers;
     }
 
     /// <summary>The servers, which the run never waits for: stopped once they are up.</summary>
