@@ -1,7 +1,7 @@
-using RopeDrop.Engine.Text;
 using System.Numerics;
 using Raylib_cs;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Text;
 using Camera2D = RopeDrop.Engine.Graphics.Camera2D;
 
 namespace RopeDrop.Engine.Window;
