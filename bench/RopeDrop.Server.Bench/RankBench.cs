@@ -68,11 +68,13 @@ internal static class RankBench
                     ? LoadRun.SteadyAsync(writes, n => Forms.Save(Game, $"{prefix}-{n}", scores.Next(100_000)), savesPerSecond, duration)
                     : null;
                 var (pausedBefore, collectionsBefore, rankAllocatedBefore) = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.GetTotalAllocatedBytes(precise: true));
+                var fromMemoryBefore = app.Services.GetRequiredService<RankCache>().FromMemory;
                 ranked.Add(await LoadRun.MeasureAsync("rank", reads, _ => Rank($"seed-{Random.Shared.Next(devices)}"), connections, duration, long.MaxValue));
                 var rankBytes = (GC.GetTotalAllocatedBytes(precise: true) - rankAllocatedBefore) / (double)ranked[^1].Requests;
                 var collections = GC.CollectionCount(0) - collectionsBefore;
                 var paused = GC.GetTotalPauseDuration() - pausedBefore;
-                Console.WriteLine($"run {run + 1}: {ranked[^1].PerSecond:N0} rank/s against alive {alive[^1].PerSecond:N0}/s; collections in the rank phase {collections}, paused {paused.TotalMilliseconds:0} ms in all ({paused.TotalMilliseconds / Math.Max(1, collections):0.0} ms each); allocated a request, client and server: alive {aliveBytes:N0} B, rank {rankBytes:N0} B (saves included)");
+                var fromMemory = (app.Services.GetRequiredService<RankCache>().FromMemory - fromMemoryBefore) / (double)ranked[^1].Requests;
+                Console.WriteLine($"run {run + 1}: {ranked[^1].PerSecond:N0} rank/s against alive {alive[^1].PerSecond:N0}/s; collections in the rank phase {collections}, paused {paused.TotalMilliseconds:0} ms in all ({paused.TotalMilliseconds / Math.Max(1, collections):0.0} ms each); allocated a request, client and server: alive {aliveBytes:N0} B, rank {rankBytes:N0} B (saves included); answered from memory {fromMemory:P0}");
                 if (saving is not null)
                     saves.Add(await saving);
             }

@@ -80,7 +80,8 @@ public sealed class LeaderboardPageRefreshTests
         var reached = new TaskCompletionSource();
         var release = new TaskCompletionSource();
         var holding = false;
-        await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit], services: s => s.Replace(ServiceDescriptor.Singleton<IScoreStore>(sp =>
+        // Without the store's watch, so that the update has a store read to be inside of.
+        await using var server = await TestServerApp.StartAsync(store, [NoSaveLimit, new("Store:WatchLeaseSeconds", "0")], services: s => s.Replace(ServiceDescriptor.Singleton<IScoreStore>(sp =>
             new SwitchableStore(ScoreStoreFactory.Create(sp.GetRequiredService<IOptions<StoreOptions>>().Value), () => false, () =>
             {
                 if (!holding)

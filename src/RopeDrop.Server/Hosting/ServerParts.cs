@@ -58,6 +58,20 @@ public static class ServerParts
             ?? throw new InvalidOperationException("the score store keeps no ledger of tickets and replays"));
         services.TryAddSingleton(sp => sp.GetRequiredService<IScoreStore>() as IModerationStore
             ?? throw new InvalidOperationException("the score store keeps no moderation"));
-        return services.AddHostedService<SchemaStartup>();
+        services.AddHostedService<SchemaStartup>();
+        // After the schema's start, so the watchers table is there when the watch starts.
+        services.TryAddSingleton(sp => NewStoreWatch(sp));
+        services.AddHostedService<StoreWatchStartup>();
+        return services;
+    }
+
+    private static IStoreWatch NewStoreWatch(IServiceProvider services)
+    {
+        var options = services.GetRequiredService<IOptions<StoreOptions>>().Value;
+        if (options.EffectiveKind != StoreKind.Postgres || options.WatchLeaseSeconds == 0)
+            return new NoStoreWatch();
+        // The lease ends on the store's clock, so it is kept on the machine's real one whatever clock the tables use.
+        return new PostgresStoreWatch(options.ConnectionString!, options.Schema, TimeSpan.FromSeconds(options.WatchLeaseSeconds),
+            TimeProvider.System, services.GetRequiredService<ILogger<PostgresStoreWatch>>());
     }
 }

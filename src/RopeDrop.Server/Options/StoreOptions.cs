@@ -28,6 +28,13 @@ public sealed partial class StoreOptions : IValidatedOptions
     /// <summary>Most submissions written in one transaction.</summary>
     public int MaxBatch { get; set; } = 256;
 
+    /// <summary>
+    /// PostgreSQL: the lease, in seconds, by which an instance answers ranks from memory while the writes of every
+    /// instance wait for its confirmation (an instance that stops keeping up is waited for at most about this long);
+    /// 0 switches the watch off (every answer reads the store, e.g. behind a pooler that cannot LISTEN).
+    /// </summary>
+    public double WatchLeaseSeconds { get; set; } = 2;
+
     public StoreKind EffectiveKind => Kind ?? (string.IsNullOrWhiteSpace(ConnectionString) ? StoreKind.Sqlite : StoreKind.Postgres);
 
     public string SqlitePath => Path.GetFullPath(Path.Combine(DataDirectory, SqliteFileName));
@@ -47,6 +54,8 @@ public sealed partial class StoreOptions : IValidatedOptions
             yield return $"Store:SqliteSynchronous must be Normal or Full (got \"{SqliteSynchronous}\")";
         if (MaxBatch is < 1 or > 10_000)
             yield return "Store:MaxBatch must be 1 to 10000";
+        if (WatchLeaseSeconds != 0 && WatchLeaseSeconds is not (>= 0.5 and <= 60))
+            yield return "Store:WatchLeaseSeconds must be 0 (off) or 0.5 to 60";
     }
 
     [GeneratedRegex("^[a-z_][a-z0-9_]{0,62}$")]

@@ -7,7 +7,9 @@ using RopeDrop.Server.Storage;
 namespace RopeDrop.Server.Ranking;
 
 /// <summary>
-/// The rank indexes per game. An answer takes the first update of its game's index that began after it arrived
+/// The rank indexes per game. While the store's watch holds a lease (<see cref="IStoreWatch"/>) and the index was
+/// read under it, an answer is made from the index as it is: every save acknowledged since waited for this instance to
+/// confirm holding it. Otherwise an answer takes the first update of its game's index that began after it arrived
 /// (<see cref="SharedRead{T}"/>), so it sees every save acknowledged before it asked, on this or any other instance
 /// on the same store; the answers that arrive while the updates allowed at once run share the next. An update is
 /// one read of the store's counters and the rows appended since the index's last row; updates may overlap, and
@@ -15,7 +17,7 @@ namespace RopeDrop.Server.Ranking;
 /// anew from the store, one read at a time, only when the first day a table can reach moves (in the first days
 /// of a month) or the store's moderation counter moved (rows hidden or shown); otherwise it keeps every row since.
 /// </summary>
-public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptions<ScoreOptions> options) : IDisposable
+public sealed partial class RankCache : IDisposable
 {
     // Days before the earliest table day that are read too: a record's date is its receive time in the
     // submitter's zone, up to 26 hours from the server zone's.
@@ -37,6 +39,13 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
         // Updates begun so far; each takes the next number as it begins.
         public long Begun;
 
+        // 1 once the game's following was begun; Followed is set once the watch follows it: only then do updates confirm what they read.
+        public int FollowBegun;
+        public volatile bool Followed;
+
+        // The newest lease of the watch under which an update began and ended: answers may come from the index while it holds.
+        public long ReadUnderLease;
+
         // Replaced under Sync.
         public volatile RankIndex? Index;
 
@@ -53,20 +62,39 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
     }
 
     private readonly ConcurrentDictionary<string, Game> _games = new(StringComparer.Ordinal);
-    private readonly bool _provenOnly = options.Value.RequireReplay;
+    private readonly IScoreStore _store;
+    private readonly IStoreWatch _watch;
+    private readonly ServerCalendar _calendar;
+    private readonly ILogger<RankCache> _logger;
+    private readonly bool _provenOnly;
     private long _rebuilds;
+    private long _fromMemory;
 
-    public IReadOnlyList<string> KnownGameIds { get; } = options.Value.GameIds;
+    public RankCache(IScoreStore store, IStoreWatch watch, ServerCalendar calendar, IOptions<ScoreOptions> options, ILogger<RankCache> logger)
+    {
+        _store = store;
+        _watch = watch;
+        _calendar = calendar;
+        _logger = logger;
+        _provenOnly = options.Value.RequireReplay;
+        KnownGameIds = options.Value.GameIds;
+        watch.Changed += OnChanged;
+    }
+
+    public IReadOnlyList<string> KnownGameIds { get; }
 
     /// <summary>How many times an index was read whole from the store since start.</summary>
     public long Rebuilds => Interlocked.Read(ref _rebuilds);
+
+    /// <summary>How many answers since start came from an index held under the watch's lease, without a store read.</summary>
+    public long FromMemory => Interlocked.Read(ref _fromMemory);
 
     /// <summary>The six tables of the game for the device <paramref name="uid"/>, at the server zone's "now" to the second.</summary>
     public async Task<RankAnswer> AnswerAsync(string gameId, string uid, CancellationToken cancellationToken)
     {
         var (index, now) = await IndexAsync(gameId, cancellationToken);
         // The store keeps uids as it keeps them (keyed hashes); the requester is looked up the same way.
-        return index.Answer(now, store.StoredUid(uid));
+        return index.Answer(now, _store.StoredUid(uid));
     }
 
     /// <summary>The game's index up to date with the store, and the server zone's "now" to the second it was read for.</summary>
@@ -74,13 +102,50 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
     {
         var now = Now();
         var game = _games.GetOrAdd(gameId, NewGame);
+        if (Interlocked.CompareExchange(ref game.FollowBegun, 1, 0) == 0)
+            Observe(Task.Run(() => FollowAsync(gameId, game), CancellationToken.None));
+        if (_watch.Lease is { } lease && Interlocked.Read(ref game.ReadUnderLease) == lease && game.Index is { } held && held.FirstDay >= FirstDay(now))
+        {
+            Interlocked.Increment(ref _fromMemory);
+            return (held, now);
+        }
         return (await game.Updates.ReadAsync().WaitAsync(cancellationToken), now);
     }
 
     public void Dispose()
     {
+        _watch.Changed -= OnChanged;
         foreach (var game in _games.Values)
             game.Dispose();
+    }
+
+    // A followed game changed in the store: an update reads it and confirms, so the writer waits no longer than that.
+    private void OnChanged(string gameId)
+    {
+        if (_games.TryGetValue(gameId, out var game) && game.Followed)
+            Observe(game.Updates.ReadAsync());
+    }
+
+    private void Observe(Task update) =>
+        update.ContinueWith(t => LogUpdateFailed(_logger, t.Exception!.GetBaseException()), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
+    private async Task FollowAsync(string gameId, Game game)
+    {
+        try
+        {
+            await _watch.FollowAsync(gameId, CancellationToken.None);
+        }
+        catch
+        {
+            Volatile.Write(ref game.FollowBegun, 0);   // the next answer tries again
+            throw;
+        }
+        game.Followed = true;
+        // Saves acknowledged before the game was followed did not wait for this instance: read them under the lease
+        // (without one, the next answer's own read will).
+        if (_watch.Lease is not null)
+            await game.Updates.ReadAsync();
     }
 
     /// <summary>The first server-zone day whose rows a table at <paramref name="now"/> may hold.</summary>
@@ -102,7 +167,7 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
     // The server zone's "now" to the second: the tables move once a second.
     private DateTime Now()
     {
-        var now = calendar.LocalNow;
+        var now = _calendar.LocalNow;
         return now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
     }
 
@@ -113,6 +178,8 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
     private async Task<RankIndex> UpdateAsync(string gameId, Game game)
     {
         var number = Interlocked.Increment(ref game.Begun);
+        // Read after the game was followed and while this lease held: so it holds every save acknowledged before.
+        var lease = game.Followed ? _watch.Lease : null;
         var now = Now();
         var firstDay = FirstDay(now);
         while (true)
@@ -122,7 +189,7 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
             {
                 var appended = new Appended();
                 var covers = Interlocked.Read(ref game.Begun);
-                var mark = await store.ReadAppendedAsync(gameId, index.LastId, appended, CancellationToken.None);
+                var mark = await _store.ReadAppendedAsync(gameId, index.LastId, appended, CancellationToken.None);
                 lock (game.Sync)
                 {
                     var current = game.Index!;
@@ -132,6 +199,7 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
                     if (mark.Moderation == current.Moderation)
                     {
                         current.Take(appended, mark, covers);
+                        Held(gameId, game, lease, mark);
                         return current;
                     }
                     if (current.Covers >= number)
@@ -149,10 +217,14 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
                     continue;
                 var covers = Interlocked.Read(ref game.Begun);
                 var built = new RankIndex(firstDay, now, _provenOnly);
-                built.Took(await store.ReadWindowAsync(gameId, calendar.StartUtc(firstDay), built, CancellationToken.None), covers);
+                var mark = await _store.ReadWindowAsync(gameId, _calendar.StartUtc(firstDay), built, CancellationToken.None);
+                built.Took(mark, covers);
                 // The index replaced is left to the collector: answers that took it before may still be reading it.
                 lock (game.Sync)
+                {
                     game.Index = built;
+                    Held(gameId, game, lease, mark);
+                }
                 Interlocked.Increment(ref _rebuilds);
                 return built;
             }
@@ -162,4 +234,17 @@ public sealed class RankCache(IScoreStore store, ServerCalendar calendar, IOptio
             }
         }
     }
+
+    /// <summary>The index holds what the read saw: the watch is told, and answers may come from it while the lease the read began under holds.</summary>
+    private void Held(string gameId, Game game, long? lease, ReadMark mark)
+    {
+        if (!game.Followed)
+            return;
+        _watch.Confirm(gameId, mark.Version);
+        if (lease is { } number && number > Interlocked.Read(ref game.ReadUnderLease))
+            Interlocked.Exchange(ref game.ReadUnderLease, number);
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "bringing a rank index up to date failed")]
+    private static partial void LogUpdateFailed(ILogger logger, Exception exception);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Threading.Channels;
 using Microsoft.Extensions.Options;
 using RopeDrop.Server.Monitoring;
@@ -8,7 +9,9 @@ namespace RopeDrop.Server.Scores;
 
 /// <summary>
 /// Group commit: saves wait in a queue, one loop writes everything queued in one transaction, and each save is
-/// answered only after its transaction committed. At shutdown the queue is closed and drained before the store goes.
+/// answered only after its transaction committed and the instances watching the store confirmed it
+/// (<see cref="IStoreWatch.WrittenAsync"/>; the loop goes on writing meanwhile). At shutdown the queue is closed and
+/// drained, and the confirmations awaited, before the store goes.
 /// </summary>
 public sealed partial class SubmissionWriter : BackgroundService
 {
@@ -20,14 +23,17 @@ public sealed partial class SubmissionWriter : BackgroundService
     private readonly Channel<Pending> _queue = Channel.CreateBounded<Pending>(
         new BoundedChannelOptions(16_384) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private readonly IScoreStore _store;
+    private readonly IStoreWatch _watch;
     private readonly ILogger<SubmissionWriter> _logger;
+    private readonly ConcurrentDictionary<Task, byte> _confirming = new();
     private readonly int _maxBatch;
 
     private readonly ServerMetrics _metrics;
 
-    public SubmissionWriter(IScoreStore store, IOptions<StoreOptions> options, ServerMetrics metrics, ILogger<SubmissionWriter> logger)
+    public SubmissionWriter(IScoreStore store, IStoreWatch watch, IOptions<StoreOptions> options, ServerMetrics metrics, ILogger<SubmissionWriter> logger)
     {
         _store = store;
+        _watch = watch;
         _metrics = metrics;
         _logger = logger;
         _maxBatch = options.Value.MaxBatch;
@@ -56,8 +62,7 @@ public sealed partial class SubmissionWriter : BackgroundService
             try
             {
                 await _store.AppendAsync(rows, CancellationToken.None);
-                foreach (var pending in batch)
-                    pending.Committed.TrySetResult();
+                Acknowledge([.. batch], _watch.WrittenAsync([.. rows.Select(r => r.GameId).Distinct(StringComparer.Ordinal)], CancellationToken.None));
             }
             catch (Exception e)
             {
@@ -69,6 +74,25 @@ public sealed partial class SubmissionWriter : BackgroundService
             batch.Clear();
             rows.Clear();
         }
+        await Task.WhenAll(_confirming.Keys);
+    }
+
+    private void Acknowledge(Pending[] batch, Task confirmed)
+    {
+        if (confirmed.IsCompleted)
+        {
+            foreach (var pending in batch)
+                pending.Committed.TrySetResult();
+            return;
+        }
+        var acknowledged = confirmed.ContinueWith(t =>
+        {
+            _ = t.Exception;   // the rows are stored whatever the wait for the confirmations came to
+            foreach (var pending in batch)
+                pending.Committed.TrySetResult();
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        _confirming.TryAdd(acknowledged, 0);
+        acknowledged.ContinueWith(t => _confirming.TryRemove(t, out var _), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public override async Task StopAsync(CancellationToken cancellationToken)

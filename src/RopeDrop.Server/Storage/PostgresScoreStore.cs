@@ -19,6 +19,7 @@ public sealed class PostgresScoreStore : SqlScoreStore
     private const int PreparedStatements = 64;
     private readonly NpgsqlDataSource _dataSource;
     private readonly string _schema;
+    private readonly string _schemaName;
 
     public PostgresScoreStore(StoreOptions options)
     {
@@ -27,6 +28,7 @@ public sealed class PostgresScoreStore : SqlScoreStore
         if (!connection.ContainsKey(nameof(NpgsqlConnectionStringBuilder.MaxAutoPrepare)))
             connection.MaxAutoPrepare = PreparedStatements;
         _dataSource = NpgsqlDataSource.Create(connection.ConnectionString);
+        _schemaName = options.Schema;
         _schema = "\"" + options.Schema + "\"";
     }
 
@@ -98,6 +100,7 @@ public sealed class PostgresScoreStore : SqlScoreStore
         $"CREATE SCHEMA IF NOT EXISTS {_schema};\n" +
         TablesSql(Identity, "TIMESTAMPTZ", "TIMESTAMP", "BIGINT") +
         ModerationTablesSql(Identity, "TIMESTAMPTZ", "BIGINT") +
+        PostgresWatchTable.CreateSql(_schemaName) +
         // The rows appended since an id, by id: without it, while a table's statistics are missing or stale (a bulk
         // load, before autovacuum has analysed it), the planner walks the (game_id, received_at) index, every row of the game.
         $"\nCREATE INDEX IF NOT EXISTS submissions_game_id ON {Submissions} (game_id, id);" +

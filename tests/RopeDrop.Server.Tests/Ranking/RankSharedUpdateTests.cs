@@ -14,6 +14,9 @@ public sealed class RankSharedUpdateTests
     private const int Concurrent = 64;
     private static readonly KeyValuePair<string, string?> NoSaveLimit = new("Scores:SavesPerMinute", "0");
 
+    // These cases pin the reads every answer takes when no watch lease lets it answer from memory.
+    private static readonly KeyValuePair<string, string?> NoWatch = new("Store:WatchLeaseSeconds", "0");
+
     /// <summary>Two instances on one store; the first's reads of appended rows are counted and may be held before or after they read.</summary>
     private sealed class TwoInstances : IAsyncDisposable
     {
@@ -32,10 +35,10 @@ public sealed class RankSharedUpdateTests
         public static async Task<TwoInstances> StartAsync(string kind)
         {
             var two = new TwoInstances(TestStore.Create(kind));
-            two.First = await TestServerApp.StartAsync(two._store, [NoSaveLimit], services: s => s.Replace(ServiceDescriptor.Singleton<IScoreStore>(sp =>
+            two.First = await TestServerApp.StartAsync(two._store, [NoSaveLimit, NoWatch], services: s => s.Replace(ServiceDescriptor.Singleton<IScoreStore>(sp =>
                 two._counting = new SwitchableStore(ScoreStoreFactory.Create(sp.GetRequiredService<IOptions<StoreOptions>>().Value), () => false,
                     beforeAppendedRead: () => two._before(), afterAppendedRead: () => two._after()))));
-            two.Second = await TestServerApp.StartAsync(two._store, [NoSaveLimit], two.First.Clock);
+            two.Second = await TestServerApp.StartAsync(two._store, [NoSaveLimit, NoWatch], two.First.Clock);
             return two;
         }
 

@@ -50,6 +50,9 @@ public sealed class TestStore : IAsyncDisposable
         ? [new("Store:Kind", "Sqlite"), new("Store:DataDirectory", _directory)]
         : [new("Store:Kind", "Postgres"), new("Store:ConnectionString", PostgresConnection), new("Store:Schema", _schema)];
 
+    /// <summary>The PostgreSQL schema (null for SQLite).</summary>
+    public string? Schema => _schema;
+
     /// <summary>The SQLite file (null for PostgreSQL).</summary>
     public string? SqlitePath => _directory is null ? null : Path.Combine(_directory, "scores.db");
 
