@@ -29,6 +29,17 @@ public abstract class GameHost : IDisposable
     /// <summary>Raised once, after the first frame is drawn: work that can wait goes behind it.</summary>
     public event Action? FirstFrameDrawn;
 
+    /// <summary>
+    /// Raised once, after the first frame drawn with the answers to the first screen's requests in
+    /// (as far as the host waits for them): work that would slow their coming goes behind it.
+    /// </summary>
+    public event Action? FirstScreenSettled;
+
+    /// <summary>The frame after which <see cref="FirstScreenSettled"/> is raised (the first unless a host holds answers back).</summary>
+    protected virtual long SettledAfterFrames => 1;
+
+    private long _framesRun;
+
     /// <summary>Saves the frame drawn next as PNG, as a script's screenshot does (the window only).</summary>
     public void ScreenshotNextFrame(string path) => PendingScreenshot = path;
 
@@ -75,6 +86,7 @@ public abstract class GameHost : IDisposable
             Runtime.Log.Debug($"first frame of {_screenDrawn}");
             if (first) FirstFrameDrawn?.Invoke();
         }
+        if (++_framesRun == SettledAfterFrames) FirstScreenSettled?.Invoke();
         if (PendingScreenshot is not null)
         {
             if (!SaveScreenshot(PendingScreenshot)) Runtime.Log.Warn($"screenshot {PendingScreenshot} needs the window; nothing saved");

@@ -39,6 +39,17 @@ public sealed class HeadlessHost : GameHost
     /// </summary>
     public bool WaitsForRequests { get; set; }
 
+    /// <summary>
+    /// Whether the first frame is drawn without waiting: the answers to the requests sent before it
+    /// (the first screen's build) then land at the second frame's start, on any machine alike, and
+    /// the first frame does not wait for servers still starting. Off unless asked (the launcher's runs).
+    /// </summary>
+    public bool FirstFrameAtOnce { get; init; }
+
+    private bool _framed;
+
+    protected override long SettledAfterFrames => FirstFrameAtOnce ? 2 : 1;
+
     public override Vector2 DesignToScreen(Vector2 design)
     {
         var r = Runtime.Renderer;
@@ -47,9 +58,18 @@ public sealed class HeadlessHost : GameHost
 
     protected override void RunFrame()
     {
-        if (WaitsForRequests) Runtime.Http.AwaitInFlight();
+        if (WaitsForRequests) AwaitRequests();
         if (_wallClock is not null) Pace(_wallClock);
         Runtime.Frame(FrameStep);
+    }
+
+    private void AwaitRequests()
+    {
+        var first = !_framed;
+        _framed = true;
+        // An answer that is already there would otherwise land in the first frame, on a fast machine only.
+        if (first && FirstFrameAtOnce) Runtime.Http.HoldBackOneFrame();
+        else Runtime.Http.AwaitInFlight();
     }
 
     // Frame n starts n steps after the first one; a late frame runs at once and the next ones

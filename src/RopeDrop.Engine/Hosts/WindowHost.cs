@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RopeDrop.Engine.Core;
+using RopeDrop.Engine.Text;
 using RopeDrop.Engine.Window;
 
 namespace RopeDrop.Engine.Hosts;
@@ -40,14 +41,15 @@ public sealed class WindowHost : GameHost
     /// </summary>
     public WindowHost(WindowHostOptions options, Func<GameRuntime> runtime) : this(options, OpenWindowThen(options, runtime)) { }
 
-    private WindowHost(WindowHostOptions options, GameRuntime runtime) : base(runtime)
+    private WindowHost(WindowHostOptions options, (GameRuntime Runtime, Lazy<FontFace> Font) opened) : base(opened.Runtime)
     {
+        var runtime = opened.Runtime;
         _options = options;
         StepLength = 1f / SimulationStepsPerSecond;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
-        _renderer = new RaylibRenderer();
+        _renderer = new RaylibRenderer(opened.Font.Value);
         runtime.UseRenderer(_renderer);
         _events = GlfwEventHook.Install();
         if (_events is null) runtime.Log.Debug("input is read once a frame: a click shorter than a frame may be missed");
@@ -60,8 +62,9 @@ public sealed class WindowHost : GameHost
         }
     }
 
-    private static GameRuntime OpenWindowThen(WindowHostOptions options, Func<GameRuntime> runtime)
+    private static (GameRuntime, Lazy<FontFace>) OpenWindowThen(WindowHostOptions options, Func<GameRuntime> runtime)
     {
+        var font = LoadFontMeanwhile();
         using (ProbeDisplay())
         {
             // Hidden until the game's first frame is drawn: no empty window meanwhile.
@@ -76,13 +79,28 @@ public sealed class WindowHost : GameHost
             throw new WindowUnavailableException("could not open a window (is there a display?)");
         try
         {
-            return runtime();
+            return (runtime(), font);
         }
         catch
         {
             Raylib.CloseWindow();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The shipped font (5 MB to read and parse) is loaded on the thread pool while the window opens;
+    /// asked for before it is done, it is waited for, and a failure is thrown where it is asked for.
+    /// </summary>
+    private static Lazy<FontFace> LoadFontMeanwhile()
+    {
+        var font = new Lazy<FontFace>(TextRenderer.LoadShippedFont, LazyThreadSafetyMode.ExecutionAndPublication);
+        ThreadPool.QueueUserWorkItem(static f =>
+        {
+            try { _ = f.Value; }
+            catch (Exception) { } // thrown again where the font is asked for
+        }, font, preferLocal: false);
+        return font;
     }
 
     /// <summary>

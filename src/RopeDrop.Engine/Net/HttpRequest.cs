@@ -26,6 +26,8 @@ public sealed class HttpRequest : IDisposable
     public string? Text { get; private set; }
     public string? Error { get; private set; }
     internal Task<HttpOutcome>? Work { get; set; }
+    /// <summary>Skips the next frame start's poll (<see cref="HttpService.HoldBackOneFrame"/>).</summary>
+    internal bool HeldBack { get; set; }
     // The outcome (boxed), handed over by the work when it ends, before it says it has ended.
     private volatile object? _landed;
     internal CancellationToken Cancellation => _cancel.Token;

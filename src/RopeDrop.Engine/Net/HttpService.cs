@@ -21,12 +21,16 @@ public sealed class HttpService : IDisposable
     // Requests whose work has not ended, counted under the lock; AwaitInFlight waits for none.
     private readonly object _flight = new();
     private int _inFlight;
+    private readonly Task _startAfter;
 
     /// <param name="timeLimit">How long a request may take from its start to the end of its answer.</param>
     /// <param name="handler">The transport (tests); by default sockets with the rules above.</param>
-    public HttpService(TimeSpan? timeLimit = null, HttpMessageHandler? handler = null)
+    /// <param name="startAfter">Requests sent before this is done go out (and their time limit starts)
+    /// once it is, however it ends: servers still starting cannot make a request fail on a slow machine.</param>
+    public HttpService(TimeSpan? timeLimit = null, HttpMessageHandler? handler = null, Task? startAfter = null)
     {
         TimeLimit = timeLimit ?? DefaultTimeLimit;
+        _startAfter = startAfter ?? Task.CompletedTask;
         _client = new HttpClient(handler ?? new SocketsHttpHandler
         {
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
@@ -88,6 +92,7 @@ public sealed class HttpService : IDisposable
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(request.Cancellation);
         try
         {
+            if (!_startAfter.IsCompleted) await WhenStarted(request.Cancellation).ConfigureAwait(false);
             // WaitAsync ends the wait at the limit even if the transport is slow to notice the cancel.
             return await Exchange(make, maxBytes, stop.Token).WaitAsync(TimeLimit, request.Cancellation).ConfigureAwait(false);
         }
@@ -102,6 +107,19 @@ public sealed class HttpService : IDisposable
         finally
         {
             stop.Cancel();
+        }
+    }
+
+    // Ends when the gate does, whether it ran to completion or failed; throws only when the request is abandoned.
+    private async Task WhenStarted(CancellationToken abandoned)
+    {
+        try
+        {
+            await _startAfter.WaitAsync(abandoned).ConfigureAwait(false);
+        }
+        catch (Exception) when (!abandoned.IsCancellationRequested)
+        {
+            // A gate that failed opens all the same: the request then finds out for itself.
         }
     }
 
@@ -151,11 +169,20 @@ public sealed class HttpService : IDisposable
         }
     }
 
+    /// <summary>The requests sent so far show their outcome one frame start later than they would: not at the next one, however soon they end.</summary>
+    public void HoldBackOneFrame()
+    {
+        foreach (var request in _pending) request.HeldBack = true;
+    }
+
     /// <summary>Called at the start of each frame: finished requests show their outcome from now on.</summary>
     internal void Poll()
     {
         for (var i = _pending.Count - 1; i >= 0; i--)
-            if (_pending[i].Poll()) _pending.RemoveAt(i);
+        {
+            if (_pending[i].HeldBack) _pending[i].HeldBack = false;
+            else if (_pending[i].Poll()) _pending.RemoveAt(i);
+        }
     }
 
     public void Dispose() => _client.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RopeDrop.Engine.Graphics;
+using RopeDrop.Engine.Text;
 using Camera2D = RopeDrop.Engine.Graphics.Camera2D;
 
 namespace RopeDrop.Engine.Window;
@@ -20,7 +21,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private DrawSpace _space = DrawSpace.Screen;
     private bool _clipping;
 
-    public RaylibRenderer() => _text = new TextRenderer(TextRenderer.LoadShippedFont());
+    public RaylibRenderer(FontFace face) => _text = new TextRenderer(face);
 
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();

@@ -15,9 +15,11 @@ namespace RopeDrop.Game.CommandLine;
 /// screen's art, making the runtime and, when no addresses were given, starting the embedded
 /// servers (see <see cref="EmbeddedServerStart"/>), all on the thread pool while the host (the
 /// window) opens; picks the browser opener; then, once it is known whether the servers' store can be
-/// used (headless: once the servers are up), installs the game, loads the first screen and runs.
-/// The other art is painted, and in the window the servers' web host built, once the first frame is
-/// on screen.
+/// used, installs the game, loads the first screen and runs. No run waits for the servers to be up:
+/// headless, the requests go out once they are, and the first frame is drawn without waiting for the
+/// answers (<see cref="HeadlessHost.FirstFrameAtOnce"/>), which land at the second frame's start.
+/// The other art is painted once the first screen has its answers (<see cref="GameHost.FirstScreenSettled"/>),
+/// and in the window the servers' web host built once the first frame is on screen.
 /// </summary>
 public static class GameLauncher
 {
@@ -37,18 +39,18 @@ public static class GameLauncher
             return DataFolderLock.AlreadyRunning;
         }
         Task<EmbeddedServers?>? starting = null;
-        EmbeddedServers? servers = null;
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
             var config = new GameConfig { AdBehaviour = options.AdBehaviour };
-            EmbeddedServerStart? embedded = null;
+            Task<EmbeddedServerStart>? beginning = null;
             if (options.ScoreServer is null || options.AdServer is null)
             {
                 // In the window their web host is built after the first frame: built beside the window's
-                // opening it slowed that by more than it takes.
-                embedded = EmbeddedServerStart.Begin(dataDirectory, config, log, DateTime.UtcNow, options.Headless ? null : firstFrame.Task);
-                starting = MarkWhenDone(embedded.Servers, trace, "embedded servers up");
+                // opening it slowed that by more than it takes. Begun on the thread pool as well: binding
+                // the socket and loading the servers' code held the window's opening back by 0.02-0.04 s.
+                beginning = Task.Run(() => EmbeddedServerStart.Begin(dataDirectory, config, log, DateTime.UtcNow, options.Headless ? null : firstFrame.Task));
+                starting = UpAsync(beginning, trace);
             }
 
             // Made on the thread pool while the window opens.
@@ -57,22 +59,21 @@ public static class GameLauncher
                 DataDirectory = dataDirectory,
                 Seed = options.Seed,
                 Log = log,
-                Http = options.HttpTimeLimit is { } limit ? new HttpService(limit) : null,
+                // Headless, requests go out once the servers are up, so that no request's time limit runs
+                // while they start, however slow the machine. In the window they wait in the servers' queue.
+                Http = new HttpService(options.HttpTimeLimit, startAfter: options.Headless ? starting : null),
                 Browser = SystemBrowser.FromEnvironment(Environment.GetEnvironmentVariable, window: !options.Headless, log),
             }))));
             using GameHost host = options.Headless
-                ? new HeadlessHost(OnThisThread(making).Runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null)
+                ? new HeadlessHost(OnThisThread(making).Runtime, 1f / options.Fps, options.Realtime ? TimeProvider.System : null) { FirstFrameAtOnce = true }
                 : new WindowHost(new WindowHostOptions { Fps = options.Fps, Multisampling = options.Multisampling }, () => OnThisThread(making).Runtime);
             trace.Mark("host open");
             var (statics, runtime) = OnThisThread(making);
-            if (embedded is not null)
+            if (beginning is not null)
             {
-                OnThisThread(embedded.StoreKnown);
+                // Begin has set the servers' addresses in the configuration by then.
+                OnThisThread(OnThisThread(beginning).StoreKnown);
                 trace.Mark("embedded servers' store known");
-                // Headless, the first screen's requests go out once the servers are up, so that no
-                // request's time limit runs while they start, however slow the machine. In the
-                // window they wait in the servers' queue instead.
-                if (options.Headless) servers = OnThisThread(starting!);
             }
             if (options.ScoreServer is not null) config.ScoreServerBase = options.ScoreServer.EndsWith('/') ? options.ScoreServer : options.ScoreServer + "/";
             if (options.AdServer is not null) config.AdServerBase = options.AdServer.TrimEnd('/');
@@ -83,7 +84,8 @@ public static class GameLauncher
             if (replay is null) runtime.LoadScreenNow(options.Scene);
             trace.Mark("first screen built");
             host.FirstFrameDrawn += () => trace.Mark("first frame drawn");
-            host.FirstFrameDrawn += GameArt.PrepareRest;
+            // Painted beside the servers' start and first answers, the rest slowed them.
+            host.FirstScreenSettled += GameArt.PrepareRest;
             host.FirstFrameDrawn += () => firstFrame.TrySetResult();
             var bot = options.Autoplay && replay is null ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits
@@ -110,18 +112,19 @@ public static class GameLauncher
         finally
         {
             firstFrame.TrySetResult();   // a run that ended before its first frame stops the servers all the same
-            if ((servers ?? StartedAnyway(starting)) is { } started) OnThisThread(started.DisposeAsync().AsTask());
+            if (StartedAnyway(starting) is { } started) OnThisThread(started.DisposeAsync().AsTask());
         }
     }
 
-    private static async Task<T> MarkWhenDone<T>(Task<T> task, StartupTrace trace, string what)
+    private static async Task<EmbeddedServers?> UpAsync(Task<EmbeddedServerStart> beginning, StartupTrace trace)
     {
-        var result = await task.ConfigureAwait(false);
-        trace.Mark(what);
-        return result;
+        var embedded = await beginning.ConfigureAwait(false);
+        var servers = await embedded.Servers.ConfigureAwait(false);
+        trace.Mark("embedded servers up");
+        return servers;
     }
 
-    /// <summary>Servers the run did not wait for (a window run, or one that failed first): stopped once they are up.</summary>
+    /// <summary>The servers, which the run never waits for: stopped once they are up.</summary>
     private static EmbeddedServers? StartedAnyway(Task<EmbeddedServers?>? starting)
     {
         if (starting is null) return null;

@@ -132,4 +132,45 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Null(request.Error);
         Assert.Equal(0, Http.PendingCount);
     }
+
+    public static TheoryData<string> GateEnds => new() { "done", "failed", "cancelled" };
+
+    private static void End(TaskCompletionSource gate, string how)
+    {
+        if (how == "done") gate.SetResult();
+        else if (how == "failed") gate.SetException(new IOException("the servers could not start"));
+        else gate.SetCanceled();
+    }
+
+    [Theory, MemberData(nameof(GateEnds))]
+    public void A_request_sent_before_its_servers_are_up_goes_out_once_they_are_and_its_time_limit_starts_then(string how)
+    {
+        var gate = new TaskCompletionSource();
+        using var scene = new TestScene(httpTimeLimit: TimeSpan.FromSeconds(0.5), httpStartAfter: gate.Task);
+        var request = scene.Runtime.Http.Get(_server.Url + "probe");
+        Thread.Sleep(TimeSpan.FromSeconds(1)); // twice the time limit, the gate still shut
+
+        Assert.Empty(_server.Received);
+        Assert.False(request.Work!.IsCompleted);
+        End(gate, how);
+        Assert.True(scene.Host.RunUntil(() => request.IsDone), "the request never finished");
+
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal("/probe", Assert.Single(_server.Received).Path);
+    }
+
+    [Fact]
+    public void A_request_abandoned_before_its_servers_are_up_never_goes_out()
+    {
+        var gate = new TaskCompletionSource();
+        using var scene = new TestScene(httpStartAfter: gate.Task);
+        var request = scene.Runtime.Http.Get(_server.Url);
+        request.Dispose();
+        Assert.True(SpinWait.SpinUntil(() => request.Work!.IsCompleted, TimeSpan.FromSeconds(10)), "an abandoned request waits for the gate");
+        gate.SetResult();
+        scene.Frames(2);
+
+        Assert.Empty(_server.Received);
+        Assert.False(request.IsDone);
+    }
 }

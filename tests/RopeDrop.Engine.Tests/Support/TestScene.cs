@@ -10,10 +10,13 @@ public sealed class TestScene : IDisposable
 {
     /// <param name="httpTimeLimit">The HTTP service's time limit (its default when null).</param>
     /// <param name="wallClock">Paces the host to this clock (a realtime run).</param>
-    public TestScene(float step = HeadlessHost.DefaultStep, TimeSpan? httpTimeLimit = null, TimeProvider? wallClock = null)
+    /// <param name="firstFrameAtOnce">The host's <see cref="HeadlessHost.FirstFrameAtOnce"/> (the launcher's runs).</param>
+    /// <param name="httpStartAfter">Requests go out once this is done (servers still starting).</param>
+    public TestScene(float step = HeadlessHost.DefaultStep, TimeSpan? httpTimeLimit = null, TimeProvider? wallClock = null,
+        bool firstFrameAtOnce = false, Task? httpStartAfter = null)
     {
-        Runtime = new GameRuntime(new RuntimeOptions { Settings = new MemoryStoredSettings(), Seed = 7, Http = new HttpService(httpTimeLimit) });
-        Host = new HeadlessHost(Runtime, step, wallClock);
+        Runtime = new GameRuntime(new RuntimeOptions { Settings = new MemoryStoredSettings(), Seed = 7, Http = new HttpService(httpTimeLimit, startAfter: httpStartAfter) });
+        Host = new HeadlessHost(Runtime, step, wallClock) { FirstFrameAtOnce = firstFrameAtOnce };
     }
 
     public GameRuntime Runtime { get; }

@@ -134,6 +134,32 @@ public sealed class GameProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_first_frame_does_not_wait_for_the_answers_to_the_first_screens_requests()
+    {
+        // Servers that take every connection and never answer: the first screen's requests stay in flight
+        // for the whole time limit, which the first frame does not wait out (the second would).
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            var address = "http://" + silent.LocalEndpoint;
+            var dump = Path.Combine(_folder, "first.json");
+            var wall = Stopwatch.StartNew();
+            var (code, _, err) = Run(null, "--headless", "--frames", "1", "--http-time-limit", "60", "--verbose",
+                "--data-dir", _folder, "--dump", dump, "--score-server", address + "/", "--ad-server", address);
+            wall.Stop();
+            Assert.True(code == 0, err);
+            Assert.Equal(1, Dump(dump).GetProperty("frame").GetInt64());
+            Assert.Contains("first frame of Launch", err);
+            Assert.InRange(wall.Elapsed.TotalSeconds, 0, 30);
+        }
+        finally
+        {
+            silent.Stop();
+        }
+    }
+
+    [Fact]
     public void A_realtime_run_takes_its_game_time_in_wall_time()
     {
         var dump = Path.Combine(_folder, "paced.json");

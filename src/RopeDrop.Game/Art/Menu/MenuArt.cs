@@ -58,12 +58,10 @@ public static class MenuArt
         Action<SpriteLibrary>[] parts =
         {
             sprites => sprites.Add(MenuSceneArt.Background(Background)),
-            sprites =>
-            {
-                sprites.Add(UiKit.Panel(PanelLarge, 640, 420));
-                sprites.Add(UiKit.Panel(PanelMedium, 480, 330));
-                sprites.Add(UiKit.Panel(PanelSmall, 420, 250));
-            },
+            // A panel takes as long as the backdrop: one part each.
+            sprites => sprites.Add(UiKit.Panel(PanelLarge, 640, 420)),
+            sprites => sprites.Add(UiKit.Panel(PanelMedium, 480, 330)),
+            sprites => sprites.Add(UiKit.Panel(PanelSmall, 420, 250)),
             sprites =>
             {
                 sprites.Add(UiKit.Button(ButtonOrange, ButtonWidth, ButtonHeight, Palette.Primary, Palette.PrimaryDark));
@@ -87,7 +85,10 @@ public static class MenuArt
             MenuPromptArt.Install,
         };
         var made = parts.Select(_ => new SpriteLibrary()).ToArray();
-        Parallel.For(0, parts.Length, i => parts[i](made[i]));
-        return (made.SelectMany(part => part.All).ToArray(), [MenuSounds.Tune(MenuTune), MenuSounds.Jingle(LaunchJingle)]);
+        AudioClip? tune = null, jingle = null;
+        Parallel.Invoke(
+            () => Parallel.For(0, parts.Length, i => parts[i](made[i])),
+            () => (tune, jingle) = (MenuSounds.Tune(MenuTune), MenuSounds.Jingle(LaunchJingle)));
+        return (made.SelectMany(part => part.All).ToArray(), [tune!, jingle!]);
     }
 }
