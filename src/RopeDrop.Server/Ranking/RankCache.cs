@@ -102,7 +102,8 @@ public sealed partial class RankCache : IDisposable
     {
         var now = Now();
         var game = _games.GetOrAdd(gameId, NewGame);
-        if (Interlocked.CompareExchange(ref game.FollowBegun, 1, 0) == 0)
+        // Read first: an exchange on every answer would fight over the game's cache line.
+        if (Volatile.Read(ref game.FollowBegun) == 0 && Interlocked.CompareExchange(ref game.FollowBegun, 1, 0) == 0)
             Observe(Task.Run(() => FollowAsync(gameId, game), CancellationToken.None));
         if (_watch.Lease is { } lease && Interlocked.Read(ref game.ReadUnderLease) == lease && game.Index is { } held && held.FirstDay >= FirstDay(now))
         {

@@ -299,9 +299,14 @@ internal sealed class RankIndex : IStoredRowSink, IDisposable
 
     private PeriodStanding StandingOf(RankingPeriod period, TableKind kind) => _standings[SpanOf(period, kind)];
 
-    // Which of the spans a table draws on: the week's differ by kind, today's and the month's do not.
-    private static int SpanOf(RankingPeriod period, TableKind kind) =>
-        Array.FindIndex(Spans, s => s.Period == period && (s.Kind == kind || period != RankingPeriod.Week));
+    // Which of the spans a table draws on: the week's differ by kind, today's and the month's do not. A loop, not a
+    // predicate: six calls an answer would each make a closure.
+    private static int SpanOf(RankingPeriod period, TableKind kind)
+    {
+        for (var s = 0; ; s++)
+            if (Spans[s].Period == period && (Spans[s].Kind == kind || period != RankingPeriod.Week))
+                return s;
+    }
 
     // The one place a row is let into the ranking.
     private bool Admits(in StoredRow row) => !_provenOnly || row.Proven;
