@@ -8,7 +8,8 @@ namespace RopeDrop.Game.Art;
 
 /// <summary>
 /// Hands every picture and sound of the game to the runtime. Each set is made when a screen
-/// first looks for one of its parts, or before that on the thread pool.
+/// first looks for one of its parts, its pictures painted when first drawn or before that on the
+/// thread pool.
 /// </summary>
 public static class GameArt
 {

@@ -11,15 +11,16 @@ namespace RopeDrop.Game.CommandLine;
 
 /// <summary>
 /// Runs the game as the command line asked: checks the data folder and takes its lock (a second
-/// copy on the same folder is refused, see <see cref="DataFolderLock"/>); starts painting the first
-/// screen's art, making the runtime and, when no addresses were given, starting the embedded
-/// servers (see <see cref="EmbeddedServerStart"/>), all on the thread pool while the host (the
-/// window) opens; picks the browser opener; then, once it is known whether the servers' store can be
-/// used, installs the game, loads the first screen and runs. No run waits for the servers to be up:
-/// headless, the requests go out once they are, and the first frame is drawn without waiting for the
-/// answers (<see cref="HeadlessHost.FirstFrameAtOnce"/>), which land at the second frame's start.
-/// The other art is painted once the first screen has its answers (<see cref="GameHost.FirstScreenSettled"/>),
-/// and in the window the servers' web host built once the first frame is on screen.
+/// copy on the same folder is refused, see <see cref="DataFolderLock"/>); in the window starts
+/// painting the first screen's art (headless shows no picture and paints none); makes the runtime
+/// and, when no addresses were given, starts the embedded servers (see <see cref="EmbeddedServerStart"/>),
+/// all on the thread pool while the host (the window) opens; picks the browser opener; then, once
+/// it is known whether the servers' store can be used, installs the game, loads the first screen
+/// and runs. No run waits for the servers to be up: headless, the requests go out once they are,
+/// and the first frame is drawn without waiting for the answers (<see cref="HeadlessHost.FirstFrameAtOnce"/>),
+/// which land at the second frame's start. In the window the other art is painted once the first
+/// screen has its answers (<see cref="GameHost.FirstScreenSettled"/>), and the servers' web host
+/// built once the first frame is on screen.
 /// </summary>
 public static class GameLauncher
 {
@@ -30,7 +31,8 @@ public static class GameLauncher
         var log = new GameLog(Console.Error, options.Verbose);
         var trace = new StartupTrace(log, options.Verbose, TimeProvider.System);
         trace.Mark("launcher");
-        GameArt.PrepareFirstScreen(() => trace.Mark("first screen's art painted"));
+        // Headless nothing is shown, so no picture is ever painted there: the sets only say their sizes.
+        if (!options.Headless) GameArt.PrepareFirstScreen(() => trace.Mark("first screen's art painted"));
         var dataDirectory = UsableDataFolder(options.DataDirectory, log);
         using var folderLock = LockFolder(dataDirectory, log, out var refused);
         if (refused)
@@ -85,7 +87,7 @@ public static class GameLauncher
             trace.Mark("first screen built");
             host.FirstFrameDrawn += () => trace.Mark("first frame drawn");
             // Painted beside the servers' start and first answers, the rest slowed them.
-            host.FirstScreenSettled += GameArt.PrepareRest;
+            if (!options.Headless) host.FirstScreenSettled += GameArt.PrepareRest;
             host.FirstFrameDrawn += () => firstFrame.TrySetResult();
             var bot = options.Autoplay && replay is null ? new Gameplay.AutoplayBot(runtime, host.Driver, options.AutoplayLandings) : null;
             return host.Run(new RunLimits

@@ -12,11 +12,11 @@ public static class AdArt
 {
     private static readonly AdCreative[] Creatives = { new AdSkyHopper(), new AdCandyStack(), new AdTinyRacer() };
 
-    // The pictures never change, so they are painted once per process.
-    private static readonly Lazy<Sprite[]> Pictures = new(() => Creatives.SelectMany(c => c.Paint()).ToArray());
+    // The pictures never change, so they are made once per process.
+    private static readonly Lazy<Sprite[]> Pictures = new(() => Creatives.SelectMany(c => c.Paint()).ToArray(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Paints the pictures, once per process; safe from any thread.</summary>
-    public static void Prepare() => _ = Pictures.Value;
+    public static void Prepare() => Sprite.PaintAll(Pictures.Value);
 
     public static void Install(GameRuntime runtime)
     {

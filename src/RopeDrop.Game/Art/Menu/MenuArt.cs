@@ -31,16 +31,17 @@ public static class MenuArt
     public const int ChipWidth = 150, ChipHeight = 34;
 
     // The pictures and sounds never change: made once per process, then handed to every runtime.
-    private static readonly Lazy<(Sprite[] Sprites, AudioClip[] Clips)> Made = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Sprite[]> Pictures = new(MakePictures, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip[]> Sounds = new(() => [MenuSounds.Tune(MenuTune), MenuSounds.Jingle(LaunchJingle)], LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Makes the pictures and sounds, once per process; safe from any thread.</summary>
-    public static void Prepare() => _ = Made.Value;
+    /// <summary>Paints the pictures and makes the sounds, once per process; safe from any thread.</summary>
+    public static void Prepare() => Parallel.Invoke(() => Sprite.PaintAll(Pictures.Value), () => _ = Sounds.Value);
 
     /// <summary>Hands the pictures and sounds to the runtime, to be made when first used.</summary>
     public static void Install(GameRuntime runtime)
     {
-        runtime.Sprites.AddLater(new Lazy<Sprite[]>(() => Made.Value.Sprites));
-        foreach (var name in new[] { MenuTune, LaunchJingle }) runtime.Resources.RegisterLater(name, () => Made.Value.Clips.Single(c => c.Name == name));
+        runtime.Sprites.AddLater(Pictures);
+        foreach (var name in new[] { MenuTune, LaunchJingle }) runtime.Resources.RegisterLater(name, () => Sounds.Value.Single(c => c.Name == name));
 
         // The exit prompt's buttons are its pictures: the skin's buttons draw nothing of their own.
         runtime.Resources.Register(ExitPromptSkin, new GuiSkin
@@ -52,43 +53,25 @@ public static class MenuArt
         });
     }
 
-    private static (Sprite[], AudioClip[]) Make()
+    private static Sprite[] MakePictures()
     {
-        // The first screen waits for this set, and its parts are independent: paint them side by side.
-        Action<SpriteLibrary>[] parts =
-        {
-            sprites => sprites.Add(MenuSceneArt.Background(Background)),
-            // A panel takes as long as the backdrop: one part each.
-            sprites => sprites.Add(UiKit.Panel(PanelLarge, 640, 420)),
-            sprites => sprites.Add(UiKit.Panel(PanelMedium, 480, 330)),
-            sprites => sprites.Add(UiKit.Panel(PanelSmall, 420, 250)),
-            sprites =>
-            {
-                sprites.Add(UiKit.Button(ButtonOrange, ButtonWidth, ButtonHeight, Palette.Primary, Palette.PrimaryDark));
-                sprites.Add(UiKit.Button(ButtonGreen, ButtonWidth, ButtonHeight, Palette.Success, Palette.SuccessDark));
-                sprites.Add(UiKit.Button(ButtonBlue, ButtonWidth, ButtonHeight, Palette.Secondary, Palette.SecondaryDark));
-                sprites.Add(UiKit.Button(ButtonRed, ButtonWidth, ButtonHeight, Palette.Danger, Palette.DangerDark));
-            },
-            sprites =>
-            {
-                sprites.Add(UiKit.Button(ButtonWideGreen, WideButtonWidth, WideButtonHeight, Palette.Success, Palette.SuccessDark));
-                sprites.Add(UiKit.Button(ButtonWideOrange, WideButtonWidth, WideButtonHeight, Palette.Primary, Palette.PrimaryDark));
-                sprites.Add(UiKit.Button(ButtonWideRed, WideButtonWidth, WideButtonHeight, Palette.Danger, Palette.DangerDark));
-            },
-            sprites =>
-            {
-                sprites.Add(MenuSceneArt.Chip(Chip, ChipWidth, ChipHeight));
-                MenuSceneArt.AddCharacter(sprites);
-            },
-            MenuIconArt.Install,
-            MenuTutorialArt.Install,
-            MenuPromptArt.Install,
-        };
-        var made = parts.Select(_ => new SpriteLibrary()).ToArray();
-        AudioClip? tune = null, jingle = null;
-        Parallel.Invoke(
-            () => Parallel.For(0, parts.Length, i => parts[i](made[i])),
-            () => (tune, jingle) = (MenuSounds.Tune(MenuTune), MenuSounds.Jingle(LaunchJingle)));
-        return (made.SelectMany(part => part.All).ToArray(), [tune!, jingle!]);
+        var sprites = new SpriteLibrary();
+        sprites.Add(MenuSceneArt.Background(Background));
+        sprites.Add(UiKit.Panel(PanelLarge, 640, 420));
+        sprites.Add(UiKit.Panel(PanelMedium, 480, 330));
+        sprites.Add(UiKit.Panel(PanelSmall, 420, 250));
+        sprites.Add(UiKit.Button(ButtonOrange, ButtonWidth, ButtonHeight, Palette.Primary, Palette.PrimaryDark));
+        sprites.Add(UiKit.Button(ButtonGreen, ButtonWidth, ButtonHeight, Palette.Success, Palette.SuccessDark));
+        sprites.Add(UiKit.Button(ButtonBlue, ButtonWidth, ButtonHeight, Palette.Secondary, Palette.SecondaryDark));
+        sprites.Add(UiKit.Button(ButtonRed, ButtonWidth, ButtonHeight, Palette.Danger, Palette.DangerDark));
+        sprites.Add(UiKit.Button(ButtonWideGreen, WideButtonWidth, WideButtonHeight, Palette.Success, Palette.SuccessDark));
+        sprites.Add(UiKit.Button(ButtonWideOrange, WideButtonWidth, WideButtonHeight, Palette.Primary, Palette.PrimaryDark));
+        sprites.Add(UiKit.Button(ButtonWideRed, WideButtonWidth, WideButtonHeight, Palette.Danger, Palette.DangerDark));
+        sprites.Add(MenuSceneArt.Chip(Chip, ChipWidth, ChipHeight));
+        MenuSceneArt.AddCharacter(sprites);
+        MenuIconArt.Install(sprites);
+        MenuTutorialArt.Install(sprites);
+        MenuPromptArt.Install(sprites);
+        return sprites.All.ToArray();
     }
 }

@@ -7,8 +7,9 @@ namespace RopeDrop.Game.Art.Painting;
 /// A small software painter for the game's pictures. Shapes are tested per sample at a higher
 /// resolution and averaged down when the sprite is made, so edges come out smooth.
 /// Coordinates are output pixels, origin top left, y down.
-/// Painting only records the shapes; <see cref="ToSprite"/> replays them a band of rows at a
-/// time, so the samples of a whole large picture are never held at once.
+/// Painting only records the shapes; the sprite <see cref="ToSprite"/> makes replays them when its
+/// pixels are first used, a band of rows at a time, so the samples of a whole large picture are
+/// never held at once. A canvas handed over to a sprite takes no more shapes.
 /// </summary>
 public sealed class Canvas
 {
@@ -20,6 +21,7 @@ public sealed class Canvas
     private readonly List<Shape> _shapes = new();
     private float[] _px = []; // the current band's samples, premultiplied RGBA, 0..1
     private int _bandTop;     // the band's first sample row
+    private bool _handedOver;
 
     public Canvas(int width, int height, int supersample = 3)
     {
@@ -98,14 +100,15 @@ public sealed class Canvas
 
     /// <summary>Any shape given as a test of a point, with a colour per point.</summary>
     public Canvas PaintShaded(float x0, float y0, float x1, float y1, Func<float, float, bool> inside, Func<float, float, Color32> shade)
-    {
-        _shapes.Add(new Shape(Samples(x0, y0, x1, y1), inside, shade, default));
-        return this;
-    }
+        => Record(new Shape(Samples(x0, y0, x1, y1), inside, shade, default));
 
     private Canvas Paint(float x0, float y0, float x1, float y1, Color32 c, Func<float, float, bool> inside)
+        => Record(new Shape(Samples(x0, y0, x1, y1), inside, null, c));
+
+    private Canvas Record(Shape shape)
     {
-        _shapes.Add(new Shape(Samples(x0, y0, x1, y1), inside, null, c));
+        if (_handedOver) throw new InvalidOperationException("the canvas was made into a sprite: paint a new one");
+        _shapes.Add(shape);
         return this;
     }
 
@@ -143,8 +146,15 @@ public sealed class Canvas
         _px[i + 3] = a + _px[i + 3] * k;
     }
 
-    /// <summary>Paints the recorded shapes band by band and averages the samples down into a sprite.</summary>
+    /// <summary>A sprite of the recorded shapes, painted when its pixels are first used.</summary>
     public Sprite ToSprite(string name, float pixelsPerUnit = 100f, (int, int, int, int) border = default)
+    {
+        _handedOver = true;
+        return new Sprite(name, Width, Height, PaintBands, pixelsPerUnit) { Border = border };
+    }
+
+    /// <summary>Paints the recorded shapes band by band and averages the samples down.</summary>
+    private byte[] PaintBands()
     {
         var rgba = new byte[Width * Height * 4];
         var bandSamples = _w * Math.Min(Height, BandRows) * _scale * 4;
@@ -157,7 +167,7 @@ public sealed class Canvas
             foreach (var shape in _shapes) Replay(shape, _bandTop + rows * _scale);
             AverageDown(rgba, top, rows);
         }
-        return new Sprite(name, Width, Height, rgba, pixelsPerUnit) { Border = border };
+        return rgba;
     }
 
     private void AverageDown(byte[] rgba, int top, int rows)

@@ -52,26 +52,20 @@ public static class GameplayArt
 
     private static readonly string[] PillarNames = { "gameplay_pillar0", "gameplay_pillar1", "gameplay_pillar2", "gameplay_pillar3", "gameplay_pillar4" };
 
-    private static readonly Lazy<(Sprite[] Sprites, AudioClip[] Clips)> Made = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Sprite[]> Pictures = new(MakePictures, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip[]> Sounds = new(GameplaySounds.Make, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Makes the pictures and sounds, once per process; safe from any thread.</summary>
-    public static void Prepare() => _ = Made.Value;
+    /// <summary>Paints the pictures and makes the sounds, once per process; safe from any thread.</summary>
+    public static void Prepare() => Parallel.Invoke(() => Sprite.PaintAll(Pictures.Value), () => _ = Sounds.Value);
 
     private static readonly string[] ClipNames = { HappyTune, DropSound, TravelSound, ClimbSound, SuccessSound, FailSound };
 
     /// <summary>Hands the pictures and sounds to the runtime, to be made when first used.</summary>
     public static void Install(GameRuntime runtime)
     {
-        runtime.Sprites.AddLater(new Lazy<Sprite[]>(() => Made.Value.Sprites));
-        foreach (var name in ClipNames) runtime.Resources.RegisterLater(name, () => Made.Value.Clips.Single(c => c.Name == name));
+        runtime.Sprites.AddLater(Pictures);
+        foreach (var name in ClipNames) runtime.Resources.RegisterLater(name, () => Sounds.Value.Single(c => c.Name == name));
     }
 
-    private static (Sprite[], AudioClip[]) Make()
-    {
-        var sprites = new List<Sprite>();
-        sprites.AddRange(GameplayCharacterArt.Make());
-        sprites.AddRange(GameplaySceneryArt.Make());
-        sprites.AddRange(GameplayPropsArt.Make(PillarNames));
-        return (sprites.ToArray(), GameplaySounds.Make());
-    }
+    private static Sprite[] MakePictures() => [.. GameplayCharacterArt.Make(), .. GameplaySceneryArt.Make(), .. GameplayPropsArt.Make(PillarNames)];
 }

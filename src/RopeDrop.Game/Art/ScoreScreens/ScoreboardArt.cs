@@ -43,11 +43,11 @@ public static class ScoreboardArt
     private static readonly Color32 StripEdge = Color32.FromHex(0xF0DFC4);
     private static readonly Color32 Selected = Color32.FromHex(0xFFE27A);
 
-    // The pictures never change: painted once per process, then handed to every runtime.
-    private static readonly Lazy<Sprite[]> Pictures = new(() => Paint().ToArray());
+    // The pictures never change: made once per process, then handed to every runtime.
+    private static readonly Lazy<Sprite[]> Pictures = new(() => Paint().ToArray(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Paints the pictures, once per process; safe from any thread.</summary>
-    public static void Prepare() => _ = Pictures.Value;
+    public static void Prepare() => Sprite.PaintAll(Pictures.Value);
 
     /// <summary>Hands the pictures to the runtime, to be painted when first used.</summary>
     public static void Install(GameRuntime runtime) => runtime.Sprites.AddLater(Pictures);

@@ -3,7 +3,10 @@ using RopeDrop.Game.Art.Painting;
 
 namespace RopeDrop.Game.Tests.Art.Painting;
 
-/// <summary>The painter replays its shapes a band of rows at a time: nothing may show where one band meets the next.</summary>
+/// <summary>
+/// The painter replays its shapes a band of rows at a time when a sprite's pixels are first used:
+/// nothing may show where one band meets the next.
+/// </summary>
 public sealed class CanvasTests
 {
     private const int Size = 40; // taller than two bands
@@ -43,5 +46,19 @@ public sealed class CanvasTests
         Assert.True(over.B > 100 && over.R > 100 && over.G == 0, $"the blue does not lie over the red: {over}");
         for (var y = 10; y < 30; y++) Assert.Equal(over, At(s, 5, y));
         Assert.NotEqual(over, At(s, 5, 9));
+    }
+
+    [Fact]
+    public void A_canvas_made_into_a_sprite_is_painted_when_its_pixels_are_used_and_takes_no_more_shapes()
+    {
+        var canvas = new Canvas(Size, Size).FillRect(0, 0, Size, Size, Color32.White);
+        var s = canvas.ToSprite("later", border: (4, 4, 4, 4));
+        Assert.False(s.IsPainted);
+        Assert.Equal((Size, Size, (4, 4, 4, 4)), (s.Width, s.Height, s.Border));
+
+        // A shape added now would show in a picture already handed out.
+        Assert.Throws<InvalidOperationException>(() => canvas.FillCircle(20, 20, 5, Color32.Black));
+        Assert.Equal(Color32.White, At(s, 20, 20));
+        Assert.True(s.IsPainted);
     }
 }
