@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Xml.Linq;
 
 namespace RopeDrop.Game.Tests.CommandLine;
 
@@ -40,7 +41,7 @@ public sealed class PlayerBuildTests : IClassFixture<PlayerBuildTests.LinuxBuild
         public bool Published { get; }
         public string PublishOutput { get; }
 
-        private static string RepositoryRoot()
+        public static string RepositoryRoot()
         {
             for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
                 if (File.Exists(Path.Combine(dir.FullName, "RopeDrop.slnx"))) return dir.FullName;
@@ -83,6 +84,19 @@ public sealed class PlayerBuildTests : IClassFixture<PlayerBuildTests.LinuxBuild
         Assert.True(code == 0, errors);
         Assert.Equal("Launch", JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("screen").GetString());
         Assert.Contains("debug: first frame of Launch", errors);
+    }
+
+    [Fact]
+    public void Every_assembly_compiled_whole_into_the_image_is_one_the_build_ships()
+    {
+        Assert.True(_build.Published, _build.PublishOutput);
+        var roots = XDocument.Load(Path.Combine(LinuxBuild.RepositoryRoot(), "src", "RopeDrop.Game", "ReadyToRunRoots.props"))
+            .Descendants("PublishReadyToRunCompositeRoots").Select(e => (string?)e.Attribute("Include")).ToList();
+
+        Assert.Contains("RopeDrop.Game.dll", roots);
+        Assert.Contains("System.Private.CoreLib.dll", roots);
+        // A name that matches nothing (a typo, an assembly renamed or dropped) would quietly leave its code to the JIT.
+        Assert.All(roots, name => Assert.True(File.Exists(Path.Combine(_build.Folder, name!)), $"{name} is a root of the image but not in the build"));
     }
 
     [SkippableFact]
