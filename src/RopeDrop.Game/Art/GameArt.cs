@@ -22,11 +22,14 @@ public static class GameArt
         GameplayArt.Install(runtime);
     }
 
-    /// <summary>Starts painting the launch and menu screens' set at once, on the thread pool.</summary>
-    public static void PrepareFirstScreen(Action? painted = null) => Task.Run(() =>
+    /// <summary>
+    /// Starts making the launch and menu screens' set at once, on the thread pool: its sounds and
+    /// pictures, painted only when <paramref name="paint"/> (nothing headless is ever shown).
+    /// </summary>
+    public static void PrepareFirstScreen(bool paint, Action? done = null) => Task.Run(() =>
     {
-        MenuArt.Prepare();
-        painted?.Invoke();
+        MenuArt.Prepare(paint);
+        done?.Invoke();
     });
 
     /// <summary>

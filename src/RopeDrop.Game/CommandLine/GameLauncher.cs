@@ -11,8 +11,8 @@ namespace RopeDrop.Game.CommandLine;
 
 /// <summary>
 /// Runs the game as the command line asked: checks the data folder and takes its lock (a second
-/// copy on the same folder is refused, see <see cref="DataFolderLock"/>); in the window starts
-/// painting the first screen's art (headless shows no picture and paints none); makes the runtime
+/// copy on the same folder is refused, see <see cref="DataFolderLock"/>); starts making the first
+/// screen's art (painted in the window only: headless shows no picture); makes the runtime
 /// and, when no addresses were given, starts the embedded servers (see <see cref="EmbeddedServerStart"/>),
 /// all on the thread pool while the host (the window) opens; picks the browser opener; then, once
 /// it is known whether the servers' store can be used, installs the game, loads the first screen
@@ -32,7 +32,7 @@ public static class GameLauncher
         var trace = new StartupTrace(log, options.Verbose, TimeProvider.System);
         trace.Mark("launcher");
         // Headless nothing is shown, so no picture is ever painted there: the sets only say their sizes.
-        if (!options.Headless) GameArt.PrepareFirstScreen(() => trace.Mark("first screen's art painted"));
+        GameArt.PrepareFirstScreen(paint: !options.Headless, () => trace.Mark("first screen's art made"));
         var dataDirectory = UsableDataFolder(options.DataDirectory, log);
         using var folderLock = LockFolder(dataDirectory, log, out var refused);
         if (refused)

@@ -34,8 +34,17 @@ public static class MenuArt
     private static readonly Lazy<Sprite[]> Pictures = new(MakePictures, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AudioClip[]> Sounds = new(() => [MenuSounds.Tune(MenuTune), MenuSounds.Jingle(LaunchJingle)], LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Paints the pictures and makes the sounds, once per process; safe from any thread.</summary>
-    public static void Prepare() => Parallel.Invoke(() => Sprite.PaintAll(Pictures.Value), () => _ = Sounds.Value);
+    /// <summary>
+    /// Makes the sounds and the pictures (their shapes, and with <paramref name="paint"/> their
+    /// pixels), once per process; safe from any thread.
+    /// </summary>
+    public static void Prepare(bool paint) => Parallel.Invoke(
+        () =>
+        {
+            var pictures = Pictures.Value;
+            if (paint) Sprite.PaintAll(pictures);
+        },
+        () => _ = Sounds.Value);
 
     /// <summary>Hands the pictures and sounds to the runtime, to be made when first used.</summary>
     public static void Install(GameRuntime runtime)
