@@ -5,7 +5,7 @@ namespace RopeDrop.Game.Art.Painting;
 
 /// <summary>
 /// A small software painter for the game's pictures. Shapes are tested per sample at a higher
-/// resolution and averaged down when the sprite is made, so edges come out smooth.
+/// resolution and averaged down when the sprite is painted, so edges come out smooth.
 /// Coordinates are output pixels, origin top left, y down.
 /// Painting only records the shapes; the sprite <see cref="ToSprite"/> makes replays them when its
 /// pixels are first used, a band of rows at a time, so the samples of a whole large picture are
