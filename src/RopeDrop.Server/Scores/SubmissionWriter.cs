@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Threading.Channels;
 using Microsoft.Extensions.Options;
 using RopeDrop.Server.Monitoring;
@@ -25,7 +24,6 @@ public sealed partial class SubmissionWriter : BackgroundService
     private readonly IScoreStore _store;
     private readonly IStoreWatch _watch;
     private readonly ILogger<SubmissionWriter> _logger;
-    private readonly ConcurrentDictionary<Task, byte> _confirming = new();
     private readonly int _maxBatch;
 
     private readonly ServerMetrics _metrics;
@@ -51,6 +49,8 @@ public sealed partial class SubmissionWriter : BackgroundService
     {
         var batch = new List<Pending>(_maxBatch);
         var rows = new List<Submission>(_maxBatch);
+        // Groups written and still waiting for the confirmations; only this loop touches the list.
+        var confirming = new List<Task>();
         // Runs until the queue is closed and empty, not until stoppingToken: queued saves are still written.
         while (await _queue.Reader.WaitToReadAsync(CancellationToken.None))
         {
@@ -62,7 +62,12 @@ public sealed partial class SubmissionWriter : BackgroundService
             try
             {
                 await _store.AppendAsync(rows, CancellationToken.None);
-                Acknowledge([.. batch], _watch.WrittenAsync([.. rows.Select(r => r.GameId).Distinct(StringComparer.Ordinal)], CancellationToken.None));
+                var acknowledging = AcknowledgeAsync([.. batch], _watch.WrittenAsync([.. rows.Select(r => r.GameId).Distinct(StringComparer.Ordinal)], CancellationToken.None));
+                if (!acknowledging.IsCompleted)
+                {
+                    confirming.RemoveAll(static t => t.IsCompleted);
+                    confirming.Add(acknowledging);
+                }
             }
             catch (Exception e)
             {
@@ -74,25 +79,15 @@ public sealed partial class SubmissionWriter : BackgroundService
             batch.Clear();
             rows.Clear();
         }
-        await Task.WhenAll(_confirming.Keys);
+        await Task.WhenAll(confirming);
     }
 
-    private void Acknowledge(Pending[] batch, Task confirmed)
+    private static async Task AcknowledgeAsync(Pending[] batch, Task confirmed)
     {
-        if (confirmed.IsCompleted)
-        {
-            foreach (var pending in batch)
-                pending.Committed.TrySetResult();
-            return;
-        }
-        var acknowledged = confirmed.ContinueWith(t =>
-        {
-            _ = t.Exception;   // the rows are stored whatever the wait for the confirmations came to
-            foreach (var pending in batch)
-                pending.Committed.TrySetResult();
-        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        _confirming.TryAdd(acknowledged, 0);
-        acknowledged.ContinueWith(t => _confirming.TryRemove(t, out var _), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        // The rows are stored whatever the wait for the confirmations came to.
+        await confirmed.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        foreach (var pending in batch)
+            pending.Committed.TrySetResult();
     }
 
     public override async Task StopAsync(CancellationToken cancellationToken)
